@@ -1,0 +1,362 @@
+using System.Reflection;
+using PedalPeak.Platform.Audio;
+using PedalPeak.Platform.Device;
+using PedalPeak.Platform.Input;
+using PedalPeak.Platform.Saves;
+using PedalPeak.Platform.Services;
+using PedalPeak.Platform.Ui;
+
+namespace PedalPeak.Platform.Core;
+
+/// <summary>
+/// Owns the loaded scenes and runs one frame: input, physics steps, frame hooks, routines, after-frame hooks,
+/// then (by the host) drawing, then end-of-frame destruction and scene switches. Same loop headless or windowed.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    readonly List<SceneObject> _toDestroy = new();
+    readonly List<Component> _componentsToDestroy = new();
+    readonly List<SceneLoad> _loads = new();
+    int? _immediateLoad;
+    InputScript? _script;
+
+    public Engine(SceneList scenes, PreferenceStore prefs, DeviceInfo? device = null, IAudioBackend? audio = null)
+    {
+        SceneList = scenes;
+        Prefs = prefs;
+        Device = device ?? DeviceInfo.Read();
+        Clock = new Clock();
+        Routines = new RoutineRunner(Clock);
+        Input = new InputState();
+        Ui = new UiSystem(this);
+        Audio = new AudioSystem(audio ?? new SilentAudio());
+        PersistentScene = new Scene(this, "kept across loads", -1);
+        ActiveScene = new Scene(this, "empty", -1);
+    }
+
+    public Clock Clock { get; }
+    public RoutineRunner Routines { get; }
+    public InputState Input { get; }
+    public UiSystem Ui { get; }
+    public AudioSystem Audio { get; }
+    public PreferenceStore Prefs { get; }
+    public DeviceInfo Device { get; }
+    public AdService Ads { get; } = new();
+    public SceneList SceneList { get; }
+
+    /// <summary>Services the game or later layers hang on the engine (leaderboards, network), by type.</summary>
+    public readonly Dictionary<Type, object> Services = new();
+
+    public T? Service<T>() where T : class => Services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>Objects kept across scene loads live here.</summary>
+    public Scene PersistentScene { get; }
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised after a scene has been built and become active.</summary>
+    public event Action<Scene>? SceneActivated;
+
+    public void Quit() => QuitRequested = true;
+
+    public void UseScript(InputScript script) => _script = script;
+
+    // ---- scenes ----
+
+    /// <summary>Replaces the active scene at the end of this frame.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        if (!SceneList.Contains(buildIndex)) { Log.Error($"scene {buildIndex} is not in the scene list"); return; }
+        _immediateLoad = buildIndex;
+    }
+
+    /// <summary>Starts preparing a scene in the background; it replaces the active one once ready and allowed.</summary>
+    public SceneLoad LoadSceneInBackground(int buildIndex, bool allowActivation = true)
+    {
+        var load = new SceneLoad(buildIndex) { AllowActivation = allowActivation };
+        if (!SceneList.Contains(buildIndex))
+        {
+            Log.Error($"scene {buildIndex} is not in the scene list");
+            return load;
+        }
+        var desc = SceneList.Create(buildIndex);
+        load.Description = desc;
+        _loads.Add(load);
+        if (!desc.HasHeavyContent)
+        {
+            Prepare(load, desc);
+        }
+        else
+        {
+            Task.Run(() => Prepare(load, desc));
+        }
+        return load;
+    }
+
+    static void Prepare(SceneLoad load, SceneDescription desc)
+    {
+        try
+        {
+            load.Content = desc.Prepare(p => load.Progress = Math.Clamp(p, 0, 1) * 0.9f);
+        }
+        catch (Exception e)
+        {
+            load.Failure = e;
+        }
+        load.Progress = 0.9f;
+        load.Prepared = true;
+    }
+
+    /// <summary>Builds a scene now, replacing the active one (start-up and tests).</summary>
+    public void ActivateNow(int buildIndex)
+    {
+        var desc = SceneList.Create(buildIndex);
+        var content = desc.Prepare(_ => { });
+        Switch(buildIndex, desc, content);
+    }
+
+    void Switch(int buildIndex, SceneDescription desc, object? content)
+    {
+        ActiveScene.Unload();
+        Routines.Clear();
+        // Routines owned by kept objects survive; re-add the ones still running.
+        foreach (var o in PersistentScene.AllObjects())
+            foreach (var c in o.Components)
+                if (c.Routines != null)
+                    foreach (var r in c.Routines.ToArray()) Routines.Readd(r);
+
+        var scene = new Scene(this, desc.Name, buildIndex);
+        ActiveScene = scene;
+        scene.IsBuilding = true;
+        try { desc.Build(scene, content); }
+        catch (Exception e) { Log.Exception($"building scene {buildIndex} ({desc.Name})", e); }
+        scene.IsBuilding = false;
+        foreach (var o in scene.AllObjects().ToList())
+            foreach (var c in o.Components.ToArray()) c.ActivityChanged();
+        Log.Info($"scene {buildIndex} ({desc.Name}) active");
+        SceneActivated?.Invoke(scene);
+    }
+
+    /// <summary>Moves a root object (and its subtree) out of the active scene so loads don't destroy it.</summary>
+    public void KeepAcrossLoads(SceneObject o)
+    {
+        if (o.Transform.Parent != null) o.Transform.SetParent(null, true);
+        if (o.Scene == PersistentScene) return;
+        o.Scene.RemoveRoot(o);
+        o.MoveToScene(PersistentScene);
+        PersistentScene.AddRoot(o);
+    }
+
+    // ---- objects ----
+
+    public SceneObject? FindObject(string name) => ActiveScene.Find(name) ?? PersistentScene.Find(name);
+
+    public SceneObject? FindWithTag(string tag) => ActiveScene.FindWithTag(tag) ?? PersistentScene.FindWithTag(tag);
+
+    /// <summary>Destroys an object and its subtree at the end of the frame.</summary>
+    public void Destroy(SceneObject o)
+    {
+        if (!o.IsDestroyed && !_toDestroy.Contains(o)) _toDestroy.Add(o);
+    }
+
+    public void Destroy(Component c)
+    {
+        if (!c.IsDestroyed && !_componentsToDestroy.Contains(c)) _componentsToDestroy.Add(c);
+    }
+
+    /// <summary>Copies an object tree; the copy is named with "(Clone)" and references inside the tree point at the copies.</summary>
+    public SceneObject Instantiate(SceneObject template, Transform? parent = null)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var scene = parent?.Object.Scene ?? ActiveScene;
+        bool wasBuilding = scene.IsBuilding;
+        scene.IsBuilding = true;
+        SceneObject copy;
+        try
+        {
+            copy = CloneTree(template, scene, parent, map);
+            copy.Name = template.Name + "(Clone)";
+            if (parent == null)
+            {
+                copy.Transform.LocalPosition = template.Transform.Position;
+                copy.Transform.LocalRotation = template.Transform.Rotation;
+            }
+            foreach (var kv in map)
+                if (kv.Value is Component c) RemapFields(c, map);
+        }
+        finally { scene.IsBuilding = wasBuilding; }
+        if (!wasBuilding)
+            foreach (var o in map.Values.OfType<SceneObject>().ToList())
+                foreach (var c in o.Components.ToArray()) c.ActivityChanged();
+        return copy;
+    }
+
+    static SceneObject CloneTree(SceneObject src, Scene scene, Transform? parent, Dictionary<object, object> map)
+    {
+        var o = new SceneObject(src.Name, scene, parent) { Tag = src.Tag, Layer = src.Layer };
+        o.SetActive(src.ActiveSelf);
+        o.Transform.LocalPosition = src.Transform.LocalPosition;
+        o.Transform.LocalRotation = src.Transform.LocalRotation;
+        o.Transform.LocalScale = src.Transform.LocalScale;
+        map[src] = o;
+        map[src.Transform] = o.Transform;
+        foreach (var c in src.Components)
+        {
+            if (c.IsDestroyed) continue;
+            var cc = c.CloneForCopy();
+            map[c] = cc;
+            o.Add(cc);
+        }
+        foreach (var child in src.Transform.Children) CloneTree(child.Object, scene, o.Transform, map);
+        return o;
+    }
+
+    static void RemapFields(Component c, Dictionary<object, object> map)
+    {
+        for (var t = c.GetType(); t != null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                var v = f.GetValue(c);
+                if (v == null) continue;
+                if (v is SceneObject or Transform or Component)
+                {
+                    if (map.TryGetValue(v, out var nv)) f.SetValue(c, nv);
+                }
+                else if (v is Array arr && f.FieldType.GetElementType() is { } et && (et == typeof(SceneObject) || et == typeof(Transform) || typeof(Component).IsAssignableFrom(et)))
+                {
+                    var copy = (Array)arr.Clone();
+                    for (int i = 0; i < copy.Length; i++)
+                        if (copy.GetValue(i) is { } e && map.TryGetValue(e, out var ne)) copy.SetValue(ne, i);
+                    f.SetValue(c, copy);
+                }
+            }
+        }
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame up to drawing. The host draws, then calls <see cref="EndFrame"/>.</summary>
+    public void BeginFrame(float realDelta, Action<InputState>? poll = null)
+    {
+        int steps = Clock.BeginFrame(realDelta);
+        Input.BeginFrame();
+        poll?.Invoke(Input);
+        _script?.Apply(Clock.FrameCount, Input, name => Ui.TapByName(name));
+        Input.ScreenSize = Ui.ScreenSize;
+        Input.EndOfPolling();
+
+        RunStarts();
+        Ui.Layout();
+        bool onUi = Ui.ProcessPointer();
+        if (!onUi && Input.WentDown(MouseButton.Left)) PointerPressedInWorld?.Invoke(Input.Pointer);
+
+        for (int i = 0; i < steps; i++)
+        {
+            PersistentScene.RunPhysicsHooks();
+            ActiveScene.RunPhysicsHooks();
+            ActiveScene.Physics?.Step(Clock.PhysicsStep);
+            Clock.AdvancePhysics();
+            RunStarts();
+        }
+        ActiveScene.Physics?.Interpolate(Clock.PhysicsBlend);
+
+        PersistentScene.RunFrameHooks();
+        ActiveScene.RunFrameHooks();
+        Routines.Tick();
+        RunStarts();
+        PersistentScene.RunAfterFrameHooks();
+        ActiveScene.RunAfterFrameHooks();
+        Audio.Tick(Clock);
+        Ui.Layout();
+    }
+
+    /// <summary>A press that missed the UI, in logical pixels; the physics layer turns it into a 3D tap.</summary>
+    public event Action<System.Numerics.Vector2>? PointerPressedInWorld;
+
+    public void RunGui(IGui gui)
+    {
+        ActiveScene.RunGui(gui);
+        PersistentScene.RunGui(gui);
+    }
+
+    /// <summary>End of frame: destruction takes effect, then any scene switch that is due.</summary>
+    public void EndFrame()
+    {
+        if (_componentsToDestroy.Count > 0)
+        {
+            var list = _componentsToDestroy.ToArray();
+            _componentsToDestroy.Clear();
+            foreach (var c in list)
+            {
+                c.Teardown();
+                c.Object.RemoveComponent(c);
+            }
+        }
+        if (_toDestroy.Count > 0)
+        {
+            var list = _toDestroy.ToArray();
+            _toDestroy.Clear();
+            foreach (var o in list) DestroyNow(o);
+        }
+
+        if (_immediateLoad is int idx)
+        {
+            _immediateLoad = null;
+            foreach (var l in _loads) l.IsDone = true;
+            _loads.Clear();
+            var desc = SceneList.Create(idx);
+            object? content = null;
+            try { content = desc.Prepare(_ => { }); }
+            catch (Exception e) { Log.Exception($"preparing scene {idx}", e); }
+            Switch(idx, desc, content);
+            return;
+        }
+
+        for (int i = 0; i < _loads.Count; i++)
+        {
+            var l = _loads[i];
+            if (!l.Prepared || !l.AllowActivation) continue;
+            _loads.RemoveAt(i);
+            if (l.Failure != null) Log.Exception($"preparing scene {l.BuildIndex}", l.Failure);
+            Switch(l.BuildIndex, l.Description!, l.Content);
+            l.Progress = 1;
+            l.IsDone = true;
+            // A switch replaces the scene that started the other loads; they go on and may switch later.
+            break;
+        }
+    }
+
+    void DestroyNow(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        foreach (var child in o.Transform.Children.ToArray()) DestroyNow(child.Object);
+        foreach (var c in o.Components.ToArray()) c.Teardown();
+        o.IsDestroyed = true;
+        if (o.Transform.Parent != null) o.Transform.SetParent(null);
+        o.Scene.RemoveRoot(o);
+        o.Scene.HierarchyChanged();
+    }
+
+    void RunStarts()
+    {
+        PersistentScene.RunStarts();
+        ActiveScene.RunStarts();
+    }
+
+    /// <summary>Headless convenience: one whole frame of the given length.</summary>
+    public void Step(float realDelta = 1f / 60)
+    {
+        BeginFrame(realDelta);
+        EndFrame();
+    }
+
+    public void Dispose()
+    {
+        ActiveScene.Unload();
+        PersistentScene.Unload();
+        Audio.Backend.Dispose();
+    }
+}

@@ -1,0 +1,44 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace PedalPeak.Platform.Core;
+
+/// <summary>Which hooks a component class overrides, found once per class by reflection.</summary>
+[Flags]
+internal enum HookSet
+{
+    None = 0,
+    BeforeFirstFrame = 1,
+    EveryFrame = 2,
+    EveryPhysicsStep = 4,
+    AfterEveryFrame = 8,
+    Trigger = 16,
+    Tapped = 32,
+    Gui = 64,
+}
+
+internal static class HookScanner
+{
+    static readonly ConcurrentDictionary<Type, HookSet> Cache = new();
+
+    public static HookSet Of(Type type) => Cache.GetOrAdd(type, Scan);
+
+    static HookSet Scan(Type t)
+    {
+        HookSet s = HookSet.None;
+        if (Overrides(t, nameof(Component.BeforeFirstFrame))) s |= HookSet.BeforeFirstFrame;
+        if (Overrides(t, nameof(Component.EveryFrame))) s |= HookSet.EveryFrame;
+        if (Overrides(t, nameof(Component.EveryPhysicsStep))) s |= HookSet.EveryPhysicsStep;
+        if (Overrides(t, nameof(Component.AfterEveryFrame))) s |= HookSet.AfterEveryFrame;
+        if (Overrides(t, nameof(Component.TriggerEntered)) || Overrides(t, nameof(Component.TriggerLeft))) s |= HookSet.Trigger;
+        if (Overrides(t, nameof(Component.Tapped))) s |= HookSet.Tapped;
+        if (Overrides(t, nameof(Component.GuiPass))) s |= HookSet.Gui;
+        return s;
+    }
+
+    static bool Overrides(Type t, string name)
+    {
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        return m != null && m.GetBaseDefinition().DeclaringType != m.DeclaringType;
+    }
+}

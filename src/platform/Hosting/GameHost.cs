@@ -1,0 +1,180 @@
+using System.Diagnostics;
+using System.Text.Json;
+using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Input;
+using PedalPeak.Platform.Saves;
+
+namespace PedalPeak.Platform.Hosting;
+
+/// <summary>What the game hands the host: its scenes, its font and its start-up wiring.</summary>
+public sealed class GameDefinition
+{
+    public required string Title;
+    public required SceneList Scenes;
+    public int StartScene;
+    public string? FontPath;
+
+    /// <summary>Game options that take a value (e.g. "--level") or none; they land in <see cref="Options.Extra"/>.</summary>
+    public string[] ValueOptions = Array.Empty<string>();
+    public string[] Flags = Array.Empty<string>();
+    public string ExtraUsage = "";
+
+    /// <summary>Wires input bindings, services and kept overlay objects once, before the first scene.</summary>
+    public Action<Engine, Options>? Configure;
+}
+
+/// <summary>Runs the game: parses options, opens saves and the window (or none), loops frames, writes the report.</summary>
+public static class GameHost
+{
+    public static int Run(string[] args, GameDefinition game)
+    {
+        var startClock = Stopwatch.StartNew();
+        Options options;
+        try
+        {
+            options = Options.Parse(args, game.ValueOptions, game.Flags);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"{game.Title}: {e.Message}");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine($"{game.Title}\n{Options.Usage}{game.ExtraUsage}");
+            return 0;
+        }
+        if (!options.Headless && !HasDisplay())
+        {
+            Console.Error.WriteLine($"{game.Title}: no display found (DISPLAY is not set); run with --headless for a windowless run.");
+            return 2;
+        }
+
+        InputScript? script = null;
+        if (options.InputFile != null)
+        {
+            try { script = InputScript.Parse(File.ReadAllText(options.InputFile), options.InputFile); }
+            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"{game.Title}: input script: {e.Message}");
+                return 2;
+            }
+        }
+
+        var dataDir = DataFolder.Resolve(options.DataDir);
+        Log.OpenFile(Path.Combine(dataDir, "pedal-peak.log"));
+        Log.Info($"{game.Title} starting; data folder {dataDir}");
+        using var prefs = PreferenceStore.Open(dataDir, Log.Warn);
+
+        IDisplay display;
+        Rendering.RaylibDisplay? window = null;
+        if (options.Headless) display = new HeadlessDisplay();
+        else
+        {
+            window = new Rendering.RaylibDisplay(game.Title, options.Width, options.Height, options.Fullscreen, options.Fps, game.FontPath);
+            display = window;
+        }
+
+        int exit = 0;
+        using (display)
+        using (var engine = new Engine(game.Scenes, prefs, null, window?.CreateAudio()))
+        {
+            if (window != null) window.Attach(engine);
+            if (script != null) engine.UseScript(script);
+            game.Configure?.Invoke(engine, options);
+            int start = options.Scene ?? game.StartScene;
+            if (!game.Scenes.Contains(start))
+            {
+                Console.Error.WriteLine($"{game.Title}: there is no scene {start}");
+                return 2;
+            }
+            engine.ActivateNow(start);
+
+            bool firstFrameLogged = false;
+            try
+            {
+                while (!engine.QuitRequested && !display.ShouldClose)
+                {
+                    if (options.Frames is long max && engine.Clock.FrameCount >= max) break;
+                    float dt = engine.Clock.FrameCount == 0 ? 1f / 60 : display.NextFrameDelta();
+                    engine.BeginFrame(dt, display.Poll);
+                    display.Draw(engine);
+                    foreach (var (path, frame) in options.Screenshots)
+                        if (frame == engine.Clock.FrameCount)
+                        {
+                            if (display.Screenshot(Path.GetFullPath(path))) Log.Info($"screenshot of frame {frame} saved to {path}");
+                            else Log.Warn($"screenshot {path}: no window to capture");
+                        }
+                    engine.EndFrame();
+                    if (!firstFrameLogged)
+                    {
+                        firstFrameLogged = true;
+                        Log.Info($"first frame after {startClock.Elapsed.TotalMilliseconds:F0} ms");
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception("frame loop", e);
+                exit = 1;
+            }
+
+            if (options.ReportFile != null) WriteReport(options, engine, prefs);
+        }
+        Log.Info("bye");
+        Log.CloseFile();
+        return exit;
+    }
+
+    static bool HasDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    public static void WriteReport(Options options, Engine engine, PreferenceStore prefs)
+    {
+        try
+        {
+            var full = Path.GetFullPath(options.ReportFile!);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            using var stream = File.Create(full);
+            using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+            w.WriteStartObject();
+            w.WriteNumber("scene", engine.ActiveScene.BuildIndex);
+            w.WriteNumber("frames", engine.Clock.FrameCount);
+            w.WriteNumber("gameTime", Math.Round(engine.Clock.TimePrecise, 4));
+            w.WriteNumber("timeScale", engine.Clock.Scale);
+            w.WriteStartObject("prefs");
+            foreach (var (key, isFloat, value) in prefs.Entries())
+                if (isFloat) w.WriteNumber(key, (float)value); else w.WriteNumber(key, (int)value);
+            w.WriteEndObject();
+            w.WriteNumber("errors", Log.ErrorCount);
+            w.WriteStartObject("watch");
+            foreach (var name in options.Watch)
+            {
+                var o = engine.ActiveScene.Find(name, true) ?? engine.PersistentScene.Find(name, true);
+                if (o == null) { w.WriteNull(name); continue; }
+                w.WriteStartObject(name);
+                WriteVec(w, "position", o.Transform.Position);
+                WriteVec(w, "euler", o.Transform.EulerAngles);
+                WriteVec(w, "scale", o.Transform.LocalScale);
+                w.WriteBoolean("active", o.ActiveInHierarchy);
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"report {options.ReportFile}: {e.Message}");
+        }
+    }
+
+    static void WriteVec(Utf8JsonWriter w, string name, System.Numerics.Vector3 v)
+    {
+        w.WriteStartArray(name);
+        w.WriteNumberValue(Math.Round(v.X, 4)); w.WriteNumberValue(Math.Round(v.Y, 4)); w.WriteNumberValue(Math.Round(v.Z, 4));
+        w.WriteEndArray();
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+
+namespace PedalPeak.Platform.Input;
+
+/// <summary>
+/// Input of the current frame: keys, mouse, gamepad, named virtual axes and buttons. The window backend
+/// and the scripted-input player both write into it at the start of a frame; components read it.
+/// </summary>
+public sealed class InputState
+{
+    const int KeyCount = 400;
+    readonly bool[] _down = new bool[KeyCount], _wasDown = new bool[KeyCount];
+    readonly bool[] _mouse = new bool[3], _wasMouse = new bool[3];
+    readonly bool[] _pad = new bool[(int)PadButton.Count], _wasPad = new bool[(int)PadButton.Count];
+    readonly float[] _padAxes = new float[(int)PadAxis.Count];
+    readonly Dictionary<string, VirtualAxis> _axes = new();
+    readonly Dictionary<string, VirtualButton> _buttons = new();
+
+    /// <summary>Pointer in logical pixels (1280 × 720 reference space, see <see cref="Ui.UiScreen"/>).</summary>
+    public Vector2 Pointer { get; internal set; }
+
+    public Vector2 PointerDelta { get; private set; }
+    public float Wheel { get; internal set; }
+    public bool GamepadConnected { get; internal set; }
+
+    /// <summary>Logical size of the screen the pointer lives in.</summary>
+    public Vector2 ScreenSize { get; internal set; } = new(1280, 720);
+
+    Vector2 _lastPointer;
+
+    // ---- frame boundaries (called by the engine) ----
+
+    internal void BeginFrame()
+    {
+        Array.Copy(_down, _wasDown, KeyCount);
+        Array.Copy(_mouse, _wasMouse, 3);
+        Array.Copy(_pad, _wasPad, _pad.Length);
+        Wheel = 0;
+        _lastPointer = Pointer;
+    }
+
+    internal void EndOfPolling()
+    {
+        PointerDelta = Pointer - _lastPointer;
+    }
+
+    // ---- writers (backend, script) ----
+
+    public void SetKey(Key key, bool down)
+    {
+        int k = (int)key;
+        if (k > 0 && k < KeyCount) _down[k] = down;
+    }
+
+    public void SetMouseButton(MouseButton b, bool down) => _mouse[(int)b] = down;
+
+    public void SetPointer(Vector2 p) => Pointer = p;
+
+    public void AddWheel(float w) => Wheel += w;
+
+    public void SetPadButton(PadButton b, bool down) => _pad[(int)b] = down;
+
+    public void SetPadAxis(PadAxis a, float v) => _padAxes[(int)a] = v;
+
+    public void SetGamepadConnected(bool c) => GamepadConnected = c;
+
+    /// <summary>Forces a virtual axis to a value (scripted input, on-screen joystick); NaN hands it back to its bindings.</summary>
+    public void SetAxisOverride(string name, float value) => Axis(name).Override = value;
+
+    // ---- readers ----
+
+    public bool IsDown(Key key) => (int)key is > 0 and < KeyCount && _down[(int)key];
+    public bool WentDown(Key key) => (int)key is > 0 and < KeyCount && _down[(int)key] && !_wasDown[(int)key];
+    public bool WentUp(Key key) => (int)key is > 0 and < KeyCount && !_down[(int)key] && _wasDown[(int)key];
+
+    public bool IsDown(MouseButton b) => _mouse[(int)b];
+    public bool WentDown(MouseButton b) => _mouse[(int)b] && !_wasMouse[(int)b];
+    public bool WentUp(MouseButton b) => !_mouse[(int)b] && _wasMouse[(int)b];
+
+    public bool IsDown(PadButton b) => _pad[(int)b];
+    public bool WentDown(PadButton b) => _pad[(int)b] && !_wasPad[(int)b];
+    public bool WentUp(PadButton b) => !_pad[(int)b] && _wasPad[(int)b];
+    public float PadAxisValue(PadAxis a) => _padAxes[(int)a];
+
+    // ---- virtual axes and buttons ----
+
+    /// <summary>Declares a named axis fed by a negative and positive key pair and optionally a gamepad axis.</summary>
+    public void BindAxis(string name, Key negative, Key positive, Key altNegative = Key.None, Key altPositive = Key.None, PadAxis? pad = null, bool invertPad = false)
+    {
+        var a = Axis(name);
+        a.Negative = negative; a.Positive = positive; a.AltNegative = altNegative; a.AltPositive = altPositive;
+        a.Pad = pad; a.InvertPad = invertPad;
+    }
+
+    public void BindButton(string name, Key key, PadButton? pad = null)
+    {
+        if (!_buttons.TryGetValue(name, out var b)) _buttons[name] = b = new VirtualButton();
+        b.Key = key; b.Pad = pad;
+    }
+
+    /// <summary>Value of a named axis in [-1, 1]: the override if set, else keys (snapping) or the gamepad axis.</summary>
+    public float GetAxis(string name)
+    {
+        if (!_axes.TryGetValue(name, out var a)) return 0;
+        if (!float.IsNaN(a.Override)) return Math.Clamp(a.Override, -1, 1);
+        float v = 0;
+        if (IsDown(a.Positive) || IsDown(a.AltPositive)) v += 1;
+        if (IsDown(a.Negative) || IsDown(a.AltNegative)) v -= 1;
+        if (v == 0 && a.Pad is PadAxis p && GamepadConnected)
+        {
+            float g = _padAxes[(int)p];
+            if (MathF.Abs(g) > 0.15f) v = a.InvertPad ? -g : g;
+        }
+        return Math.Clamp(v, -1, 1);
+    }
+
+    public bool GetButton(string name) => _buttons.TryGetValue(name, out var b) && (IsDown(b.Key) || (b.Pad is PadButton p && IsDown(p)));
+    public bool GetButtonDown(string name) => _buttons.TryGetValue(name, out var b) && (WentDown(b.Key) || (b.Pad is PadButton p && WentDown(p)));
+
+    VirtualAxis Axis(string name)
+    {
+        if (!_axes.TryGetValue(name, out var a)) _axes[name] = a = new VirtualAxis();
+        return a;
+    }
+
+    sealed class VirtualAxis
+    {
+        public Key Negative, Positive, AltNegative, AltPositive;
+        public PadAxis? Pad;
+        public bool InvertPad;
+        public float Override = float.NaN;
+    }
+
+    sealed class VirtualButton
+    {
+        public Key Key;
+        public PadButton? Pad;
+    }
+}

@@ -1,0 +1,45 @@
+using System.Runtime.InteropServices;
+
+namespace PedalPeak.Platform.Saves;
+
+/// <summary>Where the save file and the log live.</summary>
+public static class DataFolder
+{
+    public const string AppFolderName = "pedal-peak";
+
+    /// <summary>
+    /// overrideDir when given (e.g. from the command line); otherwise the per-user data folder of the OS:
+    /// $XDG_DATA_HOME/pedal-peak or ~/.local/share/pedal-peak on Linux, %LOCALAPPDATA%\pedal-peak on Windows,
+    /// ~/Library/Application Support/pedal-peak on macOS.
+    /// </summary>
+    public static string Resolve(string? overrideDir)
+    {
+        var os = RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? OSPlatform.Windows
+            : RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? OSPlatform.OSX
+            : OSPlatform.Linux;
+        return Resolve(overrideDir, os, Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+    }
+
+    internal static string Resolve(string? overrideDir, OSPlatform os, Func<string, string?> env, string home, string localAppData)
+    {
+        if (!string.IsNullOrWhiteSpace(overrideDir)) return Path.GetFullPath(overrideDir);
+
+        if (os == OSPlatform.Windows && localAppData.Length > 0)
+            return Path.Combine(localAppData, AppFolderName);
+        // Spelled out rather than LocalApplicationData, whose macOS mapping has changed between .NET versions.
+        if (os == OSPlatform.OSX && home.Length > 0)
+            return Path.Combine(home, "Library", "Application Support", AppFolderName);
+
+        // The XDG rules say a relative XDG_DATA_HOME is invalid and must be ignored.
+        var xdg = env("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg))
+            return Path.Combine(xdg, AppFolderName);
+        if (home.Length > 0)
+            return Path.Combine(home, ".local", "share", AppFolderName);
+
+        // No home at all (a stripped-down service account): better a folder next to the game than nowhere.
+        return Path.Combine(AppContext.BaseDirectory, AppFolderName);
+    }
+}

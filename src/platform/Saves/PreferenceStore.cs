@@ -1,0 +1,423 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace PedalPeak.Platform.Saves;
+
+/// <summary>
+/// Everything that survives between runs: ASCII string keys (case-sensitive) mapped to 32-bit ints or floats.
+/// Every Set is committed to disk (SQLite, WAL, synchronous=FULL) before it returns, because the game never
+/// flushes and may be killed at any moment. Reads come from memory.
+/// </summary>
+/// <remarks>
+/// A key never written reads 0. Each entry keeps the type it was last written as; reading it as the other
+/// type gives 0, and writing it as the other type replaces it.
+/// A save file that can't be used is renamed aside (never overwritten) and the store starts fresh; if no file
+/// can be used at all the store lives in memory for this run. Either way one line goes to the log and the
+/// game carries on. All members are safe to call from any thread; <see cref="Connection"/> is not.
+/// </remarks>
+public sealed class PreferenceStore : IDisposable
+{
+    public const string FileName = "save.db";
+
+    // 'PdPk' in the SQLite header tells our file from anyone else's; user_version is our table layout.
+    internal const int ApplicationId = 0x5064506B;
+    internal const int SchemaVersion = 1;
+
+    // Floats are kept as their raw 32 bits: a REAL column would turn NaN into NULL and is wider than we need.
+    const string SchemaSql = """
+        CREATE TABLE IF NOT EXISTS prefs (
+            key   TEXT    PRIMARY KEY NOT NULL,
+            kind  INTEGER NOT NULL CHECK (kind IN (0, 1)),
+            value INTEGER NOT NULL CHECK (value BETWEEN -2147483648 AND 2147483647)
+        ) WITHOUT ROWID;
+        PRAGMA application_id = 1348751467;
+        PRAGMA user_version = 1;
+        """;
+
+    const string UpsertSql = """
+        INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value)
+        ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value
+        """;
+
+    const int KindInt = 0, KindFloat = 1;
+
+    readonly record struct Entry(int Kind, int Bits);
+
+    static readonly string[] SideFileSuffixes = ["-wal", "-shm", "-journal"];
+
+    readonly object _gate = new();
+    readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    readonly Action<string> _log;
+    readonly SqliteConnection? _db;
+    readonly SqliteCommand? _upsert, _deleteAll;
+    readonly SqliteParameter? _pKey, _pKind, _pValue;
+    bool _writeFailureLogged;
+    bool _disposed;
+
+    /// <summary>The save file, or null when the store lives in memory only.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>
+    /// The open database, so other platform services can keep their own tables next to ours. Null only if
+    /// SQLite itself is unusable. Use it from one thread, and don't leave a transaction open across a Set.
+    /// </summary>
+    internal SqliteConnection? Connection => _db;
+
+    PreferenceStore(SqliteConnection? db, string? filePath, Action<string> log)
+    {
+        _db = db;
+        FilePath = filePath;
+        _log = log;
+        if (db is null) return;
+
+        _upsert = db.CreateCommand();
+        _upsert.CommandText = UpsertSql;
+        _pKey = _upsert.Parameters.Add("$key", SqliteType.Text);
+        _pKind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
+        _pValue = _upsert.Parameters.Add("$value", SqliteType.Integer);
+        _upsert.Prepare();
+
+        _deleteAll = db.CreateCommand();
+        _deleteAll.CommandText = "DELETE FROM prefs";
+        _deleteAll.Prepare();
+
+        // Reading every row here is also our check that the table is intact.
+        using var select = db.CreateCommand();
+        select.CommandText = "SELECT key, kind, value FROM prefs";
+        using var r = select.ExecuteReader();
+        while (r.Read())
+        {
+            long kind = r.GetInt64(1), value = r.GetInt64(2);
+            if (kind is KindInt or KindFloat && value is >= int.MinValue and <= int.MaxValue)
+                _entries[r.GetString(0)] = new Entry((int)kind, (int)value);
+        }
+    }
+
+    // ---------------------------------------------------------------- opening
+
+    /// <summary>Opens (or creates) dataDir/save.db. Never throws: a bad file is set aside, a bad folder means memory only.</summary>
+    public static PreferenceStore Open(string dataDir, Action<string> log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        string path;
+        try
+        {
+            path = Path.GetFullPath(Path.Combine(dataDir, FileName));
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        }
+        catch (Exception e)
+        {
+            log($"Save folder {dataDir} cannot be created ({e.Message}); settings will not be saved this run.");
+            return InMemory(log);
+        }
+
+        try
+        {
+            return OpenAt(path, log);
+        }
+        catch (Exception e)
+        {
+            // Last line of defence (e.g. the SQLite native library failed to load): the game must still start.
+            log($"Save file {path} cannot be used ({Describe(e)}); settings will not be saved this run.");
+            return InMemory(log);
+        }
+    }
+
+    /// <summary>A store with no file behind it (tests, and the fallback when nothing on disk is usable).</summary>
+    public static PreferenceStore InMemory() => InMemory(_ => { });
+
+    static PreferenceStore InMemory(Action<string> log)
+    {
+        SqliteConnection? db = null;
+        try
+        {
+            db = new SqliteConnection(ConnectionString(":memory:", SqliteOpenMode.ReadWriteCreate));
+            db.Open();
+            CreateSchema(db);
+            return new PreferenceStore(db, null, log);
+        }
+        catch (Exception)
+        {
+            db?.Dispose();
+            return new PreferenceStore(null, null, log);
+        }
+    }
+
+    static PreferenceStore OpenAt(string path, Action<string> log)
+    {
+        bool exists = File.Exists(path) || File.Exists(path + "-wal");
+        if (!exists)
+        {
+            try { return OpenFile(path, log); }
+            catch (Exception e)
+            {
+                log($"Save file {path} cannot be created ({Describe(e)}); settings will not be saved this run.");
+                return InMemory(log);
+            }
+        }
+
+        string? problem = Inspect(path);
+        if (problem is null)
+        {
+            try { return OpenFile(path, log); }
+            catch (SqliteException e) when (IsBusy(e)) { problem = InUse; }
+            catch (Exception e) { problem = $"cannot be read ({Describe(e)})"; }
+        }
+
+        if (problem == InUse)
+        {
+            log($"Save file {path} is locked by another process; settings will not be saved this run.");
+            return InMemory(log);
+        }
+
+        string aside;
+        try { aside = SetAside(path); }
+        catch (Exception e)
+        {
+            log($"Save file {path} {problem} and could not be moved aside ({e.Message}); it was left untouched and settings will not be saved this run.");
+            return InMemory(log);
+        }
+
+        try
+        {
+            var store = OpenFile(path, log);
+            log($"Save file {path} {problem}; moved it to {aside} and started a fresh save.");
+            return store;
+        }
+        catch (Exception e)
+        {
+            log($"Save file {path} {problem}; moved it to {aside}, but a fresh save cannot be created ({Describe(e)}); settings will not be saved this run.");
+            return InMemory(log);
+        }
+    }
+
+    const string InUse = "in use";
+
+    /// <summary>
+    /// Looks at an existing file through a read-only connection, so a file that turns out not to be ours is
+    /// left byte for byte as it was (a read-write open could checkpoint its WAL or switch its journal mode).
+    /// Returns null when we may use it, else why not, phrased to follow "Save file X ...".
+    /// </summary>
+    static string? Inspect(string path)
+    {
+        try
+        {
+            using var db = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
+            db.Open();
+            long appId = Scalar(db, "PRAGMA application_id");
+            long version = Scalar(db, "PRAGMA user_version");
+            long objects = Scalar(db, "SELECT count(*) FROM sqlite_schema");
+
+            if (appId != ApplicationId)
+            {
+                // An empty SQLite file (e.g. a crash before the first commit) is ours to fill in.
+                if (appId == 0 && objects == 0) return null;
+                return appId == 0
+                    ? $"is a SQLite database of another program ({objects} schema objects, no save marker)"
+                    : $"is a SQLite database of another program (application id 0x{appId:X8})";
+            }
+            if (version > SchemaVersion)
+                return $"was written by a newer version of the game (format {version}, this build reads up to {SchemaVersion})";
+
+            using var check = db.CreateCommand();
+            check.CommandText = "PRAGMA quick_check";
+            var first = check.ExecuteScalar() as string;
+            if (first != "ok") return $"is damaged (quick_check: {first})";
+            return null;
+        }
+        catch (SqliteException e) when (IsBusy(e)) { return InUse; }
+        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) == 26) { return "is not a SQLite database"; }
+        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) == 11) { return $"is damaged ({e.Message})"; }
+        catch (Exception e) { return $"cannot be opened ({Describe(e)})"; }
+    }
+
+    static PreferenceStore OpenFile(string path, Action<string> log)
+    {
+        var db = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
+        try
+        {
+            db.Open();
+            // SQLite quietly opens a write-protected file read-only; we'd only find out at the first Set.
+            if (SQLitePCL.raw.sqlite3_db_readonly(db.Handle, "main") == 1)
+                throw new IOException("the file is read-only");
+
+            // Not persistent in the file, so every connection sets them.
+            Exec(db, "PRAGMA journal_mode = WAL");
+            Exec(db, "PRAGMA synchronous = FULL");
+            if (Scalar(db, "PRAGMA application_id") != ApplicationId) CreateSchema(db);
+            return new PreferenceStore(db, path, log);
+        }
+        catch
+        {
+            db.Dispose();
+            throw;
+        }
+    }
+
+    static void CreateSchema(SqliteConnection db)
+    {
+        using var tx = db.BeginTransaction();
+        using var cmd = db.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = SchemaSql;
+        cmd.ExecuteNonQuery();
+        tx.Commit();
+    }
+
+    /// <summary>
+    /// Renames path (and its -wal/-shm/-journal) to path.unreadable-YYYYMMDD-HHMMSS[-N]. Moving the side files
+    /// matters: a fresh save.db next to an old -wal would replay the old pages into itself.
+    /// </summary>
+    static string SetAside(string path)
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (int n = 1; n <= 1000; n++)
+        {
+            string target = $"{path}.unreadable-{stamp}" + (n > 1 ? $"-{n}" : "");
+            if (Taken(target) || SideFileSuffixes.Any(s => Taken(target + s))) continue;
+            // overwrite:false fails rather than replace, even if the name was taken since the check.
+            try { if (File.Exists(path)) File.Move(path, target, overwrite: false); }
+            catch (IOException) when (Taken(target)) { continue; }
+            foreach (var s in SideFileSuffixes)
+                if (File.Exists(path + s)) File.Move(path + s, target + s, overwrite: false);
+            return target;
+        }
+        throw new IOException("no free name to move it to");
+
+        static bool Taken(string p) => File.Exists(p) || Directory.Exists(p);
+    }
+
+    static string ConnectionString(string dataSource, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
+    {
+        DataSource = dataSource,
+        Mode = mode,
+        // A pooled connection keeps the file open after Dispose, which blocks renaming it and delays the checkpoint.
+        Pooling = false,
+        DefaultTimeout = 5,
+    }.ToString();
+
+    static bool IsBusy(SqliteException e) => (e.SqliteErrorCode & 0xFF) is 5 or 6;
+
+    static string Describe(Exception e) => e is SqliteException s
+        ? $"SQLite error {s.SqliteErrorCode}: {s.Message.Replace("SQLite Error " + s.SqliteErrorCode + ": ", "")}"
+        : e.Message;
+
+    static long Scalar(SqliteConnection db, string sql)
+    {
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = sql;
+        return Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
+    }
+
+    static void Exec(SqliteConnection db, string sql)
+    {
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    // ---------------------------------------------------------------- reading and writing
+
+    public int GetInt(string key)
+    {
+        CheckKey(key);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            return _entries.TryGetValue(key, out var e) && e.Kind == KindInt ? e.Bits : 0;
+        }
+    }
+
+    public float GetFloat(string key)
+    {
+        CheckKey(key);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            return _entries.TryGetValue(key, out var e) && e.Kind == KindFloat ? BitConverter.Int32BitsToSingle(e.Bits) : 0f;
+        }
+    }
+
+    public void SetInt(string key, int value) => Set(key, new Entry(KindInt, value));
+
+    // Compared and stored by bits, so -0 replaces 0 and NaN payloads survive.
+    public void SetFloat(string key, float value) => Set(key, new Entry(KindFloat, BitConverter.SingleToInt32Bits(value)));
+
+    void Set(string key, Entry entry)
+    {
+        CheckKey(key);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_entries.TryGetValue(key, out var old) && old == entry) return;
+            if (_upsert is not null)
+            {
+                _pKey!.Value = key;
+                _pKind!.Value = entry.Kind;
+                _pValue!.Value = entry.Bits;
+                Write(_upsert, key);
+            }
+            _entries[key] = entry;
+        }
+    }
+
+    /// <summary>Removes every key in one transaction (a single DELETE).</summary>
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_deleteAll is not null) Write(_deleteAll, "all keys");
+            _entries.Clear();
+        }
+    }
+
+    // A failing disk (full, pulled USB stick) must not stop the race: keep the value in memory, say so once.
+    void Write(SqliteCommand cmd, string what)
+    {
+        try
+        {
+            cmd.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            if (_writeFailureLogged) return;
+            _writeFailureLogged = true;
+            _log($"Save file {FilePath ?? "(memory)"}: writing {what} failed ({Describe(e)}); changes may be lost when the game exits.");
+        }
+    }
+
+    /// <summary>Every stored key, sorted by key (ordinal), for the exit report.</summary>
+    public IReadOnlyList<(string Key, bool IsFloat, double Value)> Entries()
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            var list = new List<(string Key, bool IsFloat, double Value)>(_entries.Count);
+            foreach (var (key, e) in _entries)
+                list.Add(e.Kind == KindFloat ? (key, true, BitConverter.Int32BitsToSingle(e.Bits)) : (key, false, e.Bits));
+            list.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
+            return list;
+        }
+    }
+
+    static void CheckKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        foreach (char c in key)
+            if (c > 0x7F) throw new ArgumentException($"Preference key \"{key}\" is not ASCII.", nameof(key));
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            _upsert?.Dispose();
+            _deleteAll?.Dispose();
+            // Closing the last connection checkpoints the WAL into save.db and removes the -wal file.
+            _db?.Dispose();
+        }
+    }
+}
