@@ -4,17 +4,25 @@
 raylib's LoadFontEx can't read a .ttc, and the full CJK face is ~16 MB, so we
 pull the Regular Simplified Chinese face out of the system collection and keep
 only the characters the game can show: a fixed base set plus every character
-found in src/game string literals and content texts. Rerun after adding text;
+found in src/game string literals, content texts and content settings. Rerun after adding text;
 tests/Content/FontCoverageTests.cs fails when the font falls behind.
 
-Dev-time needs: apt-get install -y fonts-noto-cjk python3-fonttools
+The CJK face has no Turkish ğ/ş/ı/İ and only the Russian part of Cyrillic, so
+Latin, Greek and Cyrillic all come from Noto Sans Regular instead: one design
+for every Latin-script word rather than a few letters that don't match.
+
+Dev-time needs: apt-get install -y fonts-noto-cjk fonts-noto-core python3-fonttools
 """
 import os
 import sys
 
 try:
     from fontTools import subset
-    from fontTools.ttLib import TTCollection
+    from fontTools.pens.boundsPen import BoundsPen
+    from fontTools.pens.recordingPen import DecomposingRecordingPen
+    from fontTools.pens.reverseContourPen import ReverseContourPen
+    from fontTools.pens.t2CharStringPen import T2CharStringPen
+    from fontTools.ttLib import TTCollection, TTFont
 except ImportError:
     # A pyenv/venv python3 may shadow the system one that has python3-fonttools.
     system_python = "/usr/bin/python3"
@@ -22,7 +30,7 @@ except ImportError:
         os.execv(system_python, [system_python] + sys.argv)
     sys.exit("fontTools is missing: apt-get install -y python3-fonttools")
 
-import glob
+import json
 import unicodedata
 import xml.etree.ElementTree as ET
 from pathlib import Path
@@ -34,8 +42,9 @@ OUT_DIR = CONTENT / "fonts"
 OUT_FONT = OUT_DIR / "GameSans.otf"
 OUT_LICENSE = OUT_DIR / "OFL.txt"
 
-SOURCE_TTC_GLOB = "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc"
+SOURCE_TTC = "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc"
 SOURCE_FAMILY = "Noto Sans CJK SC"
+LATIN_SOURCE = "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf"
 DEBIAN_COPYRIGHT = "/usr/share/doc/fonts-noto-cjk/copyright"
 FAMILY = "GameSans"
 
@@ -128,7 +137,7 @@ class CSharpLiterals:
         if j >= len(s) or s[j] != '"':
             return None
         prefix = s[i:j]
-        if prefix.count("@") > 1 or (j > i and i > 0 and (s[i - 1].isalnum() or s[i - 1] == "_")):
+        if prefix.count("@") > 1:
             return None
         return prefix.count("$"), "@" in prefix, j
 
@@ -249,6 +258,18 @@ def xml_texts(path):
         yield from el.attrib.values()
 
 
+def json_strings(value):
+    # values only: keys are setting names, values (the company name...) get shown
+    if isinstance(value, str):
+        yield value
+    elif isinstance(value, dict):
+        for v in value.values():
+            yield from json_strings(v)
+    elif isinstance(value, list):
+        for v in value:
+            yield from json_strings(v)
+
+
 def source_files():
     for path in sorted(GAME.rglob("*.cs")):
         rel = path.relative_to(GAME).parts
@@ -268,6 +289,9 @@ def shown_texts():
     for path in sorted(CONTENT.rglob("*.xml")):
         for text in xml_texts(path):
             yield path, text
+    for path in sorted(CONTENT.rglob("*.json")):
+        for text in json_strings(json.loads(path.read_text(encoding="utf-8-sig"))):
+            yield path, text
 
 
 def code_points(text):
@@ -278,25 +302,83 @@ def code_points(text):
 
 # --- font --------------------------------------------------------------------
 
+def from_latin_source(cp):
+    # Latin, IPA, spacing marks, combining marks, Greek, Cyrillic, Latin Extended Additional.
+    # Quotes, dashes and ellipsis stay CJK: Chinese text sets them full width.
+    return cp < 0x530 or 0x1E00 <= cp < 0x1F00
+
+
 def source_face():
-    paths = sorted(glob.glob(SOURCE_TTC_GLOB))
-    if not paths:
-        sys.exit(f"{SOURCE_TTC_GLOB} not found: apt-get install -y fonts-noto-cjk")
-    collection = TTCollection(paths[0])
-    for face in collection.fonts:
+    if not os.path.exists(SOURCE_TTC):
+        sys.exit(f"{SOURCE_TTC} not found: apt-get install -y fonts-noto-cjk")
+    for face in TTCollection(SOURCE_TTC).fonts:
         name = face["name"]
         if name.getDebugName(1) == SOURCE_FAMILY and name.getDebugName(2) == "Regular":
-            return paths[0], face
-    sys.exit(f"no {SOURCE_FAMILY} Regular face in {paths[0]}")
+            return face
+    sys.exit(f"no {SOURCE_FAMILY} Regular face in {SOURCE_TTC}")
 
 
-def rename(font):
-    names = {1: FAMILY, 2: "Regular", 3: f"{FAMILY}-Regular (subset of {SOURCE_FAMILY})",
+def latin_font():
+    if not os.path.exists(LATIN_SOURCE):
+        sys.exit(f"{LATIN_SOURCE} not found: apt-get install -y fonts-noto-core")
+    font = TTFont(LATIN_SOURCE)
+    assert font["head"].unitsPerEm == 1000, "outlines are copied unscaled"
+    return font
+
+
+def append_glyphs(face, latin, cps):
+    """Adds the Latin font's outlines for cps to the CID-keyed CFF face."""
+    top = face["CFF "].cff.topDictIndex[0]
+    charstrings = top.CharStrings
+    index = charstrings.charStringsIndex
+    fd = top.FDSelect.gidArray[0]  # hints are gone, so any font dict will do
+    private = top.FDArray[fd].Private
+    global_subrs = face["CFF "].cff.GlobalSubrs
+    glyph_set = latin.getGlyphSet()
+    latin_cmap = latin.getBestCmap()
+    hmtx = face["hmtx"].metrics
+    used, next_cid = set(top.charset), 1
+    added = {}
+    mapping = {}
+    for cp in sorted(cps):
+        source = latin_cmap[cp]
+        if source not in added:
+            width = glyph_set[source].width
+            pen = T2CharStringPen(width - private.nominalWidthX, None)
+            outline = DecomposingRecordingPen(glyph_set)
+            glyph_set[source].draw(outline)
+            outline.replay(ReverseContourPen(pen))  # TrueType winds the other way
+            cs = pen.getCharString(private=private, globalSubrs=global_subrs)
+            # the subset keeps the source's sparse CIDs; take the lowest free ones
+            while f"cid{next_cid:05d}" in used:
+                next_cid += 1
+            name = f"cid{next_cid:05d}"
+            assert next_cid < top.CIDCount
+            used.add(name)
+            index.items.append(cs)
+            charstrings.charStrings[name] = len(index.items) - 1
+            top.charset.append(name)
+            top.FDSelect.gidArray.append(fd)
+            bounds = cs.calcBounds(None)
+            hmtx[name] = (width, bounds[0] if bounds else 0)
+            added[source] = name
+        mapping[cp] = added[source]
+    top.numGlyphs = len(top.charset)
+    face.setGlyphOrder(list(top.charset))
+    for table in face["cmap"].tables:
+        if table.isUnicode() and table.format in (4, 12):
+            table.cmap.update({cp: g for cp, g in mapping.items() if table.format == 12 or cp <= 0xFFFF})
+    face["OS/2"].recalcUnicodeRanges(face)
+    face["OS/2"].recalcAvgCharWidth(face)
+
+
+def rename(font, notices):
+    names = {0: " ".join(notices), 1: FAMILY, 2: "Regular",
+             3: f"{FAMILY}-Regular (subset of {SOURCE_FAMILY} and Noto Sans)",
              4: f"{FAMILY} Regular", 6: f"{FAMILY}-Regular"}
     table = font["name"]
-    for rec in list(table.names):
-        if rec.nameID in (16, 17):
-            table.removeNames(nameID=rec.nameID)
+    for name_id in (16, 17):
+        table.removeNames(nameID=name_id)
     for name_id, value in names.items():
         table.setName(value, name_id, 3, 1, 0x409)
     cff = font["CFF "].cff
@@ -307,7 +389,7 @@ def rename(font):
             setattr(top, key, value)
 
 
-def write_license(font):
+def write_license(credits):
     lines = open(DEBIAN_COPYRIGHT, encoding="utf-8").read().splitlines()
     # the stand-alone "License: SIL-1.1" paragraph is the one with the text below it
     start = next(i for i, l in enumerate(lines)
@@ -317,9 +399,30 @@ def write_license(font):
         if not line.startswith(" "):
             break
         body.append("" if line.strip() == "." else line[1:])
-    notice = font["name"].getDebugName(0) or ""
-    text = "\n".join([f"Copyright {notice}".replace("Copyright ©", "Copyright (c)"), ""] + body).rstrip() + "\n"
-    OUT_LICENSE.write_text(text, encoding="utf-8")
+    head = [f"{OUT_FONT.name} is a subset of these fonts, both under the SIL Open Font License 1.1:", ""]
+    head += [f"{family}: {notice}" for family, notice in credits] + [""]
+    OUT_LICENSE.write_text("\n".join(head + body).rstrip() + "\n", encoding="utf-8")
+
+
+def check(cjk_cps, latin_cps):
+    """Reloads the written font and compares each character with its source glyph."""
+    out = TTFont(str(OUT_FONT))
+    out_glyphs, out_cmap = out.getGlyphSet(), out.getBestCmap()
+    bad = []
+    for cps, src in ((cjk_cps, source_face()), (latin_cps, latin_font())):
+        src_glyphs, src_cmap = src.getGlyphSet(), src.getBestCmap()
+        for cp in cps:
+            have, want = out_glyphs[out_cmap[cp]], src_glyphs[src_cmap[cp]]
+            boxes = []
+            for glyph in (have, want):
+                pen = BoundsPen(src_glyphs)
+                glyph.draw(pen)
+                boxes.append(pen.bounds or (0, 0, 0, 0))
+            # cubic conversion rounds control points, so allow a unit or two
+            if have.width != want.width or max(abs(a - b) for a, b in zip(*boxes)) > 2:
+                bad.append(cp)
+    if bad:
+        sys.exit("glyphs differ from their source: " + " ".join(f"U+{cp:04X}" for cp in sorted(bad)))
 
 
 def main():
@@ -331,9 +434,13 @@ def main():
                 origin.setdefault(cp, path)
             wanted.add(cp)
 
-    ttc_path, face = source_face()
-    cmap = face.getBestCmap()
-    missing = sorted(cp for cp in wanted if cp not in cmap)
+    face = source_face()
+    latin = latin_font()
+    cjk_cmap, latin_cmap = face.getBestCmap(), latin.getBestCmap()
+    from_latin = {cp for cp in wanted
+                  if cp in latin_cmap and (from_latin_source(cp) or cp not in cjk_cmap)}
+    from_cjk = {cp for cp in wanted - from_latin if cp in cjk_cmap}
+    missing = sorted(wanted - from_latin - from_cjk)
 
     options = subset.Options()
     options.hinting = False
@@ -341,26 +448,29 @@ def main():
     options.notdef_outline = True
     options.name_IDs = [0, 1, 2, 3, 4, 5, 6, 13, 14]
     options.name_languages = [0x409]
-    # raylib draws code point by code point, so no shaping features; kern stays
-    # for anyone measuring with HarfBuzz.
-    options.layout_features = ["kern"]
-    options.drop_tables += ["vhea", "vmtx", "VORG", "BASE"]
+    # raylib draws code point by code point, so no shaping tables.
+    options.layout_features = []
+    options.drop_tables += ["GSUB", "GPOS", "GDEF", "BASE", "vhea", "vmtx", "VORG"]
     subsetter = subset.Subsetter(options)
-    subsetter.populate(unicodes=wanted)
+    subsetter.populate(unicodes=from_cjk)
     subsetter.subset(face)
+    append_glyphs(face, latin, from_latin)
 
-    rename(face)
+    credits = [(SOURCE_FAMILY + " Regular", face["name"].getDebugName(0)),
+               ("Noto Sans Regular", latin["name"].getDebugName(0))]
+    rename(face, [notice for _, notice in credits])
     face.recalcTimestamp = False  # same input, same bytes
     OUT_DIR.mkdir(parents=True, exist_ok=True)
     face.save(str(OUT_FONT))
-    write_license(face)
+    write_license(credits)
+    check(from_cjk, from_latin)
 
     glyphs = len(face.getGlyphOrder())
     size = OUT_FONT.stat().st_size
     print(f"{OUT_FONT.relative_to(ROOT)}: {size:,} bytes, {glyphs} glyphs, "
-          f"{len(wanted) - len(missing)} characters (from {ttc_path})")
+          f"{len(from_cjk)} characters from {SOURCE_FAMILY}, {len(from_latin)} from Noto Sans")
     if missing:
-        print("these characters have no glyph in the source font:", file=sys.stderr)
+        print("these characters have no glyph in either source font:", file=sys.stderr)
         for cp in missing:
             where = origin.get(cp)
             ch = chr(cp) if unicodedata.category(chr(cp))[0] not in "CZ" else " "

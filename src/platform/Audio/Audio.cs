@@ -84,7 +84,7 @@ public sealed class AudioSource : Component
 
     AudioSystem Sys => Engine.Audio;
 
-    protected internal override void BeforeFirstFrame()
+    protected override void BeforeFirstFrame()
     {
         if (PlayOnStart) Play();
     }
@@ -123,7 +123,7 @@ public sealed class AudioSource : Component
         if (Object != null) { Sys.Backend.Stop(this); Sys.Ended(this); }
     }
 
-    protected internal override void BecameDisabled() => Stop();
+    protected override void BecameDisabled() => Stop();
 
     internal void Tick(Clock clock, AudioSystem sys)
     {

@@ -44,40 +44,55 @@ public abstract class Component
     // ---- hooks ----
 
     /// <summary>Runs once, when the component first exists on an active object.</summary>
-    protected internal virtual void Created() { }
+    protected virtual void Created() { }
 
     /// <summary>Runs once, before the component's first frame.</summary>
-    protected internal virtual void BeforeFirstFrame() { }
+    protected virtual void BeforeFirstFrame() { }
 
     /// <summary>Runs every frame while live.</summary>
-    protected internal virtual void EveryFrame() { }
+    protected virtual void EveryFrame() { }
 
     /// <summary>Runs every physics step (0.02 s of game time) while live.</summary>
-    protected internal virtual void EveryPhysicsStep() { }
+    protected virtual void EveryPhysicsStep() { }
 
     /// <summary>Runs every frame after all frame hooks and routines.</summary>
-    protected internal virtual void AfterEveryFrame() { }
+    protected virtual void AfterEveryFrame() { }
 
     /// <summary>Runs when another collider enters a trigger volume on this object.</summary>
-    protected internal virtual void TriggerEntered(object other) { }
+    protected virtual void TriggerEntered(object other) { }
 
     /// <summary>Runs when another collider leaves a trigger volume on this object.</summary>
-    protected internal virtual void TriggerLeft(object other) { }
+    protected virtual void TriggerLeft(object other) { }
 
     /// <summary>Runs when the player taps this object (its UI rectangle or its collider).</summary>
-    protected internal virtual void Tapped() { }
+    protected virtual void Tapped() { }
 
     /// <summary>Runs during the immediate-mode GUI pass, after the 3D scene and the UI are drawn.</summary>
-    protected internal virtual void GuiPass(IGui gui) { }
+    protected virtual void GuiPass(IGui gui) { }
 
     /// <summary>Runs each time the component becomes live.</summary>
-    protected internal virtual void BecameEnabled() { }
+    protected virtual void BecameEnabled() { }
 
     /// <summary>Runs each time the component stops being live.</summary>
-    protected internal virtual void BecameDisabled() { }
+    protected virtual void BecameDisabled() { }
 
     /// <summary>Runs once when the component or its object is destroyed, or its scene unloads.</summary>
-    protected internal virtual void Destroyed() { }
+    protected virtual void Destroyed() { }
+
+
+    // The engine calls hooks through these so subclasses override them as plain protected members.
+    internal void RunCreated() => Created();
+    internal void RunBeforeFirstFrame() => BeforeFirstFrame();
+    internal void RunEveryFrame() => EveryFrame();
+    internal void RunEveryPhysicsStep() => EveryPhysicsStep();
+    internal void RunAfterEveryFrame() => AfterEveryFrame();
+    internal void RunTapped() => Tapped();
+    internal void RunBecameEnabled() => BecameEnabled();
+    internal void RunBecameDisabled() => BecameDisabled();
+    internal void RunDestroyed() => Destroyed();
+    internal void RunTriggerEntered(object other) => TriggerEntered(other);
+    internal void RunTriggerLeft(object other) => TriggerLeft(other);
+    internal void RunGuiPass(IGui gui) => GuiPass(gui);
 
     // ---- routines ----
 

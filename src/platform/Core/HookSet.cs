@@ -26,13 +26,13 @@ internal static class HookScanner
     static HookSet Scan(Type t)
     {
         HookSet s = HookSet.None;
-        if (Overrides(t, nameof(Component.BeforeFirstFrame))) s |= HookSet.BeforeFirstFrame;
-        if (Overrides(t, nameof(Component.EveryFrame))) s |= HookSet.EveryFrame;
-        if (Overrides(t, nameof(Component.EveryPhysicsStep))) s |= HookSet.EveryPhysicsStep;
-        if (Overrides(t, nameof(Component.AfterEveryFrame))) s |= HookSet.AfterEveryFrame;
-        if (Overrides(t, nameof(Component.TriggerEntered)) || Overrides(t, nameof(Component.TriggerLeft))) s |= HookSet.Trigger;
-        if (Overrides(t, nameof(Component.Tapped))) s |= HookSet.Tapped;
-        if (Overrides(t, nameof(Component.GuiPass))) s |= HookSet.Gui;
+        if (Overrides(t, "BeforeFirstFrame")) s |= HookSet.BeforeFirstFrame;
+        if (Overrides(t, "EveryFrame")) s |= HookSet.EveryFrame;
+        if (Overrides(t, "EveryPhysicsStep")) s |= HookSet.EveryPhysicsStep;
+        if (Overrides(t, "AfterEveryFrame")) s |= HookSet.AfterEveryFrame;
+        if (Overrides(t, "TriggerEntered") || Overrides(t, "TriggerLeft")) s |= HookSet.Trigger;
+        if (Overrides(t, "Tapped")) s |= HookSet.Tapped;
+        if (Overrides(t, "GuiPass")) s |= HookSet.Gui;
         return s;
     }
 

@@ -76,7 +76,7 @@ public sealed class Scene
                 c.Started = true;
                 if ((c.Hooks & HookSet.BeforeFirstFrame) != 0)
                 {
-                    try { c.BeforeFirstFrame(); }
+                    try { c.RunBeforeFirstFrame(); }
                     catch (Exception e) { Log.Exception($"{c} (before first frame)", e); }
                 }
             }
@@ -90,7 +90,7 @@ public sealed class Scene
         foreach (var c in _physics.Snapshot())
         {
             if (!c.IsLive || !c.Started) continue;
-            try { c.EveryPhysicsStep(); }
+            try { c.RunEveryPhysicsStep(); }
             catch (Exception e) { Log.Exception($"{c} (physics step)", e); }
         }
     }
@@ -100,7 +100,7 @@ public sealed class Scene
         foreach (var c in _frame.Snapshot())
         {
             if (!c.IsLive || !c.Started) continue;
-            try { c.EveryFrame(); }
+            try { c.RunEveryFrame(); }
             catch (Exception e) { Log.Exception($"{c} (frame)", e); }
         }
     }
@@ -110,7 +110,7 @@ public sealed class Scene
         foreach (var c in _after.Snapshot())
         {
             if (!c.IsLive || !c.Started) continue;
-            try { c.AfterEveryFrame(); }
+            try { c.RunAfterEveryFrame(); }
             catch (Exception e) { Log.Exception($"{c} (after frame)", e); }
         }
     }
@@ -120,7 +120,7 @@ public sealed class Scene
         foreach (var c in _gui.Snapshot())
         {
             if (!c.IsLive) continue;
-            try { c.GuiPass(gui); }
+            try { c.RunGuiPass(gui); }
             catch (Exception e) { Log.Exception($"{c} (gui)", e); }
         }
     }

@@ -24,6 +24,7 @@ public sealed class PreferenceStore : IDisposable
     internal const int SchemaVersion = 1;
 
     // Floats are kept as their raw 32 bits: a REAL column would turn NaN into NULL and is wider than we need.
+    // A PRAGMA takes no parameters, so ApplicationId is written out here (a mismatch makes every reopen fail).
     const string SchemaSql = """
         CREATE TABLE IF NOT EXISTS prefs (
             key   TEXT    PRIMARY KEY NOT NULL,
@@ -58,8 +59,8 @@ public sealed class PreferenceStore : IDisposable
     public string? FilePath { get; }
 
     /// <summary>
-    /// The open database, so other platform services can keep their own tables next to ours. Null only if
-    /// SQLite itself is unusable. Use it from one thread, and don't leave a transaction open across a Set.
+    /// The open database, so other platform services can keep their own tables next to ours; an in-memory
+    /// database when the store has no file, null only if SQLite itself is unusable. Use it from one thread, and don't leave a transaction open across a Set.
     /// </summary>
     internal SqliteConnection? Connection => _db;
 
@@ -107,7 +108,7 @@ public sealed class PreferenceStore : IDisposable
         }
         catch (Exception e)
         {
-            log($"Save folder {dataDir} cannot be created ({e.Message}); settings will not be saved this run.");
+            log($"Save folder {dataDir} cannot be created ({Describe(e)}); settings will not be saved this run.");
             return InMemory(log);
         }
 
@@ -161,7 +162,7 @@ public sealed class PreferenceStore : IDisposable
         {
             try { return OpenFile(path, log); }
             catch (SqliteException e) when (IsBusy(e)) { problem = InUse; }
-            catch (Exception e) { problem = $"cannot be read ({Describe(e)})"; }
+            catch (Exception e) { problem = $"cannot be used ({Describe(e)})"; }
         }
 
         if (problem == InUse)
@@ -174,7 +175,7 @@ public sealed class PreferenceStore : IDisposable
         try { aside = SetAside(path); }
         catch (Exception e)
         {
-            log($"Save file {path} {problem} and could not be moved aside ({e.Message}); it was left untouched and settings will not be saved this run.");
+            log($"Save file {path} {problem} and could not be moved aside ({Describe(e)}); settings will not be saved this run.");
             return InMemory(log);
         }
 
@@ -298,9 +299,8 @@ public sealed class PreferenceStore : IDisposable
 
     static bool IsBusy(SqliteException e) => (e.SqliteErrorCode & 0xFF) is 5 or 6;
 
-    static string Describe(Exception e) => e is SqliteException s
-        ? $"SQLite error {s.SqliteErrorCode}: {s.Message.Replace("SQLite Error " + s.SqliteErrorCode + ": ", "")}"
-        : e.Message;
+    // The innermost message says what went wrong (a failed native load arrives wrapped in a TypeInitializationException).
+    static string Describe(Exception e) => e.GetBaseException().Message;
 
     static long Scalar(SqliteConnection db, string sql)
     {
@@ -383,7 +383,7 @@ public sealed class PreferenceStore : IDisposable
         {
             if (_writeFailureLogged) return;
             _writeFailureLogged = true;
-            _log($"Save file {FilePath ?? "(memory)"}: writing {what} failed ({Describe(e)}); changes may be lost when the game exits.");
+            _log($"Save file {FilePath ?? "(memory)"}: writing {what} failed ({Describe(e)}); changes are kept for this run but may not be saved.");
         }
     }
 
@@ -395,7 +395,9 @@ public sealed class PreferenceStore : IDisposable
             ObjectDisposedException.ThrowIf(_disposed, this);
             var list = new List<(string Key, bool IsFloat, double Value)>(_entries.Count);
             foreach (var (key, e) in _entries)
-                list.Add(e.Kind == KindFloat ? (key, true, BitConverter.Int32BitsToSingle(e.Bits)) : (key, false, e.Bits));
+                list.Add(e.Kind == KindFloat
+                    ? (key, true, (double)BitConverter.Int32BitsToSingle(e.Bits))
+                    : (key, false, (double)e.Bits));   // both arms double: a float arm would round big ints
             list.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
             return list;
         }

@@ -37,7 +37,7 @@ public sealed class UiButton : Component
         Raise(Clicked, "click");
     }
 
-    protected internal override void BecameDisabled()
+    protected override void BecameDisabled()
     {
         // A panel hidden under a held finger must still let go of its button.
         if (IsHeld) Release();

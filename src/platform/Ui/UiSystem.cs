@@ -257,7 +257,7 @@ public sealed class UiSystem
             if ((c.Hooks & HookSet.Tapped) != 0 && c.IsLive) _tapTargets.Add(c);
         foreach (var c in _tapTargets)
         {
-            try { c.Tapped(); }
+            try { c.RunTapped(); }
             catch (Exception e) { Log.Exception($"{c} (tapped)", e); }
         }
     }

@@ -1,0 +1,38 @@
+using PedalPeak.Ads;
+using PedalPeak.Content;
+using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Hosting;
+using PedalPeak.Platform.Input;
+using PedalPeak.Scenes;
+
+namespace PedalPeak;
+
+/// <summary>Everything the host needs to know about this game.</summary>
+public static class GameSetup
+{
+    public static string ContentDir => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static GameDefinition Definition() => new()
+    {
+        Title = "Pedal Peak",
+        Scenes = SceneCatalog.Create(),
+        StartScene = SceneCatalog.Consent,
+        FontPath = Path.Combine(ContentDir, "fonts", "GameSans.otf"),
+        Configure = Configure,
+    };
+
+    /// <summary>Once per run, before the first scene: input bindings and the objects that live across scenes.</summary>
+    public static void Configure(Engine engine, Options options)
+    {
+        BindInput(engine.Input);
+        GameContent.Load(ContentDir);
+        AdServiceOverlay.Create(engine);
+    }
+
+    public static void BindInput(InputState input)
+    {
+        input.BindAxis("Horizontal", Key.A, Key.D, Key.Left, Key.Right, PadAxis.LeftX);
+        input.BindAxis("Vertical", Key.Q, Key.E, pad: PadAxis.RightY, invertPad: true);
+        input.BindButton("Jump", Key.Backspace, PadButton.North);
+    }
+}

@@ -1,0 +1,13 @@
+using PedalPeak.Platform.Core;
+
+namespace PedalPeak.Startup;
+
+/// <summary>At scene start, asks the advert service to hide its loading panel and its on-screen log.</summary>
+public sealed class GameScene : Component
+{
+    protected override void BeforeFirstFrame()
+    {
+        Engine.Ads.SetLoadingPanel(false);
+        Engine.Ads.SetLogVisible(false);
+    }
+}
