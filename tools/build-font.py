@@ -4,8 +4,9 @@
 raylib's LoadFontEx can't read a .ttc, and the full CJK face is ~16 MB, so we
 pull the Regular Simplified Chinese face out of the system collection and keep
 only the characters the game can show: a fixed base set plus every character
-found in src/game string literals, content texts and content settings. Rerun after adding text;
-tests/Content/FontCoverageTests.cs fails when the font falls behind.
+in src/game string literals and in content texts, XML and JSON settings (the
+company name). Rerun after adding text; tests/Content/FontCoverageTests.cs
+fails when the font falls behind.
 
 The CJK face has no Turkish ğ/ş/ı/İ and only the Russian part of Cyrillic, so
 Latin, Greek and Cyrillic all come from Noto Sans Regular instead: one design
