@@ -61,8 +61,8 @@ public static class SaveBench
                 Report(o, "SetInt, new value", write);
                 Report(o, "SetInt, same value", unchanged);
                 Report(o, "GetInt", read);
-                o.WriteLine($"  {"open new file",-20} {openUs,9:F1} us");
-                o.WriteLine($"  {"reopen",-20} {reopenUs,9:F1} us");
+                o.WriteLine($"  {"first open",-20} {openUs,9:F1} us   (new file; includes loading SQLite and JIT)");
+                o.WriteLine($"  {"reopen",-20} {reopenUs,9:F1} us   (read-only check + quick_check + load)");
             }
             finally { store.Dispose(); }
         }

@@ -41,7 +41,7 @@ public sealed class Basla : Component
         load.AllowActivation = true;
     }
 
-    IEnumerator<Wait> LoadingText()
+    internal IEnumerator<Wait> LoadingText()
     {
         yield return Wait.ForSeconds(0.2f);
         if (a is >= 0 and <= 3)

@@ -343,6 +343,9 @@ public sealed class PreferenceStore : IDisposable
     // Compared and stored by bits, so -0 replaces 0 and NaN payloads survive.
     public void SetFloat(string key, float value) => Set(key, new Entry(KindFloat, BitConverter.SingleToInt32Bits(value)));
 
+    /// <summary>Raised after each write that changed a value, with its key (first-launch order is checked through it).</summary>
+    public event Action<string>? Written;
+
     void Set(string key, Entry entry)
     {
         CheckKey(key);
@@ -359,6 +362,7 @@ public sealed class PreferenceStore : IDisposable
             }
             _entries[key] = entry;
         }
+        Written?.Invoke(key);
     }
 
     /// <summary>Removes every key in one transaction (a single DELETE).</summary>

@@ -1,0 +1,14 @@
+using PedalPeak.Bench;
+
+// Benchmarks: run with `dotnet run -c Release --project bench [-- NAME...]`; no name runs all.
+var all = new (string Name, Action<TextWriter> Run)[]
+{
+    ("saves", SaveBench.Run),
+    ("startup", StartupBench.Run),
+};
+var pick = args.Length == 0 ? all : all.Where(b => args.Contains(b.Name)).ToArray();
+foreach (var (name, run) in pick)
+{
+    Console.WriteLine($"== {name}");
+    run(Console.Out);
+}
