@@ -12,7 +12,7 @@ SCRIPT
 game=src/game/bin/Release/net10.0/PedalPeak.dll
 [ -f "$game" ] || dotnet build src/game/Game.csproj -c Release -v quiet -nologo
 xvfb-run -a -s '-screen 0 1280x720x24' dotnet "$game" --data-dir "$out/data" --input "$out/agree.txt" \
-  --frames 320 --fps 0 --screenshot "$out/consent.png@10" --screenshot "$out/start.png@310" --report "$out/report.json" > "$out/log.txt" 2>&1 || {
+  --frames 300 --fps 60 --screenshot "$out/consent.png@10" --screenshot "$out/start.png@290" --report "$out/report.json" > "$out/log.txt" 2>&1 || {
   cat "$out/log.txt"; echo "window smoke: the game failed"; exit 1; }
 
 fail=0
