@@ -80,7 +80,11 @@ public static class GameHost
         using (var engine = new Engine(game.Scenes, prefs, null, window?.CreateAudio()))
         {
             if (window != null) window.Attach(engine);
-            if (script != null) engine.UseScript(script);
+            if (script != null)
+            {
+                engine.UseScript(script);
+                window?.UseRealInput(false); // a scripted run replays the same way whatever the mouse does
+            }
             game.Configure?.Invoke(engine, options);
             int start = options.Scene ?? game.StartScene;
             if (!game.Scenes.Contains(start))
