@@ -16,7 +16,7 @@ public sealed class InputState
     readonly Dictionary<string, VirtualAxis> _axes = new();
     readonly Dictionary<string, VirtualButton> _buttons = new();
 
-    /// <summary>Pointer in logical pixels (1280 × 720 reference space, see <see cref="Ui.UiScreen"/>).</summary>
+    /// <summary>Pointer in logical UI pixels (at least 1280 × 720, see <see cref="Ui.UiSystem.ScreenSize"/>).</summary>
     public Vector2 Pointer { get; internal set; }
 
     public Vector2 PointerDelta { get; private set; }

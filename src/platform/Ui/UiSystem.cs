@@ -9,8 +9,8 @@ namespace PedalPeak.Platform.Ui;
 /// </summary>
 public sealed class UiSystem
 {
-    /// <summary>The height UI sizes are authored for; the logical width follows the window's aspect.</summary>
-    public const float ReferenceHeight = 720;
+    /// <summary>The screen UI sizes are authored for; it always fits, and other aspects add room at the sides or top and bottom.</summary>
+    public const float ReferenceWidth = 1280, ReferenceHeight = 720;
 
     readonly Engine _engine;
     readonly List<UiRect> _order = new();
@@ -29,7 +29,7 @@ public sealed class UiSystem
 
     public ITextMeasure Measure { get; set; } = new EstimatedTextMeasure();
 
-    /// <summary>Logical screen size: <see cref="ReferenceHeight"/> high, as wide as the window's aspect allows.</summary>
+    /// <summary>Logical screen size: at least 1280 × 720, the longer side following the window's aspect.</summary>
     public Vector2 ScreenSize { get; private set; } = new(1280, 720);
 
     /// <summary>Window pixels per logical pixel.</summary>
@@ -40,8 +40,8 @@ public sealed class UiSystem
 
     public void SetWindowSize(int width, int height)
     {
-        Scale = MathF.Max(1e-3f, height / ReferenceHeight);
-        ScreenSize = new Vector2(width / Scale, ReferenceHeight);
+        Scale = MathF.Max(1e-3f, MathF.Min(width / ReferenceWidth, height / ReferenceHeight));
+        ScreenSize = new Vector2(width / Scale, height / Scale);
     }
 
     public bool PointerOverUi => HitTest(_engine.Input.Pointer) != null;

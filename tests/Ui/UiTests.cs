@@ -1,0 +1,74 @@
+using System.Numerics;
+using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Input;
+using PedalPeak.Platform.Ui;
+
+namespace PedalPeak.Tests.Ui;
+
+public class UiTests
+{
+    [Theory]
+    [InlineData(1280, 720, 1280, 720)]
+    [InlineData(2560, 1440, 1280, 720)]   // same aspect, bigger window: same logical layout
+    [InlineData(1024, 768, 1280, 960)]    // 4:3 adds room above and below
+    [InlineData(1920, 720, 1920, 720)]    // wide adds room at the sides
+    public void Anchored_rectangles_follow_the_window(int w, int h, float logicalW, float logicalH)
+    {
+        SceneObject corner = null!, centre = null!;
+        var e = TestEngine.Start(s =>
+        {
+            var c = s.Canvas("canvas");
+            corner = c.Panel("corner", Anchor.BottomRight, new(-10, -10), new(100, 50), Rgba.White);
+            centre = c.Panel("centre", Anchor.Center, Vector2.Zero, new(200, 100), Rgba.White);
+        });
+        e.Ui.SetWindowSize(w, h);
+        e.Step();
+        Assert.Equal(new Vector2(logicalW, logicalH), e.Ui.ScreenSize);
+        var r = corner.Get<UiRect>().Screen;
+        Assert.Equal(logicalW - 10, r.Right, 3);
+        Assert.Equal(logicalH - 10, r.Bottom, 3);
+        Assert.Equal(new Vector2(logicalW / 2, logicalH / 2), centre.Get<UiRect>().Screen.Center);
+    }
+
+    [Fact]
+    public void A_button_presses_on_down_releases_on_up_and_clicks_only_when_released_over_it()
+    {
+        var log = new List<string>();
+        var e = TestEngine.Start(s =>
+        {
+            var c = s.Canvas("canvas");
+            var b = c.Button("pedal", "go", Anchor.TopLeft, Vector2.Zero, new(100, 100), Rgba.White).Get<UiButton>();
+            b.Pressed += () => log.Add("press");
+            b.Released += () => log.Add("release");
+            b.Clicked += () => log.Add("click");
+            // A panel drawn on top of the button's lower half takes the pointer there.
+            c.Panel("cover", Anchor.TopLeft, new(0, 60), new(100, 40), Rgba.Black);
+        });
+        e.UseScript(InputScript.Parse("""
+            2 mouse-down 50 20
+            4 mouse-up 50 20
+            6 mouse-down 50 20
+            8 mouse-up 300 300
+            10 mouse-down 50 80
+            12 mouse-up 50 80
+            """));
+        e.Frames(4);
+        Assert.True(e.Ui.PointerOverUi);
+        e.Frames(10);
+        Assert.Equal(new[] { "press", "release", "click", "press", "release" }, log);
+    }
+
+    [Fact]
+    public void Text_wraps_at_spaces_for_latin_and_anywhere_for_chinese()
+    {
+        var e = TestEngine.Start(_ => { });
+        // The headless measure: 0.55 × size per latin letter, 1 × size per CJK character.
+        var latin = new UiText { Text = "aaaa bbbb cccc", FontSize = 10, Wrap = true };
+        var cjk = new UiText { Text = "一二三四五六七八", FontSize = 10, Wrap = true };
+        var l1 = e.Ui.LayoutText(latin, 60);
+        Assert.Equal(new[] { "aaaa bbbb", "cccc" }, l1.Lines.Select(l => latin.Text.Substring(l.Start, l.Length)));
+        var l2 = e.Ui.LayoutText(cjk, 35);
+        Assert.Equal(new[] { "一二三", "四五六", "七八" }, l2.Lines.Select(l => cjk.Text.Substring(l.Start, l.Length)));
+        Assert.Equal(3 * 10 * cjk.LineSpacing, l2.Height, 3);
+    }
+}
