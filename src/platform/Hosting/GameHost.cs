@@ -64,7 +64,8 @@ public static class GameHost
         var dataDir = DataFolder.Resolve(options.DataDir);
         Log.OpenFile(Path.Combine(dataDir, "pedal-peak.log"));
         Log.Info($"{game.Title} starting; data folder {dataDir}");
-        using var prefs = PreferenceStore.Open(dataDir, Log.Warn);
+        // Opening the save (native SQLite load, checks) overlaps with opening the window.
+        var opening = Task.Run(() => PreferenceStore.Open(dataDir, Log.Warn));
 
         IDisplay display;
         Rendering.RaylibDisplay? window = null;
@@ -74,6 +75,9 @@ public static class GameHost
             window = new Rendering.RaylibDisplay(game.Title, options.Width, options.Height, options.Fullscreen, options.Fps, game.FontPath);
             display = window;
         }
+        var windowReady = startClock.Elapsed.TotalMilliseconds;
+        using var prefs = opening.GetAwaiter().GetResult();
+        Log.Info($"start-up: window ready after {windowReady:F0} ms, save open after {startClock.Elapsed.TotalMilliseconds:F0} ms");
 
         int exit = 0;
         using (display)
