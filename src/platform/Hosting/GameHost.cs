@@ -77,7 +77,7 @@ public static class GameHost
         }
         var windowReady = startClock.Elapsed.TotalMilliseconds;
         using var prefs = opening.GetAwaiter().GetResult();
-        Log.Info($"start-up: window ready after {windowReady:F0} ms, save open after {startClock.Elapsed.TotalMilliseconds:F0} ms");
+        Log.Info($"start-up: display ready after {windowReady:F0} ms, save open after {startClock.Elapsed.TotalMilliseconds:F0} ms");
 
         int exit = 0;
         using (display)
