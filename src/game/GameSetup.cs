@@ -3,6 +3,7 @@ using PedalPeak.Content;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Hosting;
 using PedalPeak.Platform.Input;
+using PedalPeak.Platform.Services;
 using PedalPeak.Scenes;
 
 namespace PedalPeak;
@@ -19,12 +20,22 @@ public static class GameSetup
         StartScene = SceneCatalog.Consent,
         FontPath = Path.Combine(ContentDir, "fonts", "GameSans.otf"),
         Configure = Configure,
+        ValueOptions = new[] { "--ads" },
+        ExtraUsage = "  --ads on|instant|off      adverts as usual, rewarded at once without showing (tests, the bot), or none\n",
     };
 
     /// <summary>Once per run, before the first scene: input bindings and the objects that live across scenes.</summary>
     public static void Configure(Engine engine, Options options)
     {
         BindInput(engine.Input);
+        if (options.Extra.TryGetValue("--ads", out var ads))
+            engine.Ads.Mode = ads switch
+            {
+                "on" => AdService.AdMode.On,
+                "instant" => AdService.AdMode.Instant,
+                "off" => AdService.AdMode.Off,
+                _ => throw new ArgumentException($"--ads wants on, instant or off, got '{ads}'"),
+            };
         GameContent.Load(ContentDir);
         AdServiceOverlay.Create(engine);
     }

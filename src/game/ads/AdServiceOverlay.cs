@@ -19,6 +19,22 @@ public sealed class AdServiceOverlay : Component
     public UiText? PageTitle;
     public SceneObject? PageContent;
     public ScrollView? PageScroll;
+    public SceneObject? Card;
+    public UiText? CardTitle;
+    public UiImage? CardArt;
+    public SceneObject? CardClose;
+    public SceneObject? Video;
+    public UiImage? VideoBar;
+    public UiText? VideoCount;
+
+    static readonly string[] HouseAdverts =
+    {
+        "第 3 关 · 松林弯道", "第 7 关 · 雨中山口", "第 12 关 · 黄昏长坡", "第 16 关 · 雪岭冲刺",
+    };
+    static readonly Rgba[] HouseColours = { Rgba.Hex(0x2E7D32), Rgba.Hex(0x1565C0), Rgba.Hex(0xE65100), Rgba.Hex(0x546E7A) };
+
+    bool _cardShown, _videoShown, _closeShown;
+    int _countShown = -1;
 
     public static SceneObject Create(Engine engine)
     {
@@ -44,7 +60,32 @@ public sealed class AdServiceOverlay : Component
         card.Button("close", "关闭", Anchor.Bottom, new(0, -20), new(220, 60), Rgba.Hex(0x2F80ED), () => engine.Ads.ClosePage());
         overlay.PagePanel = page;
 
+        // Interstitial: a house advert for one of our own courses.
+        var inter = root.Backdrop("interstitial", new Rgba(0, 0, 0, 235));
+        var art = inter.Panel("art", Anchor.Center, new(0, -20), new(900, 520), HouseColours[0], 24);
+        overlay.CardArt = art.Get<UiImage>();
+        art.Label("brand", "Pedal Peak", Anchor.Top, new(0, 40), new(800, 80), 64, Rgba.Hex(0xFFE0B2));
+        overlay.CardTitle = art.Label("title", "", Anchor.Center, new(0, 0), new(800, 70), 46).Get<UiText>();
+        art.Label("call", "新赛道等你挑战！", Anchor.Bottom, new(0, -60), new(800, 50), 32, Rgba.Hex(0xFFF3E0));
+        overlay.CardClose = inter.Button("interstitialClose", "×", Anchor.TopRight, new(-24, 24), new(64, 64), new Rgba(255, 255, 255, 60), () => engine.Ads.CloseInterstitial(), 34);
+        inter.Label("tag", "广告", Anchor.TopLeft, new(24, 24), new(120, 40), 24, new Rgba(255, 255, 255, 160), TextAlign.Left);
+        overlay.Card = inter;
+
+        // Rewarded video: a progress bar over a moving picture; closing early forfeits the reward.
+        var video = root.Backdrop("rewardedVideo", new Rgba(6, 8, 14, 245));
+        video.Label("title", "观看视频获得奖励", Anchor.Center, new(0, -120), new(800, 60), 40);
+        video.Label("course", "Pedal Peak · 山地自行车竞速", Anchor.Center, new(0, -50), new(800, 50), 28, Rgba.Hex(0xF2994A));
+        var track = video.Panel("track", Anchor.Center, new(0, 40), new(700, 24), new Rgba(255, 255, 255, 40), 12);
+        overlay.VideoBar = track.Panel("bar", Anchor.Left, new(0, 0), new(700, 24), Rgba.Hex(0x27AE60), 12).Get<UiImage>();
+        overlay.VideoBar.Object.Get<UiRect>().Pivot = new(0, 0.5f);
+        overlay.VideoCount = video.Label("count", "", Anchor.Center, new(0, 90), new(600, 40), 26).Get<UiText>();
+        video.Button("videoClose", "关闭（放弃奖励）", Anchor.TopRight, new(-24, 24), new(260, 56), new Rgba(255, 255, 255, 60), () => engine.Ads.CloseVideo(), 22);
+        overlay.Video = video;
+
         engine.KeepAcrossLoads(root);
+        inter.SetActive(false);
+        overlay.CardClose.SetActive(false);
+        video.SetActive(false);
         overlay.Refresh();
         return root;
     }
@@ -56,6 +97,32 @@ public sealed class AdServiceOverlay : Component
     }
 
     protected override void Destroyed() => Engine.Ads.Changed -= Refresh;
+
+    protected override void EveryFrame()
+    {
+        var ads = Engine.Ads;
+        if (ads.InterstitialShowing != _cardShown)
+        {
+            _cardShown = ads.InterstitialShowing;
+            Card?.SetActive(_cardShown);
+            if (_cardShown)
+            {
+                int i = ads.InterstitialSeed % HouseAdverts.Length;
+                if (CardTitle != null) CardTitle.Text = HouseAdverts[i];
+                if (CardArt != null) CardArt.Color = HouseColours[i];
+            }
+        }
+        bool canClose = ads.InterstitialCanClose;
+        if (canClose != _closeShown) { _closeShown = canClose; CardClose?.SetActive(canClose); }
+
+        if (ads.VideoShowing != _videoShown) { _videoShown = ads.VideoShowing; Video?.SetActive(_videoShown); _countShown = -1; }
+        if (_videoShown)
+        {
+            if (VideoBar != null) VideoBar.Fill = ads.VideoProgress;
+            int left = (int)MathF.Ceiling((1 - ads.VideoProgress) * AdService.VideoLength);
+            if (left != _countShown && VideoCount != null) { _countShown = left; VideoCount.Text = $"{left} 秒后获得奖励"; }
+        }
+    }
 
     internal void Refresh()
     {

@@ -270,6 +270,7 @@ public sealed class Engine : IDisposable
         PersistentScene.RunAfterFrameHooks();
         ActiveScene.RunAfterFrameHooks();
         Audio.Tick(Clock);
+        Ads.Tick(Clock.RealTime);
         Ui.Layout();
     }
 

@@ -89,7 +89,12 @@ public static class GameHost
                 engine.UseScript(script);
                 window?.UseRealInput(false); // a scripted run replays the same way whatever the mouse does
             }
-            game.Configure?.Invoke(engine, options);
+            try { game.Configure?.Invoke(engine, options); }
+            catch (ArgumentException e)
+            {
+                Console.Error.WriteLine($"{game.Title}: {e.Message}");
+                return 2;
+            }
             int start = options.Scene ?? game.StartScene;
             if (!game.Scenes.Contains(start))
             {

@@ -1,17 +1,32 @@
 namespace PedalPeak.Platform.Services;
 
 /// <summary>
-/// The advertising and player-compliance service as the game sees it. On the desktop it is local: its pages
-/// and cards are overlays the game's own overlay component draws from this state.
+/// The advertising and player-compliance service, local on the desktop. It keeps the state of what it shows
+/// (pages, interstitial card, rewarded video); the game's overlay draws that state. Videos and cards run on
+/// real time, so pausing the game doesn't stall them, and a watched video raises its reward event later.
 /// </summary>
 public sealed class AdService
 {
     public enum Page { None, PrivacyPolicy, CustomerService }
 
+    /// <summary>On: adverts show and take their time. Instant: videos reward at once (tests, the bot). Off: nothing shows.</summary>
+    public enum AdMode { On, Instant, Off }
+
+    public const float InterstitialCloseDelay = 2f;
+    public const float InterstitialMinGap = 30f;
+    public const float VideoLength = 5f;
+
+    readonly Dictionary<string, Action<string>> _rewards = new();
+    float _now;
+    float _lastInterstitial = float.NegativeInfinity;
+    string? _pendingInstantReward;
+
+    public AdMode Mode { get; set; } = AdMode.On;
+
     /// <summary>Which of the service's pages is open.</summary>
     public Page OpenPage { get; private set; }
 
-    /// <summary>The service's loading panel; the first scene's start hook switches it off.</summary>
+    /// <summary>The service's loading panel; a scene's start hook switches it off.</summary>
     public bool LoadingPanelVisible { get; private set; } = true;
 
     /// <summary>The service's on-screen log canvas.</summary>
@@ -19,7 +34,27 @@ public sealed class AdService
 
     public readonly List<string> LogLines = new();
 
+    // ---- interstitial ----
+
+    public bool InterstitialShowing { get; private set; }
+    public float InterstitialShownAt { get; private set; }
+    public int InterstitialsShown { get; private set; }
+
+    /// <summary>Which house advert the card shows (the overlay picks a course from it).</summary>
+    public int InterstitialSeed { get; private set; }
+
+    public bool InterstitialCanClose => InterstitialShowing && _now - InterstitialShownAt >= InterstitialCloseDelay;
+
+    // ---- rewarded video ----
+
+    public bool VideoShowing { get; private set; }
+    public string? VideoEvent { get; private set; }
+    public float VideoStartedAt { get; private set; }
+    public float VideoProgress => VideoShowing ? Math.Clamp((_now - VideoStartedAt) / VideoLength, 0, 1) : 0;
+
     public event Action? Changed;
+
+    // ---- pages, loading panel, log ----
 
     public bool ShowPrivacyPage(params string[] args) { Open(Page.PrivacyPolicy); return true; }
 
@@ -42,5 +77,95 @@ public sealed class AdService
     {
         OpenPage = p;
         WriteLog($"open page {p}");
+    }
+
+    // ---- reward events ----
+
+    /// <summary>One handler per event number: a second registration is refused and the first stays.</summary>
+    public bool RegisterReward(string number, Action<string> handler)
+    {
+        if (_rewards.ContainsKey(number)) return false;
+        _rewards[number] = handler;
+        return true;
+    }
+
+    /// <summary>Removes the number's handler, whoever registered it.</summary>
+    public void UnregisterReward(string number) => _rewards.Remove(number);
+
+    public bool HasReward(string number) => _rewards.ContainsKey(number);
+
+    void RaiseReward(string number)
+    {
+        WriteLog($"reward {number}");
+        if (_rewards.TryGetValue(number, out var h)) h(number);
+    }
+
+    // ---- requests ----
+
+    /// <summary>Shows a full-screen card, at most once per <see cref="InterstitialMinGap"/> real seconds.</summary>
+    public bool ShowInterstitial(params string[] args)
+    {
+        if (Mode != AdMode.On || InterstitialShowing || VideoShowing) return false;
+        if (_now - _lastInterstitial < InterstitialMinGap) return false;
+        _lastInterstitial = _now;
+        InterstitialShowing = true;
+        InterstitialShownAt = _now;
+        InterstitialSeed = InterstitialsShown++;
+        WriteLog("interstitial");
+        return true;
+    }
+
+    public void CloseInterstitial()
+    {
+        if (!InterstitialCanClose) return;
+        InterstitialShowing = false;
+        Changed?.Invoke();
+    }
+
+    /// <summary>Plays a rewarded video; watching it to the end raises the reward event named by args[0].</summary>
+    public bool ShowRewardedVideo(params string[] args)
+    {
+        if (args.Length == 0 || Mode == AdMode.Off || VideoShowing) return false;
+        if (Mode == AdMode.Instant)
+        {
+            // Reported on the next tick, as a real service would: never inside the caller's own call.
+            _pendingInstantReward = args[0];
+            return true;
+        }
+        InterstitialShowing = false;
+        VideoShowing = true;
+        VideoEvent = args[0];
+        VideoStartedAt = _now;
+        WriteLog($"video {args[0]}");
+        return true;
+    }
+
+    /// <summary>The player closes the video before its end: nothing is granted.</summary>
+    public void CloseVideo()
+    {
+        if (!VideoShowing) return;
+        var number = VideoEvent!;
+        VideoShowing = false;
+        VideoEvent = null;
+        WriteLog($"video {number} closed early");
+    }
+
+    /// <summary>Advances the service's real-time clock once a frame.</summary>
+    public void Tick(float realTime)
+    {
+        _now = realTime;
+        if (_pendingInstantReward is string n)
+        {
+            _pendingInstantReward = null;
+            RaiseReward(n);
+        }
+        if (VideoShowing && _now - VideoStartedAt >= VideoLength)
+        {
+            // Watched to the end: the overlay closes and the reward event goes out.
+            var number = VideoEvent!;
+            VideoShowing = false;
+            VideoEvent = null;
+            RaiseReward(number);
+        }
     }
 }
