@@ -107,6 +107,12 @@ public abstract class Component
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
+    /// <summary>
+    /// Calls <paramref name="action"/> once after this many seconds of game time, even if this component's object
+    /// is inactive by then; only destroying the component cancels it.
+    /// </summary>
+    public void CallLater(float seconds, Action action) => Engine.Timers.Add(this, seconds, action);
+
     public void StopAllRoutines()
     {
         if (Routines == null) return;

@@ -27,6 +27,7 @@ public sealed class Engine : IDisposable
         Device = device ?? DeviceInfo.Read();
         Clock = new Clock();
         Routines = new RoutineRunner(Clock);
+        Timers = new TimedCalls(Clock);
         Input = new InputState();
         Ui = new UiSystem(this);
         Audio = new AudioSystem(audio ?? new SilentAudio());
@@ -36,6 +37,7 @@ public sealed class Engine : IDisposable
 
     public Clock Clock { get; }
     public RoutineRunner Routines { get; }
+    public TimedCalls Timers { get; }
     public InputState Input { get; }
     public UiSystem Ui { get; }
     public AudioSystem Audio { get; }
@@ -266,6 +268,7 @@ public sealed class Engine : IDisposable
         PersistentScene.RunFrameHooks();
         ActiveScene.RunFrameHooks();
         Routines.Tick();
+        Timers.Tick();
         RunStarts();
         PersistentScene.RunAfterFrameHooks();
         ActiveScene.RunAfterFrameHooks();

@@ -22,6 +22,7 @@ public sealed unsafe class RaylibDisplay : IDisplay, ITextMeasure, IGui
 {
     static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
     static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1, 1, 1);
+    const int FontPixels = 48;
 
     readonly Font _font;
     readonly bool _hasFont;
@@ -40,6 +41,8 @@ public sealed unsafe class RaylibDisplay : IDisplay, ITextMeasure, IGui
     public RaylibDisplay(string title, int width, int height, bool fullscreen, int? fps, string? fontPath)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Rasterising a thousand glyphs takes about as long as opening the window: do both at once.
+        var atlasJob = fontPath != null && File.Exists(fontPath) ? Task.Run(() => FontAtlas.Build(fontPath, FontPixels)) : null;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, title);
         Raylib.SetWindowMinSize(640, 360);
@@ -48,11 +51,11 @@ public sealed unsafe class RaylibDisplay : IDisplay, ITextMeasure, IGui
         int rate = fps ?? Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         Raylib.SetTargetFPS(rate);
 
-        if (fontPath != null && File.Exists(fontPath))
+        var atlas = atlasJob?.GetAwaiter().GetResult();
+        if (atlas != null)
         {
-            var cps = FontCoverage.Codepoints(fontPath);
-            _font = Raylib.LoadFontEx(fontPath, 48, cps, cps.Length);
-            _hasFont = _font.GlyphCount > 0 && _font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+            _font = atlas.ToFont();
+            _hasFont = _font.GlyphCount > 0 && _font.Texture.Id != 0;
             if (_hasFont)
             {
                 Raylib.GenTextureMipmaps(ref _font.Texture);

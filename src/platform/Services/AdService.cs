@@ -40,6 +40,9 @@ public sealed class AdService
     public float InterstitialShownAt { get; private set; }
     public int InterstitialsShown { get; private set; }
 
+    /// <summary>Every request, shown or not (the cap and the mode decide).</summary>
+    public int InterstitialRequests { get; private set; }
+
     /// <summary>Which house advert the card shows (the overlay picks a course from it).</summary>
     public int InterstitialSeed { get; private set; }
 
@@ -105,6 +108,7 @@ public sealed class AdService
     /// <summary>Shows a full-screen card, at most once per <see cref="InterstitialMinGap"/> real seconds.</summary>
     public bool ShowInterstitial(params string[] args)
     {
+        InterstitialRequests++;
         if (Mode != AdMode.On || InterstitialShowing || VideoShowing) return false;
         if (_now - _lastInterstitial < InterstitialMinGap) return false;
         _lastInterstitial = _now;
