@@ -21,13 +21,19 @@ public static class GameSetup
         FontPath = Path.Combine(ContentDir, "fonts", "GameSans.otf"),
         Configure = Configure,
         ValueOptions = new[] { "--ads" },
-        ExtraUsage = "  --ads on|instant|off      adverts as usual, rewarded at once without showing (tests, the bot), or none\n",
+        Flags = new[] { "--autopilot" },
+        ExtraUsage = "  --ads on|instant|off      adverts as usual, rewarded at once without showing (tests, the bot), or none\n"
+            + "  --autopilot               a built-in rider rides the races\n",
     };
+
+    /// <summary>Set by --autopilot: race scenes put the built-in rider on the bike.</summary>
+    public static bool Autopilot { get; private set; }
 
     /// <summary>Once per run, before the first scene: input bindings and the objects that live across scenes.</summary>
     public static void Configure(Engine engine, Options options)
     {
         BindInput(engine.Input);
+        Autopilot = options.Extra.ContainsKey("--autopilot");
         if (options.Extra.TryGetValue("--ads", out var ads))
             engine.Ads.Mode = ads switch
             {

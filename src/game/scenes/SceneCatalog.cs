@@ -24,7 +24,7 @@ public static class SceneCatalog
         for (int index = FirstLevel; index <= LastIndex; index++)
         {
             int level = index - 2;
-            list.Add(index, () => new PlaceholderRace(level));
+            list.Add(index, () => new RaceScene(level));
         }
         return list;
     }

@@ -19,7 +19,7 @@ public sealed class AdService
     readonly Dictionary<string, Action<string>> _rewards = new();
     float _now;
     float _lastInterstitial = float.NegativeInfinity;
-    string? _pendingInstantReward;
+    readonly Queue<string> _pendingInstant = new();
 
     public AdMode Mode { get; set; } = AdMode.On;
 
@@ -133,7 +133,7 @@ public sealed class AdService
         if (Mode == AdMode.Instant)
         {
             // Reported on the next tick, as a real service would: never inside the caller's own call.
-            _pendingInstantReward = args[0];
+            _pendingInstant.Enqueue(args[0]);
             return true;
         }
         InterstitialShowing = false;
@@ -158,11 +158,7 @@ public sealed class AdService
     public void Tick(float realTime)
     {
         _now = realTime;
-        if (_pendingInstantReward is string n)
-        {
-            _pendingInstantReward = null;
-            RaiseReward(n);
-        }
+        while (_pendingInstant.Count > 0) RaiseReward(_pendingInstant.Dequeue());
         if (VideoShowing && _now - VideoStartedAt >= VideoLength)
         {
             // Watched to the end: the overlay closes and the reward event goes out.

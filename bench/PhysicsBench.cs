@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using System.Numerics;
+using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Device;
+using PedalPeak.Platform.Physics;
+using PedalPeak.Platform.Rendering;
+using PedalPeak.Platform.Saves;
+
+namespace PedalPeak.Bench;
+
+/// <summary>
+/// Cost of one physics step as a race has it: a bike body on two wheel colliders riding circles over a bumpy
+/// ~20k-triangle ground mesh, with 10 boxes lying about. Times the world's step alone, after a warm-up, in the
+/// deterministic and the regular solver modes, and counts bytes allocated per step.
+/// </summary>
+public static class PhysicsBench
+{
+    const int Warmup = 500, Steps = 3000;
+
+    sealed class Course : SceneDescription
+    {
+        public override string Name => "physics bench";
+
+        public override void Build(Scene scene, object? prepared)
+        {
+            var ground = scene.CreateObject("ground");
+            ground.Tag = "Terrain";
+            var mesh = Shapes.Plane(200, 100, Rgba.White, Rgba.White); // 100 × 100 cells, 20,000 triangles
+            for (int i = 0; i < mesh.Positions.Length; i++)
+            {
+                var p = mesh.Positions[i];
+                mesh.Positions[i] = new Vector3(p.X, 0.4f * MathF.Sin(p.X * 0.3f) * MathF.Cos(p.Z * 0.23f), p.Z);
+            }
+            ground.Add(new MeshCollider { Mesh = mesh });
+
+            for (int i = 0; i < 10; i++)
+            {
+                var box = scene.CreateObject("box" + i);
+                float a = i * MathF.Tau / 10;
+                box.Transform.LocalPosition = new Vector3(MathF.Cos(a) * 14, 1.5f, MathF.Sin(a) * 14);
+                box.Add(new RigidBody { Mass = 30 });
+                box.Add(new BoxCollider { Size = new Vector3(0.8f, 0.8f, 0.8f) });
+            }
+
+            var bike = scene.CreateObject("rigid_bike");
+            bike.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
+            var body = bike.Add(new RigidBody { Mass = 90, InertiaTensor = new Vector3(12, 10, 4), AngularDrag = 7 });
+            body.CenterOfMass = new Vector3(0, -0.82f, 0);
+            bike.Add(new BoxCollider { Center = new Vector3(0, 0.6f, 0), Size = new Vector3(0.3f, 0.6f, 1.2f) });
+            foreach (var (name, z) in new[] { ("coll_front_wheel", 0.55f), ("coll_rear_wheel", -0.55f) })
+            {
+                var w = scene.CreateObject(name, bike.Transform);
+                w.Transform.LocalPosition = new Vector3(0, 0, z);
+                w.Add(new WheelCollider { Radius = 0.34f, SuspensionDistance = 0.25f, Suspension = new SuspensionSpring(25000, 2000, 0.3f), Mass = 3 });
+            }
+        }
+    }
+
+    public static void Run(TextWriter o)
+    {
+        o.WriteLine("physics step: bike on two wheel colliders, 20k-triangle ground, 10 boxes");
+        foreach (bool deterministic in new[] { true, false })
+        {
+            using var engine = new Engine(new SceneList().Add(0, () => new Course()), PreferenceStore.InMemory(), new DeviceInfo(8, 3000, 16000, "bench"));
+            engine.ActivateNow(0);
+            engine.Step(Clock.PhysicsStep); // components come alive
+            var world = PhysicsWorld.Of(engine.ActiveScene);
+            world.Deterministic = deterministic;
+            var bike = engine.ActiveScene.Find("rigid_bike")!;
+            var front = bike.Transform.Find("coll_front_wheel")!.Object.GetComponent<WheelCollider>()!;
+            var rear = bike.Transform.Find("coll_rear_wheel")!.Object.GetComponent<WheelCollider>()!;
+            rear.MotorTorque = 80;
+
+            var times = new double[Steps];
+            long bytes = 0;
+            for (int i = -Warmup; i < Steps; i++)
+            {
+                front.SteerAngle = 5 * MathF.Sin(i * 0.01f);
+                long a = GC.GetAllocatedBytesForCurrentThread();
+                long t = Stopwatch.GetTimestamp();
+                world.Step(Clock.PhysicsStep);
+                double us = Stopwatch.GetElapsedTime(t).TotalMicroseconds;
+                if (i < 0) continue;
+                times[i] = us;
+                bytes += GC.GetAllocatedBytesForCurrentThread() - a;
+            }
+            Array.Sort(times);
+            var v = bike.GetComponent<RigidBody>()!.Velocity.Length();
+            o.WriteLine($"  {(deterministic ? "deterministic" : "regular      ")}: median {times[Steps / 2],6:F1} µs  p99 {times[Steps * 99 / 100],6:F1} µs  " +
+                        $"max {times[^1],7:F1} µs  {bytes / (double)Steps:F1} B/step  (bike at {v:F1} m/s, wheels grounded: {front.IsGrounded}/{rear.IsGrounded})");
+        }
+    }
+}

@@ -1,0 +1,104 @@
+using PedalPeak.Bike;
+using PedalPeak.Platform.Core;
+using PedalPeak.Startup;
+
+namespace PedalPeak.Ads;
+
+/// <summary>
+/// Coins, drinks and slow-motion offers, their purchase buttons and the continue panel's two choices.
+/// The object created first handles every reward event; the others' registrations are refused.
+/// </summary>
+public sealed class heyzapp : Component
+{
+    public const string CoinsVideo = "1011", DrinksVideo = "1012", SlowVideo = "1013", ContinueVideo = "1014";
+    public const int CoinsReward = 450, DrinksReward = 3, SlowReward = 3;
+    public const int DrinkPrice = 100, SlowPrice = 50;
+    public const string GotDrinksTip = "获得3瓶饮料", NotEnoughCoinsTip = "金币不足";
+
+    /// <summary>0 coins, 1 drinks, 2 slow-motion charges.</summary>
+    public int degerr;
+    public bool isCan;
+    public Transform? Zerbiktest;
+    public Transform? ReklamPan;
+
+    protected override void Created()
+    {
+        var ads = Engine.Ads;
+        ads.RegisterReward(CoinsVideo, n => { if (n == CoinsVideo) ReWardComPlete1(); });
+        ads.RegisterReward(DrinksVideo, n => { if (n == DrinksVideo) ReWardComPlete2(); });
+        ads.RegisterReward(SlowVideo, n => { if (n == SlowVideo) ReWardComPlete3(); });
+        ads.RegisterReward(ContinueVideo, n => { if (n == ContinueVideo) complete(); });
+    }
+
+    protected override void Destroyed()
+    {
+        var ads = Engine.Ads;
+        ads.UnregisterReward(CoinsVideo);
+        ads.UnregisterReward(DrinksVideo);
+        ads.UnregisterReward(SlowVideo);
+        ads.UnregisterReward(ContinueVideo);
+    }
+
+    protected override void Tapped()
+    {
+        if (!isCan)
+        {
+            switch (degerr)
+            {
+                case 0: Engine.Ads.ShowRewardedVideo(CoinsVideo); break;
+                case 1: Engine.Ads.ShowRewardedVideo(DrinksVideo); break;
+                case 2: Engine.Ads.ShowRewardedVideo(SlowVideo); break;
+            }
+            return;
+        }
+        if (degerr == 1)
+        {
+            Add(PrefKeys.Drinks, DrinksReward);
+            TipText.Instance?.ShowTip(GotDrinksTip, 2f);
+            Object.SetActive(false);
+        }
+    }
+
+    public void ReWardComPlete1() => Add(PrefKeys.Money, CoinsReward);
+    public void ReWardComPlete2() => Add(PrefKeys.Drinks, DrinksReward);
+    public void ReWardComPlete3() => Add(PrefKeys.Slow, SlowReward);
+
+    public void BuyItem()
+    {
+        var (price, key) = degerr switch
+        {
+            1 => (DrinkPrice, PrefKeys.Drinks),
+            2 => (SlowPrice, PrefKeys.Slow),
+            _ => (0, ""),
+        };
+        if (price == 0) return;
+        if (Prefs.GetInt(PrefKeys.Money) < price)
+        {
+            TipText.Instance?.ShowTip(NotEnoughCoinsTip, 2f);
+            return;
+        }
+        Add(PrefKeys.Money, -price);
+        Add(key, 1);
+    }
+
+    public void ChecktenBasla()
+    {
+        Engine.Ads.ShowRewardedVideo(ContinueVideo);
+        ReklamPan?.Object.SetActive(false);
+    }
+
+    public void complete()
+    {
+        Zerbiktest?.Object.GetComponent<ZerbikTest>()?.Restart();
+        ReklamPan?.Object.SetActive(false);
+    }
+
+    public void Back()
+    {
+        Prefs.SetInt(PrefKeys.Check, 0);
+        ReklamPan?.Object.SetActive(false);
+        Zerbiktest?.Object.GetComponent<ZerbikTest>()?.Restart();
+    }
+
+    void Add(string key, int amount) => Prefs.SetInt(key, Prefs.GetInt(key) + amount);
+}

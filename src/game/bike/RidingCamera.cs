@@ -1,0 +1,90 @@
+using System.Numerics;
+using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Physics;
+
+namespace PedalPeak.Bike;
+
+/// <summary>
+/// The camera that rides along: behind and above the bike, turning with its heading, eased so bumps and steering
+/// don't shake the view. It never goes below the ground, and pulls in when a slope or a prop stands between it
+/// and the bike.
+/// </summary>
+public sealed class RidingCamera : Component
+{
+    public Transform? Target;
+
+    /// <summary>Metres behind the bike, seen from above.</summary>
+    public float Distance = 4.4f;
+
+    /// <summary>Metres above the bike's origin (on the ground under it).</summary>
+    public float Height = 2.2f;
+
+    /// <summary>Point looked at: this high above the bike's origin, and this far ahead of it.</summary>
+    public float LookHeight = 0.9f, LookAhead = 4f;
+
+    /// <summary>How quickly position and heading catch up, per second.</summary>
+    public float Follow = 6f, Turn = 3.5f;
+
+    /// <summary>Closest the camera comes to the ground, and to anything between it and the bike.</summary>
+    public float Clearance = 0.6f, WallGap = 0.3f;
+
+    const float GroundProbe = 60f;
+
+    Vector3 _heading;
+    bool _placed;
+
+    protected override void BeforeFirstFrame() => Snap();
+
+    /// <summary>Puts the camera straight at its place behind the target (after a respawn, say).</summary>
+    public void Snap()
+    {
+        _placed = false;
+        if (Target != null) Place(1, 1);
+    }
+
+    protected override void BecameEnabled() => _placed = false;
+
+    protected override void AfterEveryFrame()
+    {
+        if (Target == null) return;
+        float dt = Clock.RealDelta * Clock.Scale;
+        Place(1 - MathF.Exp(-Follow * dt), 1 - MathF.Exp(-Turn * dt));
+    }
+
+    void Place(float follow, float turn)
+    {
+        var t = Target!;
+        var fwd = t.Forward;
+        var flat = new Vector3(fwd.X, 0, fwd.Z);
+        if (flat.LengthSquared() < 1e-6f) flat = _heading;
+        else flat = Vector3.Normalize(flat);
+        if (!_placed || _heading == Vector3.Zero) { _heading = flat; follow = turn = 1; }
+        else
+        {
+            var h = Vector3.Lerp(_heading, flat, turn);
+            if (h.LengthSquared() > 1e-6f) _heading = Vector3.Normalize(h);
+        }
+
+        var focus = t.Position + Vector3.UnitY * LookHeight;
+        var wanted = t.Position - _heading * Distance + Vector3.UnitY * Height;
+        var pos = _placed ? Vector3.Lerp(Transform.Position, wanted, follow) : wanted;
+        _placed = true;
+
+        var world = Scene.Physics as PhysicsWorld;
+        if (world != null)
+        {
+            // Above the ground under the camera…
+            var probe = new Vector3(pos.X, MathF.Max(pos.Y, focus.Y) + GroundProbe, pos.Z);
+            if (world.Raycast(probe, -Vector3.UnitY, GroundProbe * 2, out var ground) && pos.Y < ground.Point.Y + Clearance)
+                pos.Y = ground.Point.Y + Clearance;
+            // …and nothing between it and the bike.
+            var toCam = pos - focus;
+            float len = toCam.Length();
+            if (len > 1e-3f && world.Raycast(focus, toCam / len, len, out var wall))
+                pos = focus + toCam / len * MathF.Max(0.5f, wall.Distance - WallGap);
+        }
+
+        Transform.Position = pos;
+        Transform.LookAt(focus + _heading * LookAhead);
+    }
+}

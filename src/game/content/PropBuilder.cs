@@ -1,0 +1,313 @@
+using System.Numerics;
+using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Rendering;
+
+namespace PedalPeak.Content;
+
+/// <summary>What the prop step hands on.</summary>
+public sealed record PropResult(PropLayer[] Layers, PropBox[] Obstacles, Mesh FinishGate);
+
+/// <summary>
+/// Roadside dressing placed by the level's seed: trees and boulders in the land, rocks, fences and signs along
+/// the road edge, the finish gate. Each kind is merged into as few meshes as the vertex limit allows; everything
+/// solid within the bike's reach is also listed as a box.
+/// </summary>
+public static class PropBuilder
+{
+    // Trees: per kilometre of road at density 1, in a band beside the road, denser near it.
+    const float TreesPerKm = 520f, TreeClearance = 5f, TreeBand = 260f, TreeFalloff = 1.8f, TreeMaxSlope = 0.8f;
+    const float ConiferShare = 0.6f;
+    const int ConiferTiers = 3;
+
+    // Boulders out in the land, and small rocks right at the road edge (crash hazards).
+    const float BouldersPerKm = 70f, BoulderClearance = 6f, BoulderBand = 220f;
+    const float EdgeRocksPerKm = 22f, EdgeRockGapMin = 0.5f, EdgeRockGapMax = 2.2f;
+
+    // Fences: chance per block of road to start a stretch, on the outside of the bend.
+    const float FenceBlock = 120f, FenceChance = 0.45f, FenceMinLength = 30f, FenceMaxLength = 70f;
+    const float FenceGap = 1.2f, FencePostSpacing = 2.5f, FenceHeight = 1.1f;
+
+    // Signs: a distance marker every so often, a warning before sharp bends, flags at checkpoints.
+    const float MarkerEvery = 500f, SignGap = 1.4f;
+    const float BendLookAhead = 60f, BendWarnDegrees = 38f, BendWarnBefore = 45f, BendWarnSpacing = 160f;
+
+    /// <summary>No rocks or fences this close to a spawn point or the finish, so respawns and the gate stay clear.</summary>
+    const float ClearAroundMarks = 20f;
+
+    // Finish gate, in the finish's own space.
+    const float GateClearance = 0.8f, GateHeight = 5f, GatePost = 0.4f, BannerHeight = 1f, BannerDepth = 0.3f, BannerSquare = 0.5f;
+
+    const int Sides = 6;
+
+    public static Vector3 GateTriggerSize(float roadWidth) => new(roadWidth + 2 * GateClearance, GateHeight - BannerHeight, 1f);
+
+    public static PropResult Build(LevelRecord level, RoadSpline road, Heightfield field, RoadProximity prox, CoursePalette palette,
+        RoadMark[] spawns, RoadMark finish)
+    {
+        var rng = new CourseRandom(level.Seed, 21);
+        var obstacles = new List<PropBox>();
+        var markDistances = spawns.Select(m => m.Distance).ToArray();
+        var ctx = new Context(level, road, field, prox, palette, markDistances.Append(finish.Distance).ToArray(), obstacles);
+        float km = road.Length / 1000f;
+
+        var trees = new MeshBatch("trees");
+        int treeCount = (int)(TreesPerKm * level.PropDensity * km);
+        for (int placed = 0, attempt = 0; placed < treeCount && attempt < treeCount * 4; attempt++)
+            if (Tree(ctx, trees, ref rng)) placed++;
+
+        var rocks = new MeshBatch("rocks");
+        int boulders = (int)(BouldersPerKm * level.PropDensity * km);
+        for (int placed = 0, attempt = 0; placed < boulders && attempt < boulders * 3; attempt++)
+            if (Boulder(ctx, rocks, ref rng)) placed++;
+        int edgeRocks = (int)(EdgeRocksPerKm * level.PropDensity * km);
+        for (int k = 0; k < edgeRocks; k++) EdgeRock(ctx, rocks, ref rng);
+
+        var fences = new MeshBatch("fences");
+        for (float s = markDistances[0] + ClearAroundMarks; s < finish.Distance - FenceBlock; s += FenceBlock)
+            if (rng.Chance(FenceChance * level.PropDensity)) Fence(ctx, fences, s + rng.Range(0, FenceBlock / 2), rng.Range(FenceMinLength, FenceMaxLength));
+
+        var signs = new MeshBatch("signs");
+        Signs(ctx, signs, markDistances, finish.Distance);
+
+        var gate = FinishGate(road.Width, palette);
+        var right = road.RightAt(finish.Distance);
+        float postX = road.Width / 2 + GateClearance;
+        foreach (float side in stackalloc[] { -1f, 1f })
+            obstacles.Add(new PropBox(finish.Position + right * side * postX + new Vector3(0, GateHeight / 2, 0), new Vector3(GatePost, GateHeight, GatePost), finish.Yaw));
+
+        var layers = trees.Finish().Concat(rocks.Finish()).Concat(fences.Finish()).Concat(signs.Finish()).ToArray();
+        return new PropResult(layers, obstacles.ToArray(), gate);
+    }
+
+    sealed record Context(LevelRecord Level, RoadSpline Road, Heightfield Field, RoadProximity Prox, CoursePalette Palette,
+        float[] Marks, List<PropBox> Obstacles)
+    {
+        public float Half => Road.Width / 2;
+
+        public bool NearMark(float s)
+        {
+            foreach (var m in Marks) if (MathF.Abs(s - m) < ClearAroundMarks) return true;
+            return false;
+        }
+
+        /// <summary>Ground point beside the road at a distance and signed offset (positive right), if it is on the map.</summary>
+        public bool Beside(float s, float offset, out Vector3 ground)
+        {
+            var p = Road.PositionAt(s) + Road.RightAt(s) * offset;
+            ground = new Vector3(p.X, 0, p.Z);
+            if (!Field.Contains(p.X, p.Z)) return false;
+            ground.Y = Field.HeightAt(p.X, p.Z);
+            return true;
+        }
+
+        public bool Reachable(Vector3 p) => Prox.DistanceAt(p.X, p.Z) <= TerrainBuilder.CollisionHalfWidth;
+
+        public float Slope(Vector3 p)
+        {
+            int i = (int)MathF.Round((p.X - Field.OriginX) / Field.CellSize), j = (int)MathF.Round((p.Z - Field.OriginZ) / Field.CellSize);
+            return Field.Normal(i, j).Y;
+        }
+    }
+
+    static bool Tree(Context c, MeshBatch batch, ref CourseRandom rng)
+    {
+        float s = rng.Range(0, c.Road.Length);
+        float offset = rng.Sign() * (c.Half + TreeClearance + TreeBand * MathF.Pow(rng.Next(), TreeFalloff));
+        bool conifer = rng.Chance(ConiferShare);
+        float height = rng.Range(5f, 10f), yaw = rng.Range(0, 360);
+        if (!c.Beside(s, offset, out var foot) || c.Prox.DistanceAt(foot.X, foot.Z) < c.Half + TreeClearance || c.Slope(foot) < TreeMaxSlope) return false;
+        foot.Y -= 0.2f; // roots into the slope
+        float trunkRadius = 0.12f + 0.02f * height, trunkHeight = height * (conifer ? 0.3f : 0.45f);
+        var b = batch.Reserve(PropShapes.PrismVertices(Sides) + (conifer ? ConiferTiers * PropShapes.ConeVertices(Sides) : PropShapes.RockVertices));
+        var p = c.Palette;
+        PropShapes.Prism(b, foot, trunkRadius, trunkHeight + 0.5f, Sides, yaw, p.Trunk);
+        if (conifer)
+        {
+            float r = height * 0.32f;
+            for (int tier = 0; tier < ConiferTiers; tier++)
+            {
+                float baseY = trunkHeight + tier * height * 0.2f, tierH = height - baseY;
+                var green = p.Needles.Scale(rng.Range(0.85f, 1.15f));
+                var side = p.SnowCover ? Rgba.Lerp(green, p.Snow, 0.35f + 0.15f * tier) : green;
+                PropShapes.Cone(b, foot + new Vector3(0, baseY, 0), r * (1 - 0.28f * tier), MathF.Min(tierH, height * 0.5f), Sides, yaw + tier * 20, side, green.Scale(0.7f), closed: tier == 0);
+            }
+        }
+        else
+        {
+            float crown = height * rng.Range(0.5f, 0.65f);
+            var leaves = c.Palette.Leaves.Scale(rng.Range(0.85f, 1.2f));
+            if (p.SnowCover) leaves = Rgba.Lerp(leaves, p.Snow, 0.3f);
+            PropShapes.Rock(b, foot + new Vector3(0, height - crown / 2, 0), new Vector3(crown, crown * 0.9f, crown), yaw, ref rng, leaves, 0.08f);
+        }
+        if (c.Reachable(foot))
+            c.Obstacles.Add(new PropBox(foot + new Vector3(0, trunkHeight / 2 + 0.25f, 0), new Vector3(2 * trunkRadius, trunkHeight + 0.5f, 2 * trunkRadius), yaw));
+        return true;
+    }
+
+    static bool Boulder(Context c, MeshBatch batch, ref CourseRandom rng)
+    {
+        float s = rng.Range(0, c.Road.Length);
+        float offset = rng.Sign() * (c.Half + BoulderClearance + BoulderBand * rng.Next() * rng.Next());
+        float size = rng.Range(1.2f, 4f), yaw = rng.Range(0, 360);
+        if (!c.Beside(s, offset, out var at) || c.Prox.DistanceAt(at.X, at.Z) < c.Half + BoulderClearance) return false;
+        AddRock(c, batch, at, new Vector3(size, size * rng.Range(0.5f, 0.8f), size * rng.Range(0.8f, 1.2f)), yaw, ref rng);
+        return true;
+    }
+
+    static void EdgeRock(Context c, MeshBatch batch, ref CourseRandom rng)
+    {
+        float s = rng.Range(c.Marks[0], c.Road.Length);
+        float size = rng.Range(0.5f, 1.1f);
+        float offset = rng.Sign() * (c.Half + rng.Range(EdgeRockGapMin, EdgeRockGapMax) + size / 2);
+        float yaw = rng.Range(0, 360);
+        var dims = new Vector3(size, size * rng.Range(0.55f, 0.8f), size * rng.Range(0.8f, 1.2f));
+        if (c.NearMark(s) || !c.Beside(s, offset, out var at)) return;
+        AddRock(c, batch, at, dims, yaw, ref rng);
+    }
+
+    static void AddRock(Context c, MeshBatch batch, Vector3 ground, Vector3 dims, float yaw, ref CourseRandom rng)
+    {
+        // Sunk by a third so it sits in the ground rather than on it.
+        var centre = ground + new Vector3(0, dims.Y * 0.5f - dims.Y * 0.33f, 0);
+        PropShapes.Rock(batch.Reserve(PropShapes.RockVertices), centre, dims, yaw, ref rng, c.Palette.Stone);
+        if (c.Reachable(ground))
+        {
+            float above = dims.Y * 0.67f;
+            c.Obstacles.Add(new PropBox(ground + new Vector3(0, above / 2, 0), new Vector3(dims.X * 0.85f, above, dims.Z * 0.85f), yaw));
+        }
+    }
+
+    static void Fence(Context c, MeshBatch batch, float start, float length)
+    {
+        float end = MathF.Min(start + length, c.Road.Length);
+        // On the outside of the bend: where a rider drifts to.
+        float mid = (start + end) / 2;
+        float turn = Rotations.Signed(c.Road.YawAt(mid + 10) - c.Road.YawAt(mid - 10));
+        float side = turn >= 0 ? -1 : 1;
+        float offset = side * (c.Half + FenceGap);
+        var posts = new List<Vector3>();
+        for (float s = start; s <= end; s += FencePostSpacing)
+        {
+            if (c.NearMark(s) || !c.Beside(s, offset, out var foot) || c.Prox.DistanceAt(foot.X, foot.Z) < c.Half + FenceGap - 0.3f)
+            {
+                AddFenceRun(c, batch, posts);
+                posts.Clear();
+                continue;
+            }
+            posts.Add(foot);
+        }
+        AddFenceRun(c, batch, posts);
+    }
+
+    static void AddFenceRun(Context c, MeshBatch batch, List<Vector3> posts)
+    {
+        if (posts.Count < 2) return;
+        var wood = c.Palette.Wood;
+        for (int k = 0; k < posts.Count; k++)
+        {
+            var b = batch.Reserve(PropShapes.BoxVertices * 3);
+            var foot = posts[k];
+            PropShapes.Box(b, Matrix4x4.CreateTranslation(foot + new Vector3(0, FenceHeight / 2 - 0.1f, 0)), new Vector3(0.14f, FenceHeight + 0.2f, 0.14f), wood.Scale(0.85f));
+            if (k == 0) continue;
+            var prev = posts[k - 1];
+            var span = foot - prev;
+            float yaw = MathF.Atan2(span.X, span.Z) * 180f / MathF.PI;
+            float len = span.Length();
+            var turn = Matrix4x4.CreateFromQuaternion(Rotations.LookRotation(span, Vector3.UnitY));
+            var mid = (foot + prev) / 2;
+            foreach (float h in stackalloc[] { 0.45f, 0.9f })
+                PropShapes.Box(b, turn * Matrix4x4.CreateTranslation(mid + new Vector3(0, h, 0)), new Vector3(0.06f, 0.12f, len), wood);
+            var level = new Vector3(span.X, 0, span.Z).Length();
+            c.Obstacles.Add(new PropBox(mid + new Vector3(0, FenceHeight / 2, 0), new Vector3(0.16f, FenceHeight, level + 0.14f), Rotations.Wrap360(yaw)));
+        }
+    }
+
+    static void Signs(Context c, MeshBatch batch, float[] marks, float finishDistance)
+    {
+        var p = c.Palette;
+        // Flags either side at each checkpoint, so the rider sees where progress is saved.
+        for (int k = 1; k < marks.Length; k++)
+            foreach (float side in stackalloc[] { -1f, 1f })
+                Sign(c, batch, marks[k], side * (c.Half + SignGap), 3.2f, new Vector3(0.05f, 0.7f, 0.9f), Rgba.Hex(0xF08A24), p.SignPost);
+        for (float s = marks[0] + MarkerEvery; s < finishDistance - ClearAroundMarks; s += MarkerEvery)
+            if (!c.NearMark(s)) Sign(c, batch, s, c.Half + SignGap, 1.3f, new Vector3(0.05f, 0.35f, 0.3f), p.SignBoard, p.SignPost);
+        float lastWarning = float.MinValue;
+        for (float s = marks[0] + BendWarnBefore; s < finishDistance - BendLookAhead; s += 5f)
+        {
+            float turn = Rotations.Signed(c.Road.YawAt(s + BendLookAhead) - c.Road.YawAt(s));
+            if (MathF.Abs(turn) < BendWarnDegrees || s - lastWarning < BendWarnSpacing) continue;
+            float at = s - BendWarnBefore;
+            if (at < marks[0] || c.NearMark(at)) continue;
+            Sign(c, batch, at, (turn > 0 ? -1 : 1) * (c.Half + SignGap), 1.8f, new Vector3(0.05f, 0.6f, 0.8f), Rgba.Hex(0xF2C230), p.SignPost);
+            lastWarning = s;
+        }
+    }
+
+    /// <summary>A post with a board facing the oncoming rider; the post is an obstacle.</summary>
+    static void Sign(Context c, MeshBatch batch, float s, float offset, float height, Vector3 board, Rgba boardColour, Rgba postColour)
+    {
+        if (!c.Beside(s, offset, out var foot)) return;
+        float yaw = c.Road.YawAt(s);
+        var b = batch.Reserve(PropShapes.BoxVertices * 2);
+        var turn = Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f);
+        PropShapes.Box(b, turn * Matrix4x4.CreateTranslation(foot + new Vector3(0, height / 2, 0)), new Vector3(0.1f, height, 0.1f), postColour);
+        // The board's broad face looks along the road, at the oncoming rider.
+        PropShapes.Box(b, turn * Matrix4x4.CreateTranslation(foot + new Vector3(0, height - board.Y / 2, 0)), new Vector3(board.Z, board.Y, board.X), boardColour);
+        if (c.Reachable(foot))
+            c.Obstacles.Add(new PropBox(foot + new Vector3(0, height / 2, 0), new Vector3(0.12f, height, 0.12f), yaw));
+    }
+
+    static Mesh FinishGate(float roadWidth, CoursePalette palette)
+    {
+        var b = new MeshBuilder();
+        float x = roadWidth / 2 + GateClearance;
+        foreach (float side in stackalloc[] { -1f, 1f })
+            PropShapes.Box(b, Matrix4x4.CreateTranslation(side * x, GateHeight / 2, 0), new Vector3(GatePost, GateHeight, GatePost), Rgba.Hex(0xD23A2E));
+        float bannerY = GateHeight - BannerHeight / 2 - 0.1f, span = 2 * x - GatePost;
+        PropShapes.Box(b, Matrix4x4.CreateTranslation(0, bannerY, 0), new Vector3(span, BannerHeight, BannerDepth), Rgba.Hex(0x202020));
+        // Chequer on both faces, a hair proud of the banner.
+        int cols = (int)(span / BannerSquare), rows = (int)(BannerHeight / BannerSquare);
+        float x0 = -cols * BannerSquare / 2, y0 = bannerY - rows * BannerSquare / 2;
+        foreach (float face in stackalloc[] { -1f, 1f })
+        {
+            float z = face * (BannerDepth / 2 + 0.01f);
+            var inside = new Vector3(0, bannerY, 0);
+            for (int r = 0; r < rows; r++)
+                for (int k = 0; k < cols; k++)
+                {
+                    if ((r + k) % 2 != 0) continue;
+                    float xa = x0 + k * BannerSquare, ya = y0 + r * BannerSquare;
+                    PropShapes.Face(b, inside, new Vector3(xa, ya, z), new Vector3(xa + BannerSquare, ya, z),
+                        new Vector3(xa + BannerSquare, ya + BannerSquare, z), new Vector3(xa, ya + BannerSquare, z), palette.EdgeLine);
+                }
+        }
+        return b.Build("finishGate");
+    }
+
+    /// <summary>Props of one kind, spilling into a new mesh whenever the next one would cross the vertex limit.</summary>
+    sealed class MeshBatch
+    {
+        readonly string _kind;
+        readonly List<Mesh> _done = new();
+        MeshBuilder _current = new();
+
+        public MeshBatch(string kind) => _kind = kind;
+
+        public MeshBuilder Reserve(int vertices)
+        {
+            if (_current.Positions.Count + vertices > TerrainBuilder.MaxMeshVertices)
+            {
+                _done.Add(_current.Build(_kind + _done.Count));
+                _current = new MeshBuilder();
+            }
+            return _current;
+        }
+
+        public IEnumerable<PropLayer> Finish()
+        {
+            if (_current.Positions.Count > 0) _done.Add(_current.Build(_kind + _done.Count));
+            _current = new MeshBuilder();
+            return _done.Select(m => new PropLayer(_kind, m)).ToList();
+        }
+    }
+}

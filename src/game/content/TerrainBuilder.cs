@@ -1,0 +1,265 @@
+using System.Numerics;
+using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Rendering;
+
+namespace PedalPeak.Content;
+
+/// <summary>What the terrain step hands on: the height grid, the road distances and the meshes.</summary>
+public sealed record TerrainResult(Heightfield Heights, RoadProximity Proximity, Mesh[] Meshes, MeshBuilder Collision);
+
+/// <summary>
+/// Builds the ground around a road: a height grid that is flat under and beside the road (so the road lies on
+/// it), eases into the land beyond, and is drawn as a few merged meshes whose detail drops with the distance from
+/// the road. Only the strip the bike can reach goes into the collision mesh.
+/// </summary>
+public static class TerrainBuilder
+{
+    public const float CellSize = 4f;
+
+    /// <summary>The ground under the road sits this far below the road surface, so the ribbon never flickers into it.</summary>
+    public const float RoadLift = 0.06f;
+
+    /// <summary>Land beyond the road's bounding box: far enough that fog hides the edge of the world.</summary>
+    const float Margin = 800f;
+
+    const int ChunkCells = 32;
+
+    /// <summary>Level shoulder past the road edge: at least one cell diagonal, so every cell that touches the road is flat.</summary>
+    const float ShoulderBeyondEdge = 1.5f * CellSize;
+
+    /// <summary>Between shoulder and land: width ∝ height difference (bank no steeper than this), within these bounds.</summary>
+    const float BankSlope = 0.5f, BlendMin = 12f, BlendMax = 80f;
+
+    /// <summary>Hills reach their full height this far from the road.</summary>
+    const float HillRampEnd = 140f;
+
+    /// <summary>Level distance to the road up to which the collision mesh reaches; beyond it only scenery.</summary>
+    public const float CollisionHalfWidth = 60f;
+
+    /// <summary>
+    /// Grid step per chunk by the chunk's distance from the road: full detail where the bike can ride (the collision
+    /// strip) and the bank is shaped, coarser where only the eye reaches.
+    /// </summary>
+    static readonly (float Within, int Stride)[] Detail = { (CollisionHalfWidth + CellSize, 1), (300f, 2), (700f, 4), (float.MaxValue, 8) };
+
+    /// <summary>Skirts hang under chunk edges to hide the slits between chunks of different detail.</summary>
+    const float SkirtPerStride = 1.5f, SkirtBase = 1f;
+
+    /// <summary>Each drawn mesh stays below the 16-bit index limit, so it is one draw call.</summary>
+    public const int MaxMeshVertices = 65000;
+
+    /// <summary>Ground steeper than this (normal's y below it) starts to show rock; fully rock at <see cref="RockFull"/>.</summary>
+    const float RockStart = 0.84f, RockFull = 0.72f;
+
+    /// <summary>Worn ground along the road out to this distance from the centre, half grass even at the edge.</summary>
+    const float VergeWidth = 6f, VergeGrass = 0.35f;
+
+    /// <summary>Height above the lowest road point where peaks turn white.</summary>
+    const float SnowLine = 75f;
+
+    public static TerrainResult Build(RoadSpline road, Landscape land, CoursePalette palette, Action<float>? progress = null)
+    {
+        // Grid over the road's bounding box plus margin, in whole chunks.
+        var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
+        float lowest = float.MaxValue;
+        for (int k = 0; k < road.SampleCount; k++)
+        {
+            var p = road.Sample(k);
+            min = Vector2.Min(min, new Vector2(p.X, p.Z));
+            max = Vector2.Max(max, new Vector2(p.X, p.Z));
+            lowest = MathF.Min(lowest, p.Y);
+        }
+        float chunkSize = ChunkCells * CellSize;
+        float ox = MathF.Floor((min.X - Margin) / chunkSize) * chunkSize, oz = MathF.Floor((min.Y - Margin) / chunkSize) * chunkSize;
+        int chunksX = (int)MathF.Ceiling((max.X + Margin - ox) / chunkSize), chunksZ = (int)MathF.Ceiling((max.Y + Margin - oz) / chunkSize);
+        int cellsX = chunksX * ChunkCells, cellsZ = chunksZ * ChunkCells;
+
+        float shoulder = road.Width / 2 + ShoulderBeyondEdge;
+        float reach = MathF.Max(HillRampEnd, shoulder + BlendMax);
+        var prox = new RoadProximity(road, ox, oz, CellSize, cellsX, cellsZ, reach);
+        progress?.Invoke(0.2f);
+
+        var heights = new float[(cellsX + 1) * (cellsZ + 1)];
+        Parallel.For(0, cellsZ + 1, j =>
+        {
+            int row = j * (cellsX + 1);
+            for (int i = 0; i <= cellsX; i++)
+                heights[row + i] = GroundHeight(i, j, ox + i * CellSize, oz + j * CellSize, prox, land, shoulder);
+        });
+        var field = new Heightfield(ox, oz, CellSize, cellsX, cellsZ, heights);
+        progress?.Invoke(0.6f);
+
+        var meshes = BuildMeshes(field, prox, road, land, palette, chunksX, chunksZ, lowest + SnowLine);
+        progress?.Invoke(0.9f);
+        var collision = BuildCollision(field, prox);
+        progress?.Invoke(1f);
+        return new TerrainResult(field, prox, meshes, collision);
+    }
+
+    static float GroundHeight(int i, int j, float x, float z, RoadProximity prox, Landscape land, float shoulder)
+    {
+        float swell = land.Swell(x, z);
+        float d = prox.Distance(i, j);
+        if (float.IsPositiveInfinity(d)) return swell + land.Hills(x, z) + land.Range(x, z, prox.FarDistance(x, z));
+        float road = prox.RoadHeight(i, j) - RoadLift;
+        if (d <= shoulder) return road;
+        float ramp = SmoothStep(shoulder + BlendMin, HillRampEnd, d);
+        float natural = ramp > 0 ? swell + land.Hills(x, z) * ramp : swell;
+        float blend = Math.Clamp(MathF.Abs(natural - road) / BankSlope, BlendMin, BlendMax);
+        return road + (natural - road) * SmoothStep(0, blend, d - shoulder);
+    }
+
+    static float SmoothStep(float edge0, float edge1, float x)
+    {
+        float t = Math.Clamp((x - edge0) / (edge1 - edge0), 0, 1);
+        return t * t * (3 - 2 * t);
+    }
+
+    static Mesh[] BuildMeshes(Heightfield field, RoadProximity prox, RoadSpline road, Landscape land, CoursePalette palette,
+        int chunksX, int chunksZ, float snowLine)
+    {
+        var strides = new int[chunksX, chunksZ];
+        for (int cz = 0; cz < chunksZ; cz++)
+            for (int cx = 0; cx < chunksX; cx++)
+                strides[cx, cz] = StrideFor(ChunkDistance(field, road, cx * ChunkCells, cz * ChunkCells));
+        // A chunk edge needs a skirt only where the neighbour's grid is different.
+        bool Differs(int cx, int cz, int stride) => cx >= 0 && cz >= 0 && cx < chunksX && cz < chunksZ && strides[cx, cz] != stride;
+
+        var meshes = new List<Mesh>();
+        var b = new MeshBuilder();
+        var edge = new List<int>(ChunkCells + 1);
+        for (int cz = 0; cz < chunksZ; cz++)
+            for (int cx = 0; cx < chunksX; cx++)
+            {
+                int i0 = cx * ChunkCells, j0 = cz * ChunkCells;
+                int stride = strides[cx, cz];
+                int n = ChunkCells / stride;
+                int vertexCost = (n + 1) * (n + 1) + 8 * (n + 1);
+                if (b.Positions.Count + vertexCost > MaxMeshVertices)
+                {
+                    meshes.Add(b.Build($"terrain{meshes.Count}"));
+                    b = new MeshBuilder();
+                }
+                int first = b.Positions.Count;
+                for (int v = 0; v <= n; v++)
+                    for (int u = 0; u <= n; u++)
+                    {
+                        int i = i0 + u * stride, j = j0 + v * stride;
+                        var normal = field.Normal(i, j, stride);
+                        var p = field.Position(i, j);
+                        b.Vertex(p, normal, GroundColour(p, normal, prox.Distance(i, j), road.Width / 2, snowLine, land, palette), new Vector2(p.X, p.Z) / CellSize);
+                    }
+                int Index(int u, int v) => first + v * (n + 1) + u;
+                // Clockwise seen from above: up the -X side, across, down the +X side.
+                for (int v = 0; v < n; v++)
+                    for (int u = 0; u < n; u++)
+                        b.Quad(Index(u, v), Index(u, v + 1), Index(u + 1, v + 1), Index(u + 1, v));
+
+                float depth = SkirtBase + SkirtPerStride * Math.Max(stride, 2);
+                if (Differs(cx, cz - 1, stride))
+                {
+                    edge.Clear(); for (int u = 0; u <= n; u++) edge.Add(Index(u, 0));
+                    AddSkirt(b, edge, -Vector3.UnitZ, depth);
+                }
+                if (Differs(cx, cz + 1, stride))
+                {
+                    edge.Clear(); for (int u = 0; u <= n; u++) edge.Add(Index(u, n));
+                    AddSkirt(b, edge, Vector3.UnitZ, depth);
+                }
+                if (Differs(cx - 1, cz, stride))
+                {
+                    edge.Clear(); for (int v = 0; v <= n; v++) edge.Add(Index(0, v));
+                    AddSkirt(b, edge, -Vector3.UnitX, depth);
+                }
+                if (Differs(cx + 1, cz, stride))
+                {
+                    edge.Clear(); for (int v = 0; v <= n; v++) edge.Add(Index(n, v));
+                    AddSkirt(b, edge, Vector3.UnitX, depth);
+                }
+            }
+        if (b.Positions.Count > 0) meshes.Add(b.Build($"terrain{meshes.Count}"));
+        return meshes.ToArray();
+    }
+
+    /// <summary>Level distance from a chunk's square to the nearest road sample.</summary>
+    static float ChunkDistance(Heightfield field, RoadSpline road, int i0, int j0)
+    {
+        const int SampleStep = 8;
+        float x0 = field.OriginX + i0 * CellSize, z0 = field.OriginZ + j0 * CellSize, size = ChunkCells * CellSize;
+        float best = float.MaxValue;
+        for (int k = 0; k < road.SampleCount; k += SampleStep)
+        {
+            var p = road.Sample(k);
+            float dx = MathF.Max(0, MathF.Max(x0 - p.X, p.X - (x0 + size)));
+            float dz = MathF.Max(0, MathF.Max(z0 - p.Z, p.Z - (z0 + size)));
+            best = MathF.Min(best, dx * dx + dz * dz);
+        }
+        return MathF.Sqrt(best);
+    }
+
+    static int StrideFor(float distance)
+    {
+        foreach (var (within, stride) in Detail)
+            if (distance <= within) return stride;
+        return Detail[^1].Stride;
+    }
+
+    /// <summary>A curtain hanging from a chunk edge, facing out of the chunk.</summary>
+    static void AddSkirt(MeshBuilder b, List<int> edge, Vector3 outward, float depth)
+    {
+        int top0 = -1, bottom0 = -1;
+        for (int k = 0; k < edge.Count; k++)
+        {
+            var p = b.Positions[edge[k]];
+            var n = b.Normals[edge[k]];
+            var c = b.Colors[edge[k]];
+            int top = b.Vertex(p, n, c);
+            int bottom = b.Vertex(p - new Vector3(0, depth, 0), n, c);
+            if (k > 0)
+            {
+                // The quad (top0, top, bottom, bottom0) faces along cross(top - top0, down).
+                var facing = Vector3.Cross(b.Positions[top] - b.Positions[top0], -Vector3.UnitY);
+                if (Vector3.Dot(facing, outward) >= 0) b.Quad(top0, top, bottom, bottom0);
+                else b.Quad(top, top0, bottom0, bottom);
+            }
+            top0 = top; bottom0 = bottom;
+        }
+    }
+
+    static Rgba GroundColour(Vector3 p, Vector3 normal, float roadDistance, float roadHalf, float snowLine, Landscape land, CoursePalette palette)
+    {
+        float patch = land.Tint(p.X, p.Z);
+        var c = Rgba.Lerp(palette.Grass, palette.DryGrass, Math.Clamp(patch * 1.3f - 0.3f, 0, 1));
+        if (roadDistance < VergeWidth)
+            c = Rgba.Lerp(Rgba.Lerp(palette.Verge, c, VergeGrass), c, SmoothStep(roadHalf, VergeWidth, roadDistance));
+        if (!palette.SnowCover && p.Y > snowLine)
+            c = Rgba.Lerp(c, palette.Snow, SmoothStep(snowLine, snowLine + 15f, p.Y + 10f * patch));
+        c = Rgba.Lerp(c, palette.Rock, SmoothStep(RockStart, RockFull, normal.Y));
+        return c;
+    }
+
+    /// <summary>Full-detail ground cells within <see cref="CollisionHalfWidth"/> of the road, same triangles as drawn.</summary>
+    static MeshBuilder BuildCollision(Heightfield field, RoadProximity prox)
+    {
+        var b = new MeshBuilder();
+        var index = new Dictionary<int, int>();
+        int Vertex(int i, int j)
+        {
+            int key = j * (field.CellsX + 1) + i;
+            if (!index.TryGetValue(key, out var v))
+            {
+                v = b.Vertex(field.Position(i, j), field.Normal(i, j), Rgba.White);
+                index[key] = v;
+            }
+            return v;
+        }
+        for (int j = 0; j < field.CellsZ; j++)
+            for (int i = 0; i < field.CellsX; i++)
+            {
+                float d = MathF.Min(MathF.Min(prox.Distance(i, j), prox.Distance(i + 1, j)), MathF.Min(prox.Distance(i, j + 1), prox.Distance(i + 1, j + 1)));
+                if (d > CollisionHalfWidth) continue;
+                b.Quad(Vertex(i, j), Vertex(i, j + 1), Vertex(i + 1, j + 1), Vertex(i + 1, j));
+            }
+        return b;
+    }
+}

@@ -1,0 +1,26 @@
+using PedalPeak.Platform.Core;
+using PedalPeak.Startup;
+
+namespace PedalPeak.Controls;
+
+/// <summary>The control-scheme chooser: shown until the player has answered it once.</summary>
+public sealed class choose : Component
+{
+    public Transform? Panel;
+
+    protected override void BeforeFirstFrame()
+    {
+        if (Prefs.GetInt(PrefKeys.ChooserAnswered) == 1) Panel?.Object.SetActive(false);
+    }
+
+    public void button() => Answer(0);
+    public void accelo() => Answer(1);
+    public void joy() => Answer(2);
+
+    void Answer(int scheme)
+    {
+        Prefs.SetInt(PrefKeys.Control, scheme);
+        Panel?.Object.SetActive(false);
+        Prefs.SetInt(PrefKeys.ChooserAnswered, 1);
+    }
+}

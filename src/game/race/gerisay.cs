@@ -1,0 +1,81 @@
+using PedalPeak.Platform.Audio;
+using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Ui;
+
+namespace PedalPeak.Race;
+
+/// <summary>
+/// The spoken countdown on the race canvas: one tick a second of game time lowers the count, shows it and plays
+/// its voice; at zero the go voice plays, the display hides and the race clock may run.
+/// </summary>
+public sealed class gerisay : Component
+{
+    /// <summary>The waiting two-player race starts its countdown from the start message instead.</summary>
+    public const int WaitingRaceScene = 24;
+    public const float TickSeconds = 1f;
+
+    /// <summary>Start the countdown before the first frame (or, in the waiting race, at the end of the frame it is set).</summary>
+    public bool Basla = true;
+    public int a = 5;
+    public AudioClip? uc;
+    public AudioClip? iki;
+    public AudioClip? bir;
+    public AudioClip? go;
+
+    /// <summary>The count label; its parent object is the countdown display.</summary>
+    public UiText? te;
+
+    /// <summary>The race has started (go was called).</summary>
+    public bool Basladi;
+
+    protected override void BeforeFirstFrame()
+    {
+        if (Basla) Baslat();
+    }
+
+    /// <summary>Starts a chain of ticks. A second chain started beside a running one lowers the same count.</summary>
+    public void Baslat() => StartRoutine(Ticks());
+
+    protected override void AfterEveryFrame()
+    {
+        if (Scene.BuildIndex == WaitingRaceScene && Basla)
+        {
+            Baslat();
+            Basla = false;
+        }
+    }
+
+    IEnumerator<Wait> Ticks()
+    {
+        while (true)
+        {
+            yield return Wait.ForSeconds(TickSeconds);
+            a--;
+            switch (a)
+            {
+                case 3: Say(uc); break;
+                case 2: Say(iki); break;
+                case 1: Say(bir); break;
+                case 0:
+                    Say(go);
+                    Basladi = true;
+                    te?.Transform.Parent?.Object.SetActive(false);
+                    break;
+            }
+            if (te != null) te.Text = CountText(a);
+            if (a <= 0) yield break;
+        }
+    }
+
+    void Say(AudioClip? clip)
+    {
+        var source = GetComponent<AudioSource>();
+        if (source == null) return;
+        source.Clip = clip;
+        source.Play();
+    }
+
+    static readonly string[] Small = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
+
+    static string CountText(int n) => n is >= 0 and <= 9 ? Small[n] : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,78 @@
+using PedalPeak.Bike;
+using PedalPeak.Content;
+using PedalPeak.Controls;
+using PedalPeak.Platform.Audio;
+using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Rendering;
+using PedalPeak.Race;
+using PedalPeak.Startup;
+
+namespace PedalPeak.Scenes;
+
+/// <summary>
+/// A race on level N's course: the course (made on the loading thread), the bike on the start, the
+/// "gameScenario" object with the control hub and the ride input, the race HUD and the riding camera.
+/// </summary>
+public sealed class RaceScene : SceneDescription
+{
+    public const string HubObject = keyboardControls.HubObject;
+    const float CameraFieldOfView = 62, CameraFar = 1500;
+
+    readonly LevelRecord _level;
+    readonly bool _autopilot;
+
+    /// <param name="autopilot">Put the built-in rider on the bike; by default as the command line says.</param>
+    public RaceScene(int level, bool? autopilot = null)
+    {
+        _level = LevelTable.ForScene(SceneCatalog.SceneOfLevel(level)) ?? LevelTable.Level(1);
+        _autopilot = autopilot ?? GameSetup.Autopilot;
+    }
+
+    public override string Name => $"level {_level.Number}";
+    public override bool HasHeavyContent => true;
+
+    public override object? Prepare(Action<float> progress) => CourseGenerator.Generate(_level, progress);
+
+    public override void Build(Scene scene, object? prepared)
+    {
+        var data = prepared as CourseData ?? CourseGenerator.Generate(_level);
+        var course = CourseBuilder.Build(scene, data);
+        for (int k = 0; k < course.SpawnPoints.Length; k++)
+            course.SpawnPoints[k].Object.Add(new checkpoint { Check = k });
+
+        var start = course.SpawnPoints[0];
+        var bike = BikeFactory.Build(scene, start.Position, start.Rotation);
+
+        scene.CreateObject("GameScene").Add(new GameScene());
+        var camera = scene.CreateObject("RaceCamera");
+        camera.Add(new Camera { FieldOfView = CameraFieldOfView, FarPlane = CameraFar });
+        camera.Add(new RidingCamera { Target = bike.Root.Transform });
+
+        var hubObject = scene.CreateObject(HubObject);
+        hubObject.Add(new controlHub());
+        var autopilot = _autopilot ? hubObject.Add(new Autopilot()) : null;
+        var keys = hubObject.Add(new RideKeys());
+        var ride = hubObject.Add(new keyboardControls { bike = bike.Root.Transform, kalk = bike.Root.Transform.Find("kalk") });
+        hubObject.Add(new AudioSource { Clip = Sounds.Drink });
+        scene.CreateObject("tired", hubObject.Transform).Add(new AudioSource { Clip = Sounds.Exhausted });
+
+        var hud = RaceHud.Build(scene, ride);
+        ride.Canvas = hud.Canvas.Transform;
+        keys.Ride = ride;
+        keys.Bike = bike.Bike;
+        keys.Pause = hud.Pause;
+
+        bike.Bike.cheacPoints = course.SpawnPoints;
+        bike.Bike.cameraAgain = camera;
+        bike.Bike.gameSenario = hubObject;
+
+        if (autopilot != null)
+        {
+            autopilot.Bike = bike.Bike;
+            autopilot.Ride = ride;
+            autopilot.Road = course.Road;
+            autopilot.Drink = hud.Drink;
+            autopilot.FinishDistance = data.FinishDistance;
+        }
+    }
+}
