@@ -10,14 +10,15 @@ namespace PedalPeak.Bench;
 
 /// <summary>
 /// Cost of one physics step as a race has it: a bike body on two wheel colliders riding circles over a bumpy
-/// ~20k-triangle ground mesh, with 10 boxes lying about. Times the world's step alone, after a warm-up, in the
-/// deterministic and the regular solver modes, and counts bytes allocated per step.
+/// ~20k-triangle ground mesh, with 10 boxes about (static, as the course builds its props, or loose bodies that
+/// may sleep once settled: awake ones cost ~60 µs each on a mesh). Times the world's step alone, after a warm-up,
+/// in the deterministic and the regular solver modes, and counts bytes allocated per step.
 /// </summary>
 public static class PhysicsBench
 {
     const int Warmup = 500, Steps = 3000;
 
-    sealed class Course : SceneDescription
+    sealed class Course(bool dynamicBoxes) : SceneDescription
     {
         public override string Name => "physics bench";
 
@@ -38,7 +39,8 @@ public static class PhysicsBench
                 var box = scene.CreateObject("box" + i);
                 float a = i * MathF.Tau / 10;
                 box.Transform.LocalPosition = new Vector3(MathF.Cos(a) * 14, 1.5f, MathF.Sin(a) * 14);
-                box.Add(new RigidBody { Mass = 30 });
+                // Course props are static colliders; loose ones may sleep once they settle.
+                if (dynamicBoxes) box.Add(new RigidBody { Mass = 30, AllowSleep = true });
                 box.Add(new BoxCollider { Size = new Vector3(0.8f, 0.8f, 0.8f) });
             }
 
@@ -59,9 +61,9 @@ public static class PhysicsBench
     public static void Run(TextWriter o)
     {
         o.WriteLine("physics step: bike on two wheel colliders, 20k-triangle ground, 10 boxes");
-        foreach (bool deterministic in new[] { true, false })
+        foreach (var (deterministic, dynamicBoxes) in new[] { (true, false), (false, false), (true, true) })
         {
-            using var engine = new Engine(new SceneList().Add(0, () => new Course()), PreferenceStore.InMemory(), new DeviceInfo(8, 3000, 16000, "bench"));
+            using var engine = new Engine(new SceneList().Add(0, () => new Course(dynamicBoxes)), PreferenceStore.InMemory(), new DeviceInfo(8, 3000, 16000, "bench"));
             engine.ActivateNow(0);
             engine.Step(Clock.PhysicsStep); // components come alive
             var world = PhysicsWorld.Of(engine.ActiveScene);
@@ -69,13 +71,14 @@ public static class PhysicsBench
             var bike = engine.ActiveScene.Find("rigid_bike")!;
             var front = bike.Transform.Find("coll_front_wheel")!.Object.GetComponent<WheelCollider>()!;
             var rear = bike.Transform.Find("coll_rear_wheel")!.Object.GetComponent<WheelCollider>()!;
-            rear.MotorTorque = 80;
+            var body = bike.GetComponent<RigidBody>()!;
+            front.SteerAngle = 6; // circles of about 10 m radius, inside the ring of boxes
 
             var times = new double[Steps];
             long bytes = 0;
             for (int i = -Warmup; i < Steps; i++)
             {
-                front.SteerAngle = 5 * MathF.Sin(i * 0.01f);
+                rear.MotorTorque = body.Velocity.Length() < 6 ? 80 : 0;
                 long a = GC.GetAllocatedBytesForCurrentThread();
                 long t = Stopwatch.GetTimestamp();
                 world.Step(Clock.PhysicsStep);
@@ -85,9 +88,9 @@ public static class PhysicsBench
                 bytes += GC.GetAllocatedBytesForCurrentThread() - a;
             }
             Array.Sort(times);
-            var v = bike.GetComponent<RigidBody>()!.Velocity.Length();
-            o.WriteLine($"  {(deterministic ? "deterministic" : "regular      ")}: median {times[Steps / 2],6:F1} µs  p99 {times[Steps * 99 / 100],6:F1} µs  " +
-                        $"max {times[^1],7:F1} µs  {bytes / (double)Steps:F1} B/step  (bike at {v:F1} m/s, wheels grounded: {front.IsGrounded}/{rear.IsGrounded})");
+            var v = body.Velocity.Length();
+            o.WriteLine($"  {(deterministic ? "deterministic" : "regular      ")}, {(dynamicBoxes ? "loose boxes " : "static boxes")}: median {times[Steps / 2],6:F1} µs  p99 {times[Steps * 99 / 100],6:F1} µs  " +
+                        $"max {times[^1],7:F1} µs  {bytes / (double)Steps:F1} B/step  (bike at {v:F1} m/s, upright {body.Transform.Up.Y:F2}, grounded {front.IsGrounded}/{rear.IsGrounded})");
         }
     }
 }

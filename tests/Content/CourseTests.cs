@@ -139,9 +139,10 @@ public sealed class CourseTests : IClassFixture<CourseFixture>
     [InlineData(LevelTable.SoloLevels)]
     public void RoadLiesOnTheGroundAcrossItsWholeWidth(int n)
     {
+        // Just under the surface everywhere: never poking through (or flickering with) the road, never a step below it.
         var c = _courses.Get(n);
         var road = c.Road;
-        float worst = 0;
+        float least = float.MaxValue, most = float.MinValue;
         for (float s = 0; s <= road.Length; s += 1f)
         {
             var p = road.PositionAt(s);
@@ -150,10 +151,12 @@ public sealed class CourseTests : IClassFixture<CourseFixture>
             {
                 var q = p + side * across;
                 float gap = p.Y - c.Terrain.HeightAt(q.X, q.Z);
-                worst = MathF.Max(worst, MathF.Abs(gap - TerrainBuilder.RoadLift));
+                least = MathF.Min(least, gap);
+                most = MathF.Max(most, gap);
             }
         }
-        Assert.True(worst < 0.03f, $"ground is {worst:F3} m off the road");
+        Assert.True(least > 0.01f, $"ground comes within {least:F3} m of the road surface");
+        Assert.True(most < TerrainBuilder.RoadLift + 0.04f, $"ground drops {most:F3} m below the road surface");
     }
 
     [Theory]

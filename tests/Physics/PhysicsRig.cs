@@ -9,17 +9,11 @@ namespace PedalPeak.Tests.Physics;
 /// <summary>A headless engine running one scene built by a delegate, stepped one physics step per frame.</summary>
 internal sealed class PhysicsRig : IDisposable
 {
-    sealed class Built(Action<Scene> build) : SceneDescription
-    {
-        public override string Name => "physics test";
-        public override void Build(Scene scene, object? prepared) => build(scene);
-    }
-
     public readonly Engine Engine;
 
     public PhysicsRig(Action<Scene> build)
     {
-        Engine = new Engine(new SceneList().Add(0, () => new Built(build)), PreferenceStore.InMemory(), new DeviceInfo(8, 3000, 16000, "test"));
+        Engine = new Engine(new SceneList().Add(0, () => new DelegateScene(build)), PreferenceStore.InMemory(), new DeviceInfo(8, 3000, 16000, "test"));
         Engine.ActivateNow(0);
     }
 

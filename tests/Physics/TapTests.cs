@@ -27,12 +27,6 @@ public class TapTests
         Assert.True(Vector3.Distance(expected, dir) < 1e-5f, $"{dir} instead of {expected}");
     }
 
-    sealed class TapProbe : Component
-    {
-        public int Taps;
-        protected override void Tapped() => Taps++;
-    }
-
     [Theory]
     [InlineData(640f, 360f, 1)]
     [InlineData(100f, 100f, 0)]

@@ -35,7 +35,7 @@ public static class CourseGenerator
     /// The profile follows the land, averaged over this half-window (m) before the grade limit, and again after it
     /// so that the kinks the limit leaves become gentle crests and dips (the ground grid can follow those exactly).
     /// </summary>
-    const float ProfileSmoothing = 30f, ProfileFinishing = 15f;
+    const float ProfileSmoothing = 30f, ProfileFinishing = 25f;
 
     /// <summary>The road is level from its start to this far past the start line, and from this far past the finish line to its end.</summary>
     const float LevelAtEnds = 10f;

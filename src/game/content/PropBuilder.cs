@@ -15,9 +15,13 @@ public sealed record PropResult(PropLayer[] Layers, PropBox[] Obstacles, Mesh Fi
 public static class PropBuilder
 {
     // Trees: per kilometre of road at density 1, in a band beside the road, denser near it.
-    const float TreesPerKm = 520f, TreeClearance = 5f, TreeBand = 260f, TreeFalloff = 1.8f, TreeMaxSlope = 0.8f;
+    const float TreesPerKm = 340f, TreeClearance = 5f, TreeBand = 240f, TreeFalloff = 1.8f, TreeMaxSlope = 0.8f;
+
+    /// <summary>Trees further than this from the road edge are only ever seen small: one crown tier, thinner trunk, fewer sides.</summary>
+    const float TreeDetailDistance = 70f;
+    const int FarSides = 4, FarTrunkSides = 3;
     const float ConiferShare = 0.6f;
-    const int ConiferTiers = 3;
+    const int ConiferTiers = 2;
 
     // Boulders out in the land, and small rocks right at the road edge (crash hazards).
     const float BouldersPerKm = 70f, BoulderClearance = 6f, BoulderBand = 220f;
@@ -37,7 +41,8 @@ public static class PropBuilder
     // Finish gate, in the finish's own space.
     const float GateClearance = 0.8f, GateHeight = 5f, GatePost = 0.4f, BannerHeight = 1f, BannerDepth = 0.3f, BannerSquare = 0.5f;
 
-    const int Sides = 6;
+    /// <summary>Sides of trunks and crowns: round enough at a glance, few triangles.</summary>
+    const int Sides = 6, TrunkSides = 5;
 
     public static Vector3 GateTriggerSize(float roadWidth) => new(roadWidth + 2 * GateClearance, GateHeight - BannerHeight, 1f);
 
@@ -114,22 +119,25 @@ public static class PropBuilder
         float s = rng.Range(0, c.Road.Length);
         float offset = rng.Sign() * (c.Half + TreeClearance + TreeBand * MathF.Pow(rng.Next(), TreeFalloff));
         bool conifer = rng.Chance(ConiferShare);
+        bool far = MathF.Abs(offset) - c.Half > TreeDetailDistance;
+        int sides = far ? FarSides : Sides, trunkSides = far ? FarTrunkSides : TrunkSides, tiers = far ? 1 : ConiferTiers;
         float height = rng.Range(5f, 10f), yaw = rng.Range(0, 360);
         if (!c.Beside(s, offset, out var foot) || c.Prox.DistanceAt(foot.X, foot.Z) < c.Half + TreeClearance || c.Slope(foot) < TreeMaxSlope) return false;
         foot.Y -= 0.2f; // roots into the slope
         float trunkRadius = 0.12f + 0.02f * height, trunkHeight = height * (conifer ? 0.3f : 0.45f);
-        var b = batch.Reserve(PropShapes.PrismVertices(Sides) + (conifer ? ConiferTiers * PropShapes.ConeVertices(Sides) : PropShapes.RockVertices));
+        var b = batch.Reserve(PropShapes.PrismVertices(trunkSides) + (conifer ? tiers * PropShapes.ConeVertices(sides) : far ? PropShapes.CoarseRockVertices : PropShapes.RockVertices));
         var p = c.Palette;
-        PropShapes.Prism(b, foot, trunkRadius, trunkHeight + 0.5f, Sides, yaw, p.Trunk);
+        PropShapes.Prism(b, foot, trunkRadius, trunkHeight + 0.5f, trunkSides, yaw, p.Trunk);
         if (conifer)
         {
             float r = height * 0.32f;
-            for (int tier = 0; tier < ConiferTiers; tier++)
+            for (int tier = 0; tier < tiers; tier++)
             {
-                float baseY = trunkHeight + tier * height * 0.2f, tierH = height - baseY;
+                float baseY = trunkHeight + tier * height * 0.28f, tierH = height - baseY;
                 var green = p.Needles.Scale(rng.Range(0.85f, 1.15f));
                 var side = p.SnowCover ? Rgba.Lerp(green, p.Snow, 0.35f + 0.15f * tier) : green;
-                PropShapes.Cone(b, foot + new Vector3(0, baseY, 0), r * (1 - 0.28f * tier), MathF.Min(tierH, height * 0.5f), Sides, yaw + tier * 20, side, green.Scale(0.7f), closed: tier == 0);
+                float tall = far ? tierH : MathF.Min(tierH, height * 0.6f);
+                PropShapes.Cone(b, foot + new Vector3(0, baseY, 0), r * (1 - 0.3f * tier), tall, sides, yaw + tier * 20, side, green.Scale(0.7f), closed: tier == 0 && !far);
             }
         }
         else
@@ -137,7 +145,7 @@ public static class PropBuilder
             float crown = height * rng.Range(0.5f, 0.65f);
             var leaves = c.Palette.Leaves.Scale(rng.Range(0.85f, 1.2f));
             if (p.SnowCover) leaves = Rgba.Lerp(leaves, p.Snow, 0.3f);
-            PropShapes.Rock(b, foot + new Vector3(0, height - crown / 2, 0), new Vector3(crown, crown * 0.9f, crown), yaw, ref rng, leaves, 0.08f);
+            PropShapes.Rock(b, foot + new Vector3(0, height - crown / 2, 0), new Vector3(crown, crown * 0.9f, crown), yaw, ref rng, leaves, 0.08f, coarse: far);
         }
         if (c.Reachable(foot))
             c.Obstacles.Add(new PropBox(foot + new Vector3(0, trunkHeight / 2 + 0.25f, 0), new Vector3(2 * trunkRadius, trunkHeight + 0.5f, 2 * trunkRadius), yaw));

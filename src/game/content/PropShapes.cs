@@ -12,8 +12,10 @@ public static class PropShapes
 {
     static readonly Vector3[] IcoVertices = Icosahedron(out IcoFaces);
     static readonly int[] IcoFaces;
+    static readonly Vector3[] OctVertices = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+    static readonly int[] OctFaces = { 2, 4, 0, 2, 0, 5, 2, 5, 1, 2, 1, 4, 3, 0, 4, 3, 5, 0, 3, 1, 5, 3, 4, 1 };
 
-    public const int BoxVertices = 24, RockVertices = 60;
+    public const int BoxVertices = 24, RockVertices = 60, CoarseRockVertices = 24;
     public static int PrismVertices(int sides) => sides * 4;
     public static int ConeVertices(int sides) => sides * 3 + sides * 3;
 
@@ -61,20 +63,25 @@ public static class PropShapes
         }
     }
 
-    /// <summary>A lumpy boulder (or a leafy crown) about <paramref name="size"/> across, resting on its centre point.</summary>
-    public static void Rock(MeshBuilder b, Vector3 centre, Vector3 size, float yaw, ref CourseRandom rng, Rgba colour, float shadeJitter = 0.12f)
+    /// <summary>
+    /// A lumpy boulder (or a leafy crown) about <paramref name="size"/> across around <paramref name="centre"/>;
+    /// <paramref name="coarse"/> for one only ever seen from afar (8 faces instead of 20).
+    /// </summary>
+    public static void Rock(MeshBuilder b, Vector3 centre, Vector3 size, float yaw, ref CourseRandom rng, Rgba colour, float shadeJitter = 0.12f, bool coarse = false)
     {
-        Span<Vector3> p = stackalloc Vector3[IcoVertices.Length];
+        var corners = coarse ? OctVertices : IcoVertices;
+        var faces = coarse ? OctFaces : IcoFaces;
+        Span<Vector3> p = stackalloc Vector3[corners.Length];
         var turn = Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f);
         for (int k = 0; k < p.Length; k++)
         {
-            var v = IcoVertices[k] * rng.Range(0.78f, 1.12f);
+            var v = corners[k] * rng.Range(0.78f, 1.12f);
             p[k] = centre + Vector3.Transform(v * size / 2, turn);
         }
-        for (int f = 0; f < IcoFaces.Length; f += 3)
+        for (int f = 0; f < faces.Length; f += 3)
         {
             var shade = colour.Scale(1 + rng.Range(-shadeJitter, shadeJitter));
-            Triangle(b, centre, p[IcoFaces[f]], p[IcoFaces[f + 1]], p[IcoFaces[f + 2]], shade);
+            Triangle(b, centre, p[faces[f]], p[faces[f + 1]], p[faces[f + 2]], shade);
         }
     }
 

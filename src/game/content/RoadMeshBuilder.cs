@@ -11,10 +11,10 @@ namespace PedalPeak.Content;
 /// </summary>
 public static class RoadMeshBuilder
 {
-    /// <summary>Cross-section rows along the road; fine enough that the ribbon hugs the curves.</summary>
-    const float RowSpacing = 2f;
+    /// <summary>Cross-section rows along the road; fine enough that the ribbon hugs the curves (a 3 m chord on the tightest bend strays by 3 cm).</summary>
+    const float RowSpacing = 3f;
 
-    const float EdgeLineWidth = 0.15f, EdgeLineInset = 0.2f;
+    const float EdgeLineWidth = 0.15f;
     const float CentreLineWidth = 0.12f;
 
     /// <summary>Centre dashes: painted for this many rows, then the same number bare.</summary>
@@ -31,14 +31,12 @@ public static class RoadMeshBuilder
     {
         var b = new MeshBuilder();
         float half = road.Width / 2;
-        float lineOuter = half - EdgeLineInset, lineInner = lineOuter - EdgeLineWidth, centre = CentreLineWidth / 2;
-        // Lateral bands: asphalt margin, edge line, asphalt lane, centre line, lane, edge line, margin.
+        float lineInner = half - EdgeLineWidth, centre = CentreLineWidth / 2;
+        // Lateral bands: edge line, lane, centre line, lane, edge line.
         var bands = new (float From, float To, bool Centre, Rgba Colour)[]
         {
-            (-half, -lineOuter, false, palette.Asphalt), (-lineOuter, -lineInner, false, palette.EdgeLine),
-            (-lineInner, -centre, false, palette.Asphalt), (-centre, centre, true, palette.CentreLine),
-            (centre, lineInner, false, palette.Asphalt), (lineInner, lineOuter, false, palette.EdgeLine),
-            (lineOuter, half, false, palette.Asphalt),
+            (-half, -lineInner, false, palette.EdgeLine), (-lineInner, -centre, false, palette.Asphalt), (-centre, centre, true, palette.CentreLine),
+            (centre, lineInner, false, palette.Asphalt), (lineInner, half, false, palette.EdgeLine),
         };
         int rows = Math.Max(1, (int)MathF.Ceiling(road.Length / RowSpacing));
         foreach (var (from, to, isCentre, colour) in bands)

@@ -14,21 +14,28 @@ public sealed record TerrainResult(Heightfield Heights, RoadProximity Proximity,
 /// </summary>
 public static class TerrainBuilder
 {
-    public const float CellSize = 4f;
+    /// <summary>
+    /// Ground grid step. Coarse on purpose: the software renderer pays per triangle, and the ground is most of them;
+    /// the road ribbon carries the fine detail.
+    /// </summary>
+    public const float CellSize = 8f;
 
     /// <summary>The ground under the road sits this far below the road surface, so the ribbon never flickers into it.</summary>
     public const float RoadLift = 0.06f;
 
     /// <summary>Land beyond the road's bounding box: far enough that fog hides the edge of the world.</summary>
-    const float Margin = 800f;
+    const float Margin = 700f;
 
-    const int ChunkCells = 32;
+    const int ChunkCells = 8;
+
+    /// <summary>Chunks are gathered into drawn meshes in square blocks of this many chunks a side.</summary>
+    const int BlockChunks = 8;
 
     /// <summary>Level shoulder past the road edge: at least one cell diagonal, so every cell that touches the road is flat.</summary>
     const float ShoulderBeyondEdge = 1.5f * CellSize;
 
     /// <summary>Between shoulder and land: width ∝ height difference (bank no steeper than this), within these bounds.</summary>
-    const float BankSlope = 0.5f, BlendMin = 12f, BlendMax = 80f;
+    const float BankSlope = 0.5f, BlendMin = 16f, BlendMax = 80f;
 
     /// <summary>Hills reach their full height this far from the road.</summary>
     const float HillRampEnd = 140f;
@@ -40,10 +47,10 @@ public static class TerrainBuilder
     /// Grid step per chunk by the chunk's distance from the road: full detail where the bike can ride (the collision
     /// strip) and the bank is shaped, coarser where only the eye reaches.
     /// </summary>
-    static readonly (float Within, int Stride)[] Detail = { (CollisionHalfWidth + CellSize, 1), (300f, 2), (700f, 4), (float.MaxValue, 8) };
+    static readonly (float Within, int Stride)[] Detail = { (CollisionHalfWidth + CellSize, 1), (200f, 2), (450f, 4), (float.MaxValue, 8) };
 
-    /// <summary>Skirts hang under chunk edges to hide the slits between chunks of different detail.</summary>
-    const float SkirtPerStride = 1.5f, SkirtBase = 1f;
+    /// <summary>Skirts hang under chunk edges to hide the slits between chunks of different detail: deeper under longer cells.</summary>
+    const float SkirtPerCellMetre = 0.25f, SkirtBase = 1f;
 
     /// <summary>Each drawn mesh stays below the 16-bit index limit, so it is one draw call.</summary>
     public const int MaxMeshVertices = 65000;
@@ -125,58 +132,65 @@ public static class TerrainBuilder
         // A chunk edge needs a skirt only where the neighbour's grid is different.
         bool Differs(int cx, int cz, int stride) => cx >= 0 && cz >= 0 && cx < chunksX && cz < chunksZ && strides[cx, cz] != stride;
 
+        // Chunks are visited block by block so that each drawn mesh covers one compact patch of ground.
+        var order = new List<(int X, int Z)>(chunksX * chunksZ);
+        for (int bz = 0; bz < chunksZ; bz += BlockChunks)
+            for (int bx = 0; bx < chunksX; bx += BlockChunks)
+                for (int cz = bz; cz < Math.Min(bz + BlockChunks, chunksZ); cz++)
+                    for (int cx = bx; cx < Math.Min(bx + BlockChunks, chunksX); cx++)
+                        order.Add((cx, cz));
+
         var meshes = new List<Mesh>();
         var b = new MeshBuilder();
         var edge = new List<int>(ChunkCells + 1);
-        for (int cz = 0; cz < chunksZ; cz++)
-            for (int cx = 0; cx < chunksX; cx++)
+        foreach (var (cx, cz) in order)
+        {
+            int i0 = cx * ChunkCells, j0 = cz * ChunkCells;
+            int stride = strides[cx, cz];
+            int n = ChunkCells / stride;
+            int vertexCost = (n + 1) * (n + 1) + 8 * (n + 1);
+            if (b.Positions.Count + vertexCost > MaxMeshVertices)
             {
-                int i0 = cx * ChunkCells, j0 = cz * ChunkCells;
-                int stride = strides[cx, cz];
-                int n = ChunkCells / stride;
-                int vertexCost = (n + 1) * (n + 1) + 8 * (n + 1);
-                if (b.Positions.Count + vertexCost > MaxMeshVertices)
-                {
-                    meshes.Add(b.Build($"terrain{meshes.Count}"));
-                    b = new MeshBuilder();
-                }
-                int first = b.Positions.Count;
-                for (int v = 0; v <= n; v++)
-                    for (int u = 0; u <= n; u++)
-                    {
-                        int i = i0 + u * stride, j = j0 + v * stride;
-                        var normal = field.Normal(i, j, stride);
-                        var p = field.Position(i, j);
-                        b.Vertex(p, normal, GroundColour(p, normal, prox.Distance(i, j), road.Width / 2, snowLine, land, palette), new Vector2(p.X, p.Z) / CellSize);
-                    }
-                int Index(int u, int v) => first + v * (n + 1) + u;
-                // Clockwise seen from above: up the -X side, across, down the +X side.
-                for (int v = 0; v < n; v++)
-                    for (int u = 0; u < n; u++)
-                        b.Quad(Index(u, v), Index(u, v + 1), Index(u + 1, v + 1), Index(u + 1, v));
-
-                float depth = SkirtBase + SkirtPerStride * Math.Max(stride, 2);
-                if (Differs(cx, cz - 1, stride))
-                {
-                    edge.Clear(); for (int u = 0; u <= n; u++) edge.Add(Index(u, 0));
-                    AddSkirt(b, edge, -Vector3.UnitZ, depth);
-                }
-                if (Differs(cx, cz + 1, stride))
-                {
-                    edge.Clear(); for (int u = 0; u <= n; u++) edge.Add(Index(u, n));
-                    AddSkirt(b, edge, Vector3.UnitZ, depth);
-                }
-                if (Differs(cx - 1, cz, stride))
-                {
-                    edge.Clear(); for (int v = 0; v <= n; v++) edge.Add(Index(0, v));
-                    AddSkirt(b, edge, -Vector3.UnitX, depth);
-                }
-                if (Differs(cx + 1, cz, stride))
-                {
-                    edge.Clear(); for (int v = 0; v <= n; v++) edge.Add(Index(n, v));
-                    AddSkirt(b, edge, Vector3.UnitX, depth);
-                }
+                meshes.Add(b.Build($"terrain{meshes.Count}"));
+                b = new MeshBuilder();
             }
+            int first = b.Positions.Count;
+            for (int v = 0; v <= n; v++)
+                for (int u = 0; u <= n; u++)
+                {
+                    int i = i0 + u * stride, j = j0 + v * stride;
+                    var normal = field.Normal(i, j, stride);
+                    var p = field.Position(i, j);
+                    b.Vertex(p, normal, GroundColour(p, normal, prox.Distance(i, j), road.Width / 2, snowLine, land, palette), new Vector2(p.X, p.Z) / CellSize);
+                }
+            int Index(int u, int v) => first + v * (n + 1) + u;
+            // Clockwise seen from above: up the -X side, across, down the +X side.
+            for (int v = 0; v < n; v++)
+                for (int u = 0; u < n; u++)
+                    b.Quad(Index(u, v), Index(u, v + 1), Index(u + 1, v + 1), Index(u + 1, v));
+
+            float depth = SkirtBase + SkirtPerCellMetre * stride * CellSize;
+            if (Differs(cx, cz - 1, stride))
+            {
+                edge.Clear(); for (int u = 0; u <= n; u++) edge.Add(Index(u, 0));
+                AddSkirt(b, edge, -Vector3.UnitZ, depth);
+            }
+            if (Differs(cx, cz + 1, stride))
+            {
+                edge.Clear(); for (int u = 0; u <= n; u++) edge.Add(Index(u, n));
+                AddSkirt(b, edge, Vector3.UnitZ, depth);
+            }
+            if (Differs(cx - 1, cz, stride))
+            {
+                edge.Clear(); for (int v = 0; v <= n; v++) edge.Add(Index(0, v));
+                AddSkirt(b, edge, -Vector3.UnitX, depth);
+            }
+            if (Differs(cx + 1, cz, stride))
+            {
+                edge.Clear(); for (int v = 0; v <= n; v++) edge.Add(Index(n, v));
+                AddSkirt(b, edge, Vector3.UnitX, depth);
+            }
+        }
         if (b.Positions.Count > 0) meshes.Add(b.Build($"terrain{meshes.Count}"));
         return meshes.ToArray();
     }

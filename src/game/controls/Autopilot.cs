@@ -36,17 +36,25 @@ public sealed class Autopilot : Component
     /// <summary>Stamina the bot keeps for the climbs, seconds of pedalling.</summary>
     public float Reserve = 1.5f;
 
+    /// <summary>After running out of stamina the bot rests until it has this much again.</summary>
+    public float ResumeStamina = 3f;
+
+    /// <summary>Below this speed (km/h) on a grade steeper than this, a resting bot holds the hand brake.</summary>
+    public float HoldBelowKmh = 4f, HoldOnGrade = 0.02f;
+
     /// <summary>Steering dead band in the buttons scheme.</summary>
     public float SteerTolerance = 0.06f;
 
     public const float Wheelbase = BikeFactory.FrontAxleZ - BikeFactory.RearAxleZ;
     const float Deg = 180f / MathF.PI;
     const float RestartAfter = 2f;
+    const float CoastAfterHandBrake = 0.1f;
 
     RigidBody? _body;
     float _along;
     bool _tracking;
-    bool _pedalling;
+    bool _pedalling, _resting;
+    float _brakeReleasedFor = float.MaxValue;
     float _crashedFor;
 
     /// <summary>Distance along the road the bot has reached.</summary>
@@ -87,15 +95,27 @@ public sealed class Autopilot : Component
         Steer(bike, ride, hub, road, pos, t.Forward, ms);
 
         float target = done ? 0 : MathF.Min(CruiseKmh, CornerSpeed(road, ms) * 3.6f);
-        bool exhausted = ride.Stamia <= 0;
-        if (exhausted && Prefs.GetInt(Startup.PrefKeys.Drinks) > 0) Drink?.Click();
-        bool canPedal = ride.Stamia > Reserve || (ride.Stamia > 0 && speed < target * 0.5f);
+        if (ride.Stamia <= 0)
+        {
+            if (Prefs.GetInt(Startup.PrefKeys.Drinks) > 0) Drink?.Click();
+            else _resting = true;
+        }
+        if (_resting && ride.Stamia >= ResumeStamina) _resting = false;
+        bool canPedal = !_resting && (ride.Stamia > Reserve || speed < target * 0.5f);
+        bool wasPedalling = _pedalling;
         if (_pedalling) _pedalling = canPedal && speed < target + Band * 0.5f;
         else _pedalling = canPedal && speed < target - Band;
+        // A held pedal the rider's exhaustion cut off only drives again once pressed anew.
+        if (wasPedalling && _pedalling && hub.Vertical <= 0) _pedalling = false;
+        // The hand brake leaves the rear brake on until the bike has coasted a moment: pedal after that.
+        if (_brakeReleasedFor < CoastAfterHandBrake) _pedalling = false;
         Input.SetKey(Key.W, _pedalling);
         Input.SetKey(Key.S, !_pedalling && !done && speed > target + Band);
-        // Past the finish the hand brake holds the bike still.
-        Input.SetKey(Key.Space, done);
+        // Resting on a climb, or past the finish, the hand brake holds the bike where it is.
+        bool climbing = road.GradeAt(_along) > HoldOnGrade;
+        bool hold = done || (!_pedalling && climbing && speed < HoldBelowKmh && !canPedal);
+        Input.SetKey(Key.Space, hold);
+        _brakeReleasedFor = hold ? 0 : _brakeReleasedFor + Clock.Delta;
     }
 
     Vector3 Velocity(ZerbikTest bike) => (_body ??= bike.GetComponent<RigidBody>())?.Velocity ?? Vector3.Zero;

@@ -52,8 +52,8 @@ public static class RaceHud
         Held(canvas, "Geri", "减速", Anchor.BottomRight, new(-Margin - 190, -Margin), new(130, 130), BrakeColor, ride.Geri, ride.GeriKalk);
         ride.JoyStick = Stick(canvas);
 
-        var pause = PausePanel(canvas, ride);
         Chooser(canvas);
+        var pause = PausePanel(canvas, ride);
         return new Parts(canvas, countdown, drink.Get<UiButton>(), pause);
     }
 

@@ -21,12 +21,5 @@ internal static class JitterMath
 
     public static JMatrix RotationMatrix(Quaternion q) => JMatrix.CreateFromQuaternion(J(q));
 
-    /// <summary>World inverse inertia times a vector.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Vector3 Mul(in JMatrix m, Vector3 v) => new(
-        m.M11 * v.X + m.M12 * v.Y + m.M13 * v.Z,
-        m.M21 * v.X + m.M22 * v.Y + m.M23 * v.Z,
-        m.M31 * v.X + m.M32 * v.Y + m.M33 * v.Z);
-
     public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

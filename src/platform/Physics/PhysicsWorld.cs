@@ -225,9 +225,6 @@ public sealed class PhysicsWorld : IScenePhysics
 
     internal void MarkStructureDirty() => _structureDirty = true;
 
-    /// <summary>A body's centre of mass moved: anything anchored to it relative to that point follows.</summary>
-    internal void BodyReanchored(RigidBody b) { }
-
     // ---- structure ----
 
     /// <summary>Applies gathered changes: which body each collider and wheel belongs to, and the shapes.</summary>

@@ -123,7 +123,7 @@ public sealed class RigidBody : Component
     public Vector3 Velocity
     {
         get => Body != null ? V(Body.Velocity) : _velocity;
-        set { _velocity = value; if (Body != null && !IsStatic) Body.Velocity = J(value); }
+        set { _velocity = value; if (Body != null) Body.Velocity = J(value); }
     }
 
     /// <summary>World angular velocity, rad/s.</summary>
@@ -134,7 +134,7 @@ public sealed class RigidBody : Component
         {
             if (_freezeRotation) value = Vector3.Zero;
             _angularVelocity = value;
-            if (Body != null && !IsStatic) Body.AngularVelocity = J(value);
+            if (Body != null) Body.AngularVelocity = J(value);
         }
     }
 
@@ -153,8 +153,6 @@ public sealed class RigidBody : Component
 
     /// <summary>World position of the centre of mass.</summary>
     public Vector3 WorldCenterOfMass => Body != null ? V(Body.Position) : Transform.TransformPoint(_centerOfMass);
-
-    bool IsStatic => false;
 
     // ---- forces ----
 
@@ -475,8 +473,6 @@ public sealed class RigidBody : Component
         Body.Position = J(V(Body.Position) + dWorld);
         if (!_isKinematic) Body.Velocity = J(v + Vector3.Cross(w, dWorld));
         ApplyMassProperties();
-        foreach (var wheel in Wheels) wheel.BodyReanchored();
-        World?.BodyReanchored(this);
     }
 
     Vector3 WorldInverseInertia(Vector3 torque)
@@ -545,6 +541,8 @@ public sealed class RigidBody : Component
 
         if (_isKinematic)
         {
+            _force = _torque = Vector3.Zero;
+            if (_kinematicTarget == null && _kinematicRotationTarget == null) return; // keeps any velocity game code gave it
             var vel = Vector3.Zero;
             var ang = Vector3.Zero;
             if (_kinematicTarget is Vector3 target) vel = (target - _curPos) / dt;
@@ -564,7 +562,6 @@ public sealed class RigidBody : Component
             vel += Vector3.Cross(ang, comWorld - _curPos);
             b.Velocity = J(vel);
             b.AngularVelocity = J(ang);
-            _force = _torque = Vector3.Zero;
             return;
         }
 
@@ -582,6 +579,7 @@ public sealed class RigidBody : Component
     internal void AfterStep(float dt)
     {
         var b = Body!;
+        if (!b.IsActive) return; // asleep: nothing moved, and touching its velocity would wake it
         if (!_isKinematic)
         {
             float lin = 1f / (1f + _drag * dt), ang = 1f / (1f + _angularDrag * dt);
@@ -590,8 +588,10 @@ public sealed class RigidBody : Component
             if (!JitterMath.IsFinite(v) || !JitterMath.IsFinite(w)) { v = Vector3.Zero; w = Vector3.Zero; }
             if (lin != 1f || ang != 1f || _freezeRotation)
             {
-                b.Velocity = J(v * lin);
-                b.AngularVelocity = J(_freezeRotation ? Vector3.Zero : w * ang);
+                // Straight into the body's data: the property setters would also keep it from ever sleeping.
+                ref var data = ref b.Data;
+                data.Velocity = J(v * lin);
+                data.AngularVelocity = J(_freezeRotation ? Vector3.Zero : w * ang);
             }
         }
         else

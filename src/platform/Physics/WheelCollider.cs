@@ -100,9 +100,6 @@ public sealed class WheelCollider : Component
 
     internal void ResetSpin() => _omega = 0;
 
-    /// <summary>Nothing to redo: the mount is found from the transforms each step.</summary>
-    internal void BodyReanchored() { }
-
     float BrakeImpulse(float dt) => float.IsFinite(BrakeTorque) ? MathF.Max(0, BrakeTorque) * dt : float.MaxValue;
 
     /// <summary>Finds the ground and sets up this step's contact. Motor torque spins the wheel first.</summary>
