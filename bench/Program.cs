@@ -5,6 +5,8 @@ var all = new (string Name, Action<TextWriter> Run)[]
 {
     ("saves", SaveBench.Run),
     ("startup", StartupBench.Run),
+    ("physics", PhysicsBench.Run),
+    ("course", CourseBench.Run),
 };
 var pick = args.Length == 0 ? all : all.Where(b => args.Contains(b.Name)).ToArray();
 foreach (var (name, run) in pick)

@@ -6,7 +6,8 @@ using PedalPeak.Platform.Rendering;
 namespace PedalPeak.Bike;
 
 /// <summary>The parts of a built bike that the race scene wires to the rest.</summary>
-public sealed record BikeRig(SceneObject Root, ZerbikTest Bike, RigidBody Body, BikeBalance Balance, SceneObject Rider, SceneObject CrashSensor);
+/// <param name="CrashSensor">The bike's child 2, which a restart switches on: the crash sensor's place.</param>
+public sealed record BikeRig(SceneObject Root, ZerbikTest Bike, SceneObject CrashSensor);
 
 /// <summary>
 /// Builds the race bike "rigid_bike": one rigid body (bike and rider together) on two wheel colliders, the
@@ -85,7 +86,7 @@ public static class BikeFactory
         var root = scene.CreateObject(Name);
         root.Layer = Layers.IgnoreRaycast;
         root.Transform.SetPositionAndRotation(position, rotation);
-        var body = root.Add(new RigidBody { Mass = Mass, InertiaTensor = Inertia, Interpolate = true });
+        root.Add(new RigidBody { Mass = Mass, InertiaTensor = Inertia, Interpolate = true });
         root.Add(new BoxCollider { Center = FrameBoxCenter, Size = FrameBoxSize });
 
         var wheelMesh = BikeMeshes.Wheel(WheelRadius);
@@ -140,8 +141,8 @@ public static class BikeFactory
             EngineRedline = 900f,
             Driver = rider,
         });
-        var balance = root.Add(new BikeBalance { Bike = bike });
-        return new BikeRig(root, bike, body, balance, rider, sensor);
+        root.Add(new BikeBalance { Bike = bike });
+        return new BikeRig(root, bike, sensor);
     }
 
     static WheelCollider Wheel(Scene scene, SceneObject root, string name, string visualName, float axleZ, Mesh mesh)

@@ -43,7 +43,9 @@ public sealed class ZerbikTest : Component
 #pragma warning disable CS0169, CS0414 // tuning fields the bike keeps but no step reads
     float stiffPowerGain;
 #pragma warning restore CS0169, CS0414
-    float tmpMassShift;
+
+    /// <summary>Fore-and-aft place of the centre-of-mass point while riding; nothing moves it yet.</summary>
+    float tmpMassShift = 0;
 
     public bool crashed;
     public float crashAngle01;

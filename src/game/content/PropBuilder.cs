@@ -16,6 +16,7 @@ public static class PropBuilder
 {
     // Trees: per kilometre of road at density 1, in a band beside the road, denser near it.
     const float TreesPerKm = 340f, TreeClearance = 5f, TreeBand = 240f, TreeFalloff = 1.8f, TreeMaxSlope = 0.8f;
+    const float TreeMinHeight = 5f, TreeMaxHeight = 10f;
 
     /// <summary>Trees further than this from the road edge are only ever seen small: one crown tier, thinner trunk, fewer sides.</summary>
     const float TreeDetailDistance = 70f;
@@ -33,7 +34,13 @@ public static class PropBuilder
 
     // Signs: a distance marker every so often, a warning before sharp bends, flags at checkpoints.
     const float MarkerEvery = 500f, SignGap = 1.4f;
-    const float BendLookAhead = 60f, BendWarnDegrees = 38f, BendWarnBefore = 45f, BendWarnSpacing = 160f;
+    const float BendLookAhead = 60f, BendWarnDegrees = 38f, BendWarnBefore = 45f, BendWarnSpacing = 160f, BendScanStep = 5f;
+
+    /// <summary>Post height, board (thickness, height, width) and board colour of each kind of sign.</summary>
+    static readonly (float Post, Vector3 Board, Rgba Colour)
+        CheckpointFlag = (3.2f, new Vector3(0.05f, 0.7f, 0.9f), Rgba.Hex(0xF08A24)),
+        DistanceMarker = (1.3f, new Vector3(0.05f, 0.35f, 0.3f), Rgba.Hex(0xF2F2EA)),
+        BendWarning = (1.8f, new Vector3(0.05f, 0.6f, 0.8f), Rgba.Hex(0xF2C230));
 
     /// <summary>No rocks or fences this close to a spawn point or the finish, so respawns and the gate stay clear.</summary>
     const float ClearAroundMarks = 20f;
@@ -121,7 +128,7 @@ public static class PropBuilder
         bool conifer = rng.Chance(ConiferShare);
         bool far = MathF.Abs(offset) - c.Half > TreeDetailDistance;
         int sides = far ? FarSides : Sides, trunkSides = far ? FarTrunkSides : TrunkSides, tiers = far ? 1 : ConiferTiers;
-        float height = rng.Range(5f, 10f), yaw = rng.Range(0, 360);
+        float height = rng.Range(TreeMinHeight, TreeMaxHeight), yaw = rng.Range(0, 360);
         if (!c.Beside(s, offset, out var foot) || c.Prox.DistanceAt(foot.X, foot.Z) < c.Half + TreeClearance || c.Slope(foot) < TreeMaxSlope) return false;
         foot.Y -= 0.2f; // roots into the slope
         float trunkRadius = 0.12f + 0.02f * height, trunkHeight = height * (conifer ? 0.3f : 0.45f);
@@ -236,24 +243,25 @@ public static class PropBuilder
         // Flags either side at each checkpoint, so the rider sees where progress is saved.
         for (int k = 1; k < marks.Length; k++)
             foreach (float side in stackalloc[] { -1f, 1f })
-                Sign(c, batch, marks[k], side * (c.Half + SignGap), 3.2f, new Vector3(0.05f, 0.7f, 0.9f), Rgba.Hex(0xF08A24), p.SignPost);
+                Sign(c, batch, marks[k], side * (c.Half + SignGap), CheckpointFlag, p.SignPost);
         for (float s = marks[0] + MarkerEvery; s < finishDistance - ClearAroundMarks; s += MarkerEvery)
-            if (!c.NearMark(s)) Sign(c, batch, s, c.Half + SignGap, 1.3f, new Vector3(0.05f, 0.35f, 0.3f), p.SignBoard, p.SignPost);
+            if (!c.NearMark(s)) Sign(c, batch, s, c.Half + SignGap, DistanceMarker with { Colour = p.SignBoard }, p.SignPost);
         float lastWarning = float.MinValue;
-        for (float s = marks[0] + BendWarnBefore; s < finishDistance - BendLookAhead; s += 5f)
+        for (float s = marks[0] + BendWarnBefore; s < finishDistance - BendLookAhead; s += BendScanStep)
         {
             float turn = Rotations.Signed(c.Road.YawAt(s + BendLookAhead) - c.Road.YawAt(s));
             if (MathF.Abs(turn) < BendWarnDegrees || s - lastWarning < BendWarnSpacing) continue;
             float at = s - BendWarnBefore;
             if (at < marks[0] || c.NearMark(at)) continue;
-            Sign(c, batch, at, (turn > 0 ? -1 : 1) * (c.Half + SignGap), 1.8f, new Vector3(0.05f, 0.6f, 0.8f), Rgba.Hex(0xF2C230), p.SignPost);
+            Sign(c, batch, at, (turn > 0 ? -1 : 1) * (c.Half + SignGap), BendWarning, p.SignPost);
             lastWarning = s;
         }
     }
 
     /// <summary>A post with a board facing the oncoming rider; the post is an obstacle.</summary>
-    static void Sign(Context c, MeshBatch batch, float s, float offset, float height, Vector3 board, Rgba boardColour, Rgba postColour)
+    static void Sign(Context c, MeshBatch batch, float s, float offset, (float Post, Vector3 Board, Rgba Colour) kind, Rgba postColour)
     {
+        var (height, board, boardColour) = kind;
         if (!c.Beside(s, offset, out var foot)) return;
         float yaw = c.Road.YawAt(s);
         var b = batch.Reserve(PropShapes.BoxVertices * 2);

@@ -19,7 +19,7 @@ public sealed class FloatCurve
 
     public IReadOnlyList<CurveKey> Keys => _keys;
 
-    /// <summary>A straight-flat ease from (t0, v0) to (t1, v1): both ends have zero slope.</summary>
+    /// <summary>An ease from (t0, v0) to (t1, v1) that leaves and arrives flat.</summary>
     public static FloatCurve Ease(float t0, float v0, float t1, float v1) => new(new CurveKey(t0, v0), new CurveKey(t1, v1));
 
     public float Evaluate(float t)

@@ -85,6 +85,9 @@ public sealed unsafe class RaylibDisplay : IDisplay, ITextMeasure, IGui
     }
 
     public bool IsHeadless => false;
+
+    /// <summary>Meshes drawn in the last frame, after culling.</summary>
+    public int DrawCalls { get; private set; }
     public bool ShouldClose => Raylib.WindowShouldClose();
 
     public IAudioBackend CreateAudio() => new RaylibAudio();
@@ -219,19 +222,25 @@ public sealed unsafe class RaylibDisplay : IDisplay, ITextMeasure, IGui
         Raylib.SetShaderValue(_lit, _locViewPos, viewPos, ShaderUniformDataType.Vec3);
 
         Raylib.BeginMode3D(camera);
+        float aspect = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight());
+        var view = new Frustum(pos, t.Rotation, cam.FieldOfView, aspect, cam.NearPlane, cam.FarPlane);
         float lastUnlit = -1;
+        DrawCalls = 0;
         foreach (var r in _renderers)
         {
             if (!r.IsLive || r.Mesh == null || r.Mesh.Indices.Length == 0) continue;
             var gpu = Upload(r.Mesh);
+            var model = r.Transform.LocalToWorld;
+            var (bc, be) = Frustum.WorldBox(r.Mesh.BoundsMin, r.Mesh.BoundsMax, model);
+            if (!view.MayContain(bc, be)) continue;
             var mat = r.Material;
             float unlit = mat.Unlit ? 1 : 0;
             if (unlit != lastUnlit) { Raylib.SetShaderValue(_lit, _locUnlit, unlit, ShaderUniformDataType.Float); lastUnlit = unlit; }
             _material.Maps[0].Color = ToRl(mat.Color);
             _material.Maps[0].Texture = mat.Texture != null ? UploadTexture(mat.Texture) : _white;
-            var world = Mirror * r.Transform.LocalToWorld * Mirror;
-            var m = Matrix4x4.Transpose(world);
+            var m = Matrix4x4.Transpose(Mirror * model * Mirror);
             foreach (var part in gpu.Parts) Raylib.DrawMesh(part, _material, m);
+            DrawCalls += gpu.Parts.Length;
         }
         Raylib.EndMode3D();
     }
@@ -245,6 +254,7 @@ public sealed unsafe class RaylibDisplay : IDisplay, ITextMeasure, IGui
     GpuMesh Upload(Mesh mesh)
     {
         if (mesh.Gpu is GpuMesh g && g.Version == mesh.Version) return g;
+        mesh.RecalculateBounds(); // culling needs them, whoever built the mesh
         if (mesh.Gpu is GpuMesh old) foreach (var p in old.Parts) { var pp = p; Raylib.UnloadMesh(pp); }
         g = new GpuMesh { Version = mesh.Version };
         var parts = new List<RlMesh>();

@@ -1,0 +1,52 @@
+using PedalPeak.Bike;
+using PedalPeak.Platform.Core;
+
+namespace PedalPeak.Race;
+
+/// <summary>
+/// After a fall: a fall that brought up the continue panel keeps offering it until the player decides (a video
+/// closed before its end brings the panel back); any other fall shows the respawn button, which puts the bike
+/// back on the last checkpoint.
+/// </summary>
+public sealed class FallRespawn : Component
+{
+    /// <summary>Game seconds the rider lies before the respawn button shows.</summary>
+    public const float ShowAfter = 1.5f;
+
+    public ZerbikTest? Bike;
+
+    /// <summary>The respawn button.</summary>
+    public SceneObject? Button;
+
+    /// <summary>The continue panel.</summary>
+    public SceneObject? Panel;
+
+    float _down;
+    bool _offered;
+
+    // Runs every frame.
+    protected override void EveryFrame()
+    {
+        var bike = Bike;
+        if (bike == null || !bike.crashed)
+        {
+            _down = 0;
+            _offered = false;
+            Show(false);
+            return;
+        }
+        _down += Clock.Delta;
+        if (Panel != null && Panel.ActiveSelf) { _offered = true; Show(false); return; }
+        if (Engine.Ads.VideoShowing) { Show(false); return; }
+        if (_offered) { Panel?.SetActive(true); Show(false); return; }
+        Show(_down >= ShowAfter);
+    }
+
+    /// <summary>The respawn button: back on the last checkpoint.</summary>
+    public void Respawn() => Bike?.Restart();
+
+    void Show(bool on)
+    {
+        if (Button != null && Button.ActiveSelf != on) Button.SetActive(on);
+    }
+}
