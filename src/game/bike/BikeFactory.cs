@@ -7,7 +7,7 @@ namespace PedalPeak.Bike;
 
 /// <summary>The parts of a built bike that the race scene wires to the rest.</summary>
 /// <param name="CrashSensor">The bike's child 2, which a restart switches on: the crash sensor's place.</param>
-public sealed record BikeRig(SceneObject Root, ZerbikTest Bike, SceneObject CrashSensor);
+public sealed record BikeRig(SceneObject Root, ZerbikTest Bike, RigidBody Body, SceneObject CrashSensor);
 
 /// <summary>
 /// Builds the race bike "rigid_bike": one rigid body (bike and rider together) on two wheel colliders, the
@@ -86,7 +86,7 @@ public static class BikeFactory
         var root = scene.CreateObject(Name);
         root.Layer = Layers.IgnoreRaycast;
         root.Transform.SetPositionAndRotation(position, rotation);
-        root.Add(new RigidBody { Mass = Mass, InertiaTensor = Inertia, Interpolate = true });
+        var body = root.Add(new RigidBody { Mass = Mass, InertiaTensor = Inertia, Interpolate = true });
         root.Add(new BoxCollider { Center = FrameBoxCenter, Size = FrameBoxSize });
 
         var wheelMesh = BikeMeshes.Wheel(WheelRadius);
@@ -142,7 +142,7 @@ public static class BikeFactory
             Driver = rider,
         });
         root.Add(new BikeBalance { Bike = bike });
-        return new BikeRig(root, bike, sensor);
+        return new BikeRig(root, bike, body, sensor);
     }
 
     static WheelCollider Wheel(Scene scene, SceneObject root, string name, string visualName, float axleZ, Mesh mesh)

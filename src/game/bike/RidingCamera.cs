@@ -30,7 +30,10 @@ public sealed class RidingCamera : Component
 
     const float GroundProbe = 60f;
 
-    Vector3 _heading;
+    /// <summary>A target that moves further than this in one frame was put somewhere (a respawn): cut, don't glide.</summary>
+    const float JumpDistance = 15f;
+
+    Vector3 _heading, _lastTarget;
     bool _placed;
 
     protected override void BeforeFirstFrame() => Snap();
@@ -47,13 +50,15 @@ public sealed class RidingCamera : Component
     protected override void AfterEveryFrame()
     {
         if (Target == null) return;
-        float dt = Clock.RealDelta * Clock.Scale;
+        if (Vector3.DistanceSquared(Target.Position, _lastTarget) > JumpDistance * JumpDistance) _placed = false;
+        float dt = Clock.Delta;
         Place(1 - MathF.Exp(-Follow * dt), 1 - MathF.Exp(-Turn * dt));
     }
 
     void Place(float follow, float turn)
     {
         var t = Target!;
+        _lastTarget = t.Position;
         var fwd = t.Forward;
         var flat = new Vector3(fwd.X, 0, fwd.Z);
         if (flat.LengthSquared() < 1e-6f) flat = _heading;

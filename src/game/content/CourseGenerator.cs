@@ -29,7 +29,8 @@ public static class CourseGenerator
     const float MinTurnRadius = 35f;
 
     /// <summary>Steepest grade: gentle on flat courses, a real climb on mountain ones.</summary>
-    const float GradeFlat = 0.03f, GradeHilly = 0.07f;
+    // A rider can pedal only a fifth of the time (stamina), so climbs stay short and gentle enough to carry speed over.
+    const float GradeFlat = 0.015f, GradeHilly = 0.025f;
 
     /// <summary>
     /// The profile follows the land, averaged over this half-window (m) before the grade limit, and again after it
@@ -45,6 +46,15 @@ public static class CourseGenerator
 
     /// <summary>Spawn points hover this far above the road, so the bike drops onto it rather than into it.</summary>
     public const float SpawnLift = 0.3f;
+
+    /// <summary>
+    /// A climb rises at most this far (m) before the road levels out: a rider coasts over it on the speed carried in,
+    /// since stamina allows only short bursts of pedalling.
+    /// </summary>
+    const float MaxClimbRise = 3f;
+
+    /// <summary>How fast (m per m of level or falling road) the allowance for the next climb comes back.</summary>
+    const float ClimbRecovery = 0.02f;
 
     public static float MaxGrade(LevelRecord level) => GradeFlat + GradeHilly * level.Hilliness;
 
@@ -105,6 +115,15 @@ public static class CourseGenerator
         heights = BoxAverage(heights, (int)(ProfileSmoothing / SampleSpacing));
         float rise = MaxGrade(level) * SampleSpacing;
         for (int i = 1; i < heights.Length; i++) heights[i] = Math.Clamp(heights[i], heights[i - 1] - rise, heights[i - 1] + rise);
+        // Each climb is measured from a low point that follows descents down and creeps up along level road,
+        // so the road levels out near the top of a long rise and may climb again after a stretch of flat.
+        float low = heights[0];
+        for (int i = 1; i < heights.Length; i++)
+        {
+            if (heights[i] > heights[i - 1]) { if (heights[i] - low > MaxClimbRise) heights[i] = heights[i - 1]; }
+            else low = MathF.Min(heights[i], low + ClimbRecovery * SampleSpacing);
+            low = MathF.Min(low, heights[i]);
+        }
         // Level at both ends: the bike waits on flat ground at the start, and past the end of the tarmac the ground
         // carries on flat, as the road would.
         int startFlat = (int)((RunUp + LevelAtEnds) / SampleSpacing), endFlat = (int)((RunUp + level.LengthMeters + LevelAtEnds) / SampleSpacing);

@@ -66,6 +66,9 @@ public sealed class RaceScene : SceneDescription
         bike.Bike.cameraAgain = camera;
         bike.Bike.gameSenario = hubObject;
 
+        // Race rules: gates, sensors, finish, continue and result panels, slow motion, offers.
+        RaceRules.Add(scene, course, data, bike, hud, ride);
+
         if (autopilot != null)
         {
             autopilot.Bike = bike.Bike;
