@@ -27,7 +27,7 @@ public static class GameSetup
     };
 
     /// <summary>Set by --autopilot: race scenes put the built-in rider on the bike.</summary>
-    public static bool Autopilot { get; private set; }
+    public static bool Autopilot { get; internal set; }
 
     /// <summary>Once per run, before the first scene: input bindings and the objects that live across scenes.</summary>
     public static void Configure(Engine engine, Options options)

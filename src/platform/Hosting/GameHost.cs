@@ -157,6 +157,7 @@ public static class GameHost
             w.WriteNumber("scene", engine.ActiveScene.BuildIndex);
             w.WriteNumber("frames", engine.Clock.FrameCount);
             w.WriteNumber("gameTime", Math.Round(engine.Clock.TimePrecise, 4));
+            w.WriteNumber("realTime", Math.Round(engine.Clock.RealTime, 4));
             w.WriteNumber("timeScale", engine.Clock.Scale);
             w.WriteStartObject("prefs");
             foreach (var (key, isFloat, value) in prefs.Entries())

@@ -301,9 +301,13 @@ public sealed class PhysicsWorld : IScenePhysics
 
     // ---- stepping ----
 
+    /// <summary>Wall time the last step took, for the benchmarks.</summary>
+    public double LastStepMicroseconds { get; private set; }
+
     public void Step(float dt)
     {
         if (_disposed || !(dt > 0)) return;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Sync();
         FollowStaticColliders();
         foreach (var b in _bodies) b.BeforeStep(dt);
@@ -314,6 +318,7 @@ public sealed class PhysicsWorld : IScenePhysics
         foreach (var b in _bodies) b.AfterStep(dt);
         RaiseTriggerEvents();
         RaiseContactEvents();
+        LastStepMicroseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMicroseconds;
     }
 
     public void Interpolate(float blend)

@@ -318,9 +318,9 @@ public sealed class PreferenceStore : IDisposable
 
     // ---------------------------------------------------------------- reading and writing
 
+    // Reads skip the ASCII check: they run every frame, and a key that can't be stored simply reads 0.
     public int GetInt(string key)
     {
-        CheckKey(key);
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
@@ -330,7 +330,6 @@ public sealed class PreferenceStore : IDisposable
 
     public float GetFloat(string key)
     {
-        CheckKey(key);
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
