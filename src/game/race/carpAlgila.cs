@@ -33,10 +33,18 @@ public sealed class carpAlgila : Component
     /// <summary>Speed in km/h at the last contact.</summary>
     public float bikeSpeed;
 
-    // Runs when a collider enters the sensor. Other trigger volumes (gates, the finish) are nothing to hit.
+    // Runs when a collider enters the sensor. Other trigger volumes (gates, the finish) are nothing to hit, and
+    // neither is the rider's own ragdoll, which appears inside the sensor when he falls off.
     protected override void TriggerEntered(object other)
     {
-        if (other is Collider { IsTrigger: false } c) Contact(c.Object.Tag);
+        if (other is Collider { IsTrigger: false } c && !InRagdoll(c.Transform)) Contact(c.Object.Tag);
+    }
+
+    static bool InRagdoll(Transform t)
+    {
+        for (Transform? p = t; p != null; p = p.Parent)
+            if (p.Name == ZerbikTest.RagdollName) return true;
+        return false;
     }
 
     /// <summary>A contact with a collider whose object carries <paramref name="tag"/>, at the bike's present speed.</summary>
@@ -51,6 +59,7 @@ public sealed class carpAlgila : Component
             Prefs.SetFloat(PrefKeys.Fall, now);
             Checkkk?.SetActive(true);
             Engine.Ads.ShowInterstitial();
+            Log.Info($"fall at {bikeSpeed:F1} km/h after checkpoint {Prefs.GetInt(PrefKeys.Check)}: continue offered");
         }
 
         if (test != null) test.LocalScale = test.LocalScale with { Z = 1 };

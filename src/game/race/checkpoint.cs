@@ -30,5 +30,6 @@ public sealed class checkpoint : Component
         Prefs.SetInt(PrefKeys.Check, Check);
         GetComponent<AudioSource>()?.Play();
         once = false;
+        Log.Info($"checkpoint {Check} passed");
     }
 }

@@ -105,7 +105,9 @@ public sealed class finish : Component
         GetComponent<AudioSource>()?.Play();
         once = false;
 
-        Leaderboards.Of(Engine).ReportScore(Score(ride?.Timer ?? 0), ScoreTablo);
+        long score = Score(ride?.Timer ?? 0);
+        Leaderboards.Of(Engine).ReportScore(score, ScoreTablo);
+        Log.Info($"finish: {ride?.Timer ?? 0:F2} s, {Paid} coins, score {score} to {ScoreTablo}");
     }
 
     /// <summary>Coins for a time: both limits are strict, so a time equal to a limit earns the lower reward.</summary>

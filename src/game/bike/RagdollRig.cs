@@ -1,0 +1,75 @@
+using System.Numerics;
+using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Physics;
+
+namespace PedalPeak.Bike;
+
+/// <summary>
+/// The root of a ragdoll: its jointed parts. Thrown off a bike, every part leaves with the bike's motion at its
+/// place, and the parts pass through that bike for as long as they lie about, so a rider who starts out overlapping
+/// his saddle isn't shot off it.
+/// </summary>
+public sealed class RagdollRig : Component
+{
+    public RigidBody[] Parts = Array.Empty<RigidBody>();
+
+    /// <summary>The part a camera watches.</summary>
+    public Transform? Pelvis;
+
+    /// <summary>Margin kept between a part and the ground under it when the ragdoll is placed.</summary>
+    public float GroundGap = 0.03f;
+
+    RigidBody? _passThrough;
+
+    /// <summary>
+    /// Lifts the whole ragdoll if a part would start below the ground: the ground is one-sided, and a part that
+    /// starts under it falls forever. Call before the parts come alive.
+    /// </summary>
+    public void KeepAboveGround()
+    {
+        var world = PhysicsWorld.Of(Scene);
+        float lift = 0;
+        foreach (var part in Parts)
+        {
+            if (part == null) continue;
+            var p = part.Transform.Position;
+            float low = p.Y - Reach(part);
+            if (world.Raycast(p + Vector3.UnitY * 3, -Vector3.UnitY, 6, out var hit))
+                lift = MathF.Max(lift, hit.Point.Y + GroundGap - low);
+        }
+        if (lift > 0) Transform.Position += Vector3.UnitY * lift;
+    }
+
+    static float Reach(RigidBody part)
+    {
+        float r = 0.1f;
+        foreach (var c in part.Object.Components)
+            if (c is CapsuleCollider cap) r = MathF.Max(r, cap.Height * 0.5f + cap.Center.Length());
+            else if (c is SphereCollider s) r = MathF.Max(r, s.Radius + s.Center.Length());
+        return r;
+    }
+
+    /// <summary>Every part takes the velocity <paramref name="from"/> has at the part's place, and passes through it.</summary>
+    public void Launch(RigidBody? from)
+    {
+        if (from == null) return;
+        foreach (var part in Parts)
+        {
+            if (part == null) continue;
+            part.Velocity = from.GetPointVelocity(part.WorldCenterOfMass);
+            part.AngularVelocity = from.AngularVelocity;
+            CollisionRules.Ignore(part, from);
+        }
+        _passThrough = from;
+    }
+
+    protected override void Destroyed()
+    {
+        if (_passThrough == null) return;
+        foreach (var part in Parts)
+            if (part != null) CollisionRules.Ignore(part, _passThrough, false);
+        _passThrough = null;
+    }
+
+    protected override void OnCloned() => _passThrough = null;
+}
