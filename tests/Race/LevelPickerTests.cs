@@ -62,9 +62,10 @@ public class LevelPickerTests
         picker.KilitAc();
         Assert.Equal((unlocked ? 1 : 0, moneyAfter, !unlocked), (e.Prefs.GetInt("Level4"), e.Prefs.GetInt("money"), picker.Object.ActiveSelf));
 
+        e.Clock.Scale = 0.4f;                       // slow motion still running at the finish
         picker.Yukle();
         picker.Yukle();
         e.Step();
-        Assert.Equal(unlocked ? 6 : 3, e.ActiveScene.BuildIndex);
+        Assert.Equal((unlocked ? 6 : 3, unlocked ? 1f : 0.4f), (e.ActiveScene.BuildIndex, e.Clock.Scale));
     }
 }

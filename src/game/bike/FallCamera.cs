@@ -19,7 +19,7 @@ public sealed class FallCamera : Component
     /// <summary>Watched when there is no ragdoll (a bike that throws none).</summary>
     public Transform? Bike;
 
-    public float Near = 3f, Far = 6.5f, Height = 1.4f;
+    public float Near = 2.5f, Far = 4.5f, Height = 1.3f;
 
     /// <summary>How quickly the place and the view catch up, per second.</summary>
     public float Follow = 1.8f, Turn = 5f;

@@ -16,10 +16,14 @@ public sealed class RagdollRig : Component
     /// <summary>The part a camera watches.</summary>
     public Transform? Pelvis;
 
+    /// <summary>Pairs of parts (indices into <see cref="Parts"/>, two by two) that overlap as built and pass through each other.</summary>
+    public int[] PassPairs = Array.Empty<int>();
+
     /// <summary>Margin kept between a part and the ground under it when the ragdoll is placed.</summary>
     public float GroundGap = 0.03f;
 
     RigidBody? _passThrough;
+    bool _pairsIgnored;
 
     /// <summary>
     /// Lifts the whole ragdoll if a part would start below the ground: the ground is one-sided, and a part that
@@ -63,6 +67,10 @@ public sealed class RagdollRig : Component
         _passThrough = from;
     }
 
+    protected override void BecameEnabled() => IgnorePairs(true);
+
+    protected override void BecameDisabled() => IgnorePairs(false);
+
     protected override void Destroyed()
     {
         if (_passThrough == null) return;
@@ -71,5 +79,20 @@ public sealed class RagdollRig : Component
         _passThrough = null;
     }
 
-    protected override void OnCloned() => _passThrough = null;
+    void IgnorePairs(bool on)
+    {
+        if (_pairsIgnored == on) return;
+        _pairsIgnored = on;
+        for (int i = 0; i + 1 < PassPairs.Length; i += 2)
+        {
+            int a = PassPairs[i], b = PassPairs[i + 1];
+            if (a < Parts.Length && b < Parts.Length && Parts[a] != null && Parts[b] != null) CollisionRules.Ignore(Parts[a], Parts[b], on);
+        }
+    }
+
+    protected override void OnCloned()
+    {
+        _passThrough = null;
+        _pairsIgnored = false;
+    }
 }

@@ -63,10 +63,12 @@ public sealed class levelSon : Component
         Prefs.SetInt(PrefKeys.Level(deger + 1), 1);
     }
 
-    /// <summary>Starts the level shown when it is open; loads at most one scene.</summary>
+    /// <summary>Starts the level shown when it is open, at normal speed; loads at most one scene.</summary>
     public void Yukle()
     {
         if (!once || Object.ActiveSelf) return;
+        // Slow motion may still run when the result shows; the next race must not start slowed.
+        Clock.Scale = 1;
         Engine.LoadScene(deger + FirstLevelScene);
         once = false;
     }

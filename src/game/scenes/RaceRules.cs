@@ -23,10 +23,6 @@ public static class RaceRules
     /// <summary>The road sensor: a small ball where the tyres meet the ground.</summary>
     const float RoadSensorRadius = 0.25f;
 
-    // Placeholder until the race sounds land.
-    static AudioClip? CheckpointSound => null;
-    static AudioClip? FinishSound => null;
-
     public sealed record Parts(checkpoint[] Checkpoints, finish Finish, carpAlgila Sensor, algilayici RoadSensor,
         RaceRulesHud.Parts Hud);
 
@@ -47,7 +43,7 @@ public static class RaceRules
         var finishObject = course.Finish.Object;
         var size = data.GateTriggerSize;
         finishObject.Add(new BoxCollider { IsTrigger = true, Size = size, Center = new Vector3(0, size.Y / 2, 0) });
-        finishObject.Add(new AudioSource { Clip = FinishSound });
+        finishObject.Add(new AudioSource { Clip = RaceSounds.Finish });
         var finishLine = finishObject.Add(new finish
         {
             CarpmaAliglaayci = bike.CrashSensor.Transform,
@@ -87,7 +83,7 @@ public static class RaceRules
             list[k] = point.GetComponent<checkpoint>() ?? point.Add(new checkpoint());
             list[k].Check = k;
             point.Add(new BoxCollider { IsTrigger = true, Size = size, Center = ground + new Vector3(0, size.Y / 2, 0) });
-            point.Add(new AudioSource { Clip = CheckpointSound });
+            point.Add(new AudioSource { Clip = RaceSounds.Checkpoint });
 
             var drawn = scene.CreateObject("gate", point.Transform);
             drawn.Transform.LocalPosition = ground;

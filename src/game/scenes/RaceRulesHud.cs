@@ -34,7 +34,7 @@ public static class RaceRulesHud
         var canvas = hud.Canvas;
 
         // Slow motion under the drink button, each counter with its offer beside it.
-        var slowButton = canvas.Button("zaman", "慢动作", Anchor.TopLeft, new(Margin, 162), new(110, 56), ButtonColor, null, 24);
+        var slowButton = canvas.Button("slowMotion", "慢动作", Anchor.TopLeft, new(Margin, 162), new(110, 56), ButtonColor, null, 24);
         var slowCount = canvas.Label("Slow", "x0", Anchor.TopLeft, new(Margin + 120, 162), new(80, 56), 28, align: TextAlign.Left);
         slowCount.Add(new money { iccek = false, isslow = true });
         var barBack = canvas.Panel("slowBack", Anchor.TopLeft, new(Margin, 226), new(264, 10), BarBack, 4);
@@ -66,7 +66,8 @@ public static class RaceRulesHud
 
         PausePanel(ride, hud.Pause, bike, result, continuePanel, offers);
 
-        var tip = canvas.Label("tip", "", Anchor.Center, new(0, 170), new(760, 60), 34, Palette.Accent).Add(new TipText());
+        // Under the clock, clear of every panel's buttons.
+        var tip = canvas.Label("tip", "", Anchor.Top, new(0, 78), new(600, 50), 34, Palette.Accent).Add(new TipText());
 
         // Drawn last, over everything the race adds: the pause panel, then the tips.
         Reparent(ride.PausePanel, canvas);
@@ -198,11 +199,13 @@ public static class RaceRulesHud
         var card = panel.Transform.Find("card")?.Object;
         if (card != null)
         {
+            // Taller for a row of counters and a row of buttons, and lower, leaving the tip line free.
             var rect = card.Get<UiRect>();
             rect.Size = new Vector2(rect.Size.X, 540);
-            var counters = card.Group("counters", Anchor.Center, new(0, -130), new(460, 44));
-            Counter(counters, "金币", new(-150, 0), new monney());
-            Counter(counters, "饮料", new(10, 0), new money { iccek = false });
+            rect.Offset += new Vector2(0, 40);
+            var counters = card.Group("counters", Anchor.Center, new(0, -130), new(480, 44));
+            Counter(counters, "金币", new(-160, 0), new monney());
+            Counter(counters, "饮料", new(0, 0), new money { iccek = false });
             Counter(counters, "慢动作", new(160, 0), new money { iccek = false, isslow = true });
 
             void Restart()

@@ -66,6 +66,9 @@ public sealed class RaceScene : SceneDescription
         bike.Bike.cameraAgain = camera;
         bike.Bike.gameSenario = hubObject;
 
+        // The rider: animated on the saddle, thrown off as a ragdoll, his sounds, the fall camera.
+        RiderDescription.Add(scene, bike, camera, hubObject, course.Finish);
+
         // Race rules: gates, sensors, finish, continue and result panels, slow motion, offers.
         RaceRules.Add(scene, course, data, bike, hud, ride);
 
