@@ -35,3 +35,29 @@ public class LeaderboardsTests
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 }
+
+public class ClearAllTests
+{
+    [Fact]
+    public void Clearing_the_save_clears_the_leaderboards_too()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pp-clear-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var store = PedalPeak.Platform.Saves.PreferenceStore.Open(dir, _ => { }))
+            {
+                var boards = new PedalPeak.Platform.Services.Leaderboards(store);
+                boards.ReportScore(168000, "course01");
+                store.SetInt("money", 5);
+                Assert.Single(boards.Best("course01", 10));
+                store.DeleteAll();
+                Assert.Empty(boards.Best("course01", 10));
+                Assert.Equal(0, store.GetInt("money"));
+            }
+            using var reopened = PedalPeak.Platform.Saves.PreferenceStore.Open(dir, _ => { });
+            Assert.Empty(new PedalPeak.Platform.Services.Leaderboards(reopened).Best("course01", 10));
+            Assert.Empty(reopened.Entries());
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+}

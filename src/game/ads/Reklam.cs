@@ -5,7 +5,8 @@ namespace PedalPeak.Ads;
 /// <summary>Advert placeholder that lives across scenes; interstitials go to the advert service directly.</summary>
 public sealed class Reklam : Component
 {
-    public static Reklam? instance;
+    // One per thread, like the tip display: the game's main thread holds the one live placeholder.
+    [ThreadStatic] public static Reklam? instance;
 
     public string bannerID = "";
     public string interstitialID = "";

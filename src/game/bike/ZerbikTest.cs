@@ -320,7 +320,11 @@ public sealed class ZerbikTest : Component
         if (test != null) test.LocalScale = Vector3.Zero;
 
         // A number the list doesn't hold (a save from another course) starts the course from the beginning.
-        if (n < 0 || n >= cheacPoints.Length) n = 0;
+        if (n < 0 || n >= cheacPoints.Length)
+        {
+            if (n != 0) Log.Warn($"stored checkpoint {n} is not on this course ({cheacPoints.Length} spawn points); starting from the beginning");
+            n = 0;
+        }
         if (cheacPoints.Length > 0)
         {
             var point = cheacPoints[n];

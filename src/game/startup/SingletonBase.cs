@@ -5,7 +5,8 @@ namespace PedalPeak.Startup;
 /// <summary>A component with one class-wide instance: the first one created registers, later ones destroy their own object.</summary>
 public abstract class SingletonBase<T> : Component where T : SingletonBase<T>
 {
-    static T? _instance;
+    // One per thread: the game has one main thread, and tests that run engines side by side don't share it.
+    [ThreadStatic] static T? _instance;
 
     /// <summary>The registered instance, or null once it has been destroyed.</summary>
     public static T? Instance => _instance is { IsDestroyed: false } i ? i : null;

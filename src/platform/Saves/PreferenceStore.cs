@@ -364,13 +364,31 @@ public sealed class PreferenceStore : IDisposable
         Written?.Invoke(key);
     }
 
-    /// <summary>Removes every key in one transaction (a single DELETE).</summary>
+    /// <summary>Removes every key, and the rows other platform services keep in the save (leaderboards), in one transaction.</summary>
     public void DeleteAll()
     {
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            if (_deleteAll is not null) Write(_deleteAll, "all keys");
+            if (_deleteAll is not null && _db is not null)
+            {
+                try
+                {
+                    using var tx = _db.BeginTransaction();
+                    _deleteAll.Transaction = tx;
+                    Write(_deleteAll, "all keys");
+                    foreach (var table in OtherTables(tx))
+                    {
+                        using var del = _db.CreateCommand();
+                        del.Transaction = tx;
+                        del.CommandText = $"DELETE FROM \"{table.Replace("\"", "\"\"")}\"";
+                        Write(del, table);
+                    }
+                    tx.Commit();
+                }
+                catch (SqliteException e) { _log($"Save file {FilePath ?? "(memory)"}: clearing failed ({Describe(e)})."); }
+                finally { _deleteAll.Transaction = null; }
+            }
             _entries.Clear();
         }
     }
@@ -388,6 +406,18 @@ public sealed class PreferenceStore : IDisposable
             _writeFailureLogged = true;
             _log($"Save file {FilePath ?? "(memory)"}: writing {what} failed ({Describe(e)}); changes are kept for this run but may not be saved.");
         }
+    }
+
+    /// <summary>Tables other platform services keep in the save (everything but ours and SQLite's own).</summary>
+    List<string> OtherTables(SqliteTransaction tx)
+    {
+        var names = new List<string>();
+        using var q = _db!.CreateCommand();
+        q.Transaction = tx;
+        q.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' AND name <> 'prefs' AND name NOT LIKE 'sqlite%'";
+        using var r = q.ExecuteReader();
+        while (r.Read()) names.Add(r.GetString(0));
+        return names;
     }
 
     /// <summary>Every stored key, sorted by key (ordinal), for the exit report.</summary>
