@@ -63,4 +63,43 @@ public class RespawnTests
         Assert.Equal(checkAfter, e.Prefs.GetInt("check"));
         Assert.All(gates, g => Assert.True(g.once));
     }
+
+    [Fact]
+    public void After_a_fall_the_offer_stays_until_decided_and_any_other_fall_gets_the_respawn_button()
+    {
+        FallRespawn watch = null!; ZerbikTest bike = null!; SceneObject panel = null!, button = null!;
+        var e = TestEngine.Start(s =>
+        {
+            var start = s.CreateObject("checkpoint0");
+            bike = s.CreateObject("rigid_bike").Add(new ZerbikTest { cheacPoints = new[] { start.Transform } });
+            panel = s.CreateObject("Checkkk");
+            panel.SetActive(false);
+            button = s.CreateObject("respawn");
+            watch = s.CreateObject("fallWatch").Add(new FallRespawn { Bike = bike, Button = button, Panel = panel });
+        });
+        e.Step();
+        Assert.False(button.ActiveSelf);
+
+        bike.crashed = true;                        // a fall that offered nothing
+        e.Frames(80);
+        Assert.False(button.ActiveSelf);            // the rider lies a moment first
+        e.Frames(20);
+        Assert.True(button.ActiveSelf);
+        watch.Respawn();
+        e.Step();
+        Assert.False(bike.crashed);
+        Assert.False(button.ActiveSelf);
+
+        bike.crashed = true;                        // a fall with the offer, whose video is closed early
+        panel.SetActive(true);
+        e.Step();
+        panel.SetActive(false);
+        Assert.True(e.Ads.ShowRewardedVideo("1014"));
+        e.Frames(100);
+        Assert.False(panel.ActiveSelf || button.ActiveSelf);
+        e.Ads.CloseVideo();
+        e.Step();
+        Assert.True(panel.ActiveSelf);
+        Assert.False(button.ActiveSelf);
+    }
 }
