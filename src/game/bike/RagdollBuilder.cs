@@ -20,6 +20,12 @@ public static class RagdollBuilder
     /// <summary>Friction of the parts: a thrown rider slides a little, then stops.</summary>
     const float Grip = 0.8f;
 
+    /// <summary>
+    /// Limbs are swept against the one-sided ground while faster than this (m/s); slower, a step moves them less
+    /// than their own thickness. Sweeping all the time doubled the cost of a fall.
+    /// </summary>
+    const float SweptFrom = 3;
+
     enum Shape { CapsuleX, CapsuleY, Ball }
 
     /// <summary>One part: its frame bone, a bone merged into it, its parent part, mass, collision shape (centre, radius, length).</summary>
@@ -75,7 +81,7 @@ public static class RagdollBuilder
             bodies[i] = body;
             segments[i] = AddShape(o, def, bone, posed);
             if (def.Merged == LeftFoot || def.Merged == RightFoot) AddFoot(scene, o, posed.Bone(def.Merged.Value)!, bone);
-            if (def.Limb) o.Add(new ContinuousCollision());
+            if (def.Limb) o.Add(new ContinuousCollision { FromSpeed = SweptFrom, Reach = def.Height / 2 });
             if (def.Parent >= 0) o.Add(Joint(def, bone, posed.Bone(Parts[def.Parent].Frame)!, bodies[def.Parent]));
         }
 

@@ -53,15 +53,31 @@ public sealed class RagdollRig : Component
         return r;
     }
 
-    /// <summary>Every part takes the velocity <paramref name="from"/> has at the part's place, and passes through it.</summary>
+    /// <summary>How a rider leaves the saddle: a hop (m/s up per m/s of speed) and a tumble over the bar (rad/s per m/s).</summary>
+    public float Hop = 0.15f, Tumble = 0.3f;
+    public float MostHop = 1.4f, MostTumble = 3.5f;
+
+    /// <summary>
+    /// Every part takes the velocity <paramref name="from"/> has at the part's place, plus a little hop and a tumble
+    /// forward over the bar as a thrown rider has, and passes through <paramref name="from"/> from now on.
+    /// </summary>
     public void Launch(RigidBody? from)
     {
         if (from == null) return;
+        float speed = from.Velocity.Length();
+        var up = from.Transform.Up * MathF.Min(MostHop, Hop * speed);
+        var spin = from.Transform.Right * MathF.Min(MostTumble, Tumble * speed);
+        var centre = Vector3.Zero;
+        float mass = 0;
+        foreach (var part in Parts)
+            if (part != null) { centre += part.WorldCenterOfMass * part.Mass; mass += part.Mass; }
+        if (mass > 0) centre /= mass;
         foreach (var part in Parts)
         {
             if (part == null) continue;
-            part.Velocity = from.GetPointVelocity(part.WorldCenterOfMass);
-            part.AngularVelocity = from.AngularVelocity;
+            var p = part.WorldCenterOfMass;
+            part.Velocity = from.GetPointVelocity(p) + up + Vector3.Cross(spin, p - centre);
+            part.AngularVelocity = from.AngularVelocity + spin;
             CollisionRules.Ignore(part, from);
         }
         _passThrough = from;

@@ -36,6 +36,7 @@ public static class RiderDescription
 
     public static RiderParts Add(Scene scene, BikeRig bike, SceneObject ridingCamera, SceneObject hub, Transform? pointOfInterest = null)
     {
+        if (Environment.GetEnvironmentVariable("PP_NORIDER") != null) return null!; // TEMP
         var root = bike.Root;
         var rt = root.Transform;
         var body = root.GetComponent<RigidBody>();

@@ -8,7 +8,8 @@ namespace PedalPeak.Content;
 /// </summary>
 public static class RaceSounds
 {
-    const int Rate = 44100, LoopRate = 22050;
+    // Nothing here reaches above 10 kHz: half the usual rate is enough, and half the work.
+    const int Rate = 22050, LoopRate = 22050;
 
     static AudioClip? _rolling, _wind, _windLow, _chain, _cry, _checkpoint, _finish, _exhausted, _drink;
     static AudioClip[]? _impacts;
@@ -130,7 +131,9 @@ public static class RaceSounds
     static AudioClip MakeCry()
     {
         const float Seconds = 1.0f;
+        const int Harmonics = 12;
         var s = new float[(int)(Seconds * Rate)];
+        Span<float> weights = stackalloc float[Harmonics];
         var n = new Noise(97);
         float phase = 0;
         for (int i = 0; i < s.Length; i++)
@@ -139,15 +142,18 @@ public static class RaceSounds
             float f0 = 430 - 170 * MathF.Pow(t / Seconds, 0.7f);
             f0 *= 1 + 0.03f * MathF.Sin(MathF.Tau * 6.5f * t) + 0.01f * n.White();
             phase += MathF.Tau * f0 / Rate;
-            // "Ah" turning toward "oh": the formants slide down as the breath runs out.
-            float f1 = 850 - 250 * t, f2 = 1250 - 350 * t;
-            float v = 0;
-            for (int k = 1; k <= 16; k++)
+            // "Ah" turning toward "oh": the formants slide down as the breath runs out (weights redone every 32 samples).
+            if ((i & 31) == 0)
             {
-                float f = k * f0;
-                float w = Bump(f, f1, 130) + 0.7f * Bump(f, f2, 180) + 0.25f * Bump(f, 2600, 300) + 0.05f / k;
-                v += w * MathF.Sin(k * phase);
+                float f1 = 850 - 250 * t, f2 = 1250 - 350 * t;
+                for (int k = 1; k <= Harmonics; k++)
+                {
+                    float f = k * f0;
+                    weights[k - 1] = Bump(f, f1, 130) + 0.7f * Bump(f, f2, 180) + 0.25f * Bump(f, 2600, 300) + 0.05f / k;
+                }
             }
+            float v = 0;
+            for (int k = 1; k <= Harmonics; k++) v += weights[k - 1] * MathF.Sin(k * phase);
             float env = MathF.Min(1, t / 0.03f) * MathF.Pow(MathF.Max(0, 1 - t / Seconds), 1.5f);
             float breath = n.Band.Next(n.White(), 1800, 1.0f, Rate) * (0.1f + 0.4f * t);
             s[i] = (v * 0.2f + breath) * env;
@@ -178,8 +184,8 @@ public static class RaceSounds
         float env = MathF.Min(1, t / 0.03f) * (t < length ? 1 : MathF.Exp(-(t - length) * 14));
         float vib = length > 0.5f ? 1 + 0.006f * MathF.Sin(MathF.Tau * 5.5f * t) * MathF.Min(1, t / 0.4f) : 1;
         float bright = 0.35f + 0.65f * MathF.Min(1, t / 0.08f);
-        float v = 0;
-        for (int k = 1; k <= 8; k++) v += MathF.Sin(MathF.Tau * f * vib * k * t) * MathF.Pow(bright, k - 1) / k;
+        float v = 0, level = 1;
+        for (int k = 1; k <= 6; k++, level *= bright) v += MathF.Sin(MathF.Tau * f * vib * k * t) * level / k;
         return v * env;
     }
 
@@ -196,7 +202,7 @@ public static class RaceSounds
         var s = new float[(int)(seconds * Rate)];
         var n = new Noise(seed);
         for (int i = 0; i < s.Length; i++) s[i] = f(n, i / (float)Rate);
-        Fade(s, 0.01f, Rate);
+        Fade(s, 0.002f, 0.01f, Rate);
         return new AudioClip(name, Normalise(s, 0.85f), Rate);
     }
 
@@ -217,10 +223,12 @@ public static class RaceSounds
         return new AudioClip(name, Normalise(s, 0.8f), LoopRate);
     }
 
-    static void Fade(float[] s, float seconds, int rate)
+    /// <summary>Short fades at both ends, so no clip starts or stops with a click.</summary>
+    static void Fade(float[] s, float inSeconds, float outSeconds, int rate)
     {
-        int n = Math.Min(s.Length, (int)(seconds * rate));
-        for (int i = 0; i < n; i++) s[s.Length - 1 - i] *= i / (float)n;
+        int a = Math.Min(s.Length, (int)(inSeconds * rate)), b = Math.Min(s.Length, (int)(outSeconds * rate));
+        for (int i = 0; i < a; i++) s[i] *= i / (float)a;
+        for (int i = 0; i < b; i++) s[s.Length - 1 - i] *= i / (float)b;
     }
 
     static float[] Normalise(float[] s, float peak)
@@ -251,14 +259,19 @@ public static class RaceSounds
     sealed class BandPass
     {
         float _x1, _x2, _y1, _y2;
+        float _centre = -1, _q, _b0, _a1, _a2;
 
         public float Next(float x, float centre, float q, int rate)
         {
-            float w = MathF.Tau * centre / rate;
-            float alpha = MathF.Sin(w) / (2 * q);
-            float a0 = 1 + alpha;
-            float b0 = alpha / a0, b2 = -alpha / a0, a1 = -2 * MathF.Cos(w) / a0, a2 = (1 - alpha) / a0;
-            float y = b0 * x + b2 * _x2 - a1 * _y1 - a2 * _y2;
+            if (centre != _centre || q != _q)
+            {
+                float w = MathF.Tau * centre / rate;
+                float alpha = MathF.Sin(w) / (2 * q);
+                float a0 = 1 + alpha;
+                _b0 = alpha / a0; _a1 = -2 * MathF.Cos(w) / a0; _a2 = (1 - alpha) / a0;
+                _centre = centre; _q = q;
+            }
+            float y = _b0 * (x - _x2) - _a1 * _y1 - _a2 * _y2;
             _x2 = _x1; _x1 = x; _y2 = _y1; _y1 = y;
             return y;
         }

@@ -31,7 +31,11 @@ public sealed class RaceScene : SceneDescription
     public override string Name => $"level {_level.Number}";
     public override bool HasHeavyContent => true;
 
-    public override object? Prepare(Action<float> progress) => CourseGenerator.Generate(_level, progress);
+    public override object? Prepare(Action<float> progress)
+    {
+        RaceSounds.MakeAll(); // the rider's sounds are made here, on the loading thread
+        return CourseGenerator.Generate(_level, progress);
+    }
 
     public override void Build(Scene scene, object? prepared)
     {
