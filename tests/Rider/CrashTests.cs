@@ -91,7 +91,7 @@ public class CrashTests
     {
         var rig = RaceRig.Build();
         // Thrown at speed: give the bike 8 m/s forward as the crash comes.
-        rig.Bike.Body.Velocity = new Vector3(0, 0, 8);
+        rig.Bike.Root.GetComponent<RigidBody>()!.Velocity = new Vector3(0, 0, 8);
         rig.Crash();
         rig.Frames(240);
 
@@ -138,6 +138,18 @@ public class CrashTests
         rig.Crash();
         rig.Frames(10);
         Assert.Equal(1, rig.RagdollCount); // the next crash throws a fresh one
+    }
+
+    [Fact]
+    public void Rider_and_ragdoll_wear_the_chosen_jersey()
+    {
+        var rig = RaceRig.Build(prefs: p => p.SetInt(PedalPeak.Startup.PrefKeys.SelectedRider, 2));
+        rig.Crash();
+        rig.Frames(10);
+        var jersey = RiderSkins.Jerseys[2];
+        Assert.Equal(jersey, rig.Rider.Animator.Bone(HumanBone.Chest)!.Object.GetComponent<MeshRenderer>()!.Material.Color);
+        Assert.Equal(jersey, rig.Ragdoll!.Transform.Find("torso")!.Object.GetComponent<MeshRenderer>()!.Material.Color);
+        Assert.Equal(RiderSkins.Jerseys[0], rig.Rider.Ragdoll.Transform.Find("torso")!.Object.GetComponent<MeshRenderer>()!.Material.Color); // the template stays as built
     }
 
     [Fact]

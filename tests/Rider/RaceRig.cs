@@ -22,10 +22,10 @@ public sealed class RaceRig
     public required keyboardControls Ride;
     public required SceneObject Camera;
 
-    public static RaceRig Build(string bikeName = BikeFactory.Name)
+    public static RaceRig Build(string bikeName = BikeFactory.Name, Action<Platform.Saves.PreferenceStore>? prefs = null)
     {
         RaceRig? rig = null;
-        var e = TestEngine.Start(s =>
+        var e = TestEngine.With((0, s =>
         {
             var ground = s.CreateObject("ground");
             ground.Tag = "Terrain";
@@ -48,7 +48,9 @@ public sealed class RaceRig
             var rider = RiderDescription.Add(s, bike, camera, hub);
             bike.Root.Name = bikeName;
             rig = new RaceRig { E = null!, Bike = bike, Rider = rider, Ride = ride, Camera = camera };
-        });
+        }));
+        prefs?.Invoke(e.Prefs);
+        e.ActivateNow(0);
         rig!.E = e;
         e.Frames(30, Dt);
         return rig;

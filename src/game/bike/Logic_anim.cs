@@ -129,7 +129,7 @@ public sealed class Logic_anim : Component, ILimbGoals
     void PoseRows(controlHub hub, float dt)
     {
         float h = hub.Horizontal, v = hub.Vertical, hs = hub.HorizontalMassShift, vs = hub.VerticalMassShift;
-        // The 0.1 lets a light touch of steering start from the left, as the rows were tuned.
+        // Row 1 runs below 0.1, not below 0: for a light touch to the right rows 1 and 2 both run and meet at it.
         if (h < 0.1f && bikerLeanAngle >= -1) SetLean(MathF.Max(bikerLeanAngle - SteerRate * dt, h));
         if (h > 0 && bikerLeanAngle <= 1) SetLean(MathF.Min(bikerLeanAngle + SteerRate * dt, h));
         if (v > 0 && bikerMoveAlong < 1) SetMove(MathF.Min(bikerMoveAlong + PedalRate * dt, v));

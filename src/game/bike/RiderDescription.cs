@@ -36,7 +36,6 @@ public static class RiderDescription
 
     public static RiderParts Add(Scene scene, BikeRig bike, SceneObject ridingCamera, SceneObject hub, Transform? pointOfInterest = null)
     {
-        if (Environment.GetEnvironmentVariable("PP_NORIDER") != null) return null!; // TEMP
         var root = bike.Root;
         var rt = root.Transform;
         var body = root.GetComponent<RigidBody>();
@@ -46,7 +45,7 @@ public static class RiderDescription
         // The animated rider takes the stand-in's place; its box goes with the body, so a crash takes it off the bike.
         var standIn = rt.Find("rider");
         var standInBox = standIn?.Object.GetComponent<BoxCollider>();
-        var box = standInBox != null ? (standInBox.Center, standInBox.Size) : (new Vector3(0, 1.35f, 0.05f), new Vector3(0.45f, 0.7f, 0.6f));
+        (Vector3 Center, Vector3 Size) box = standInBox != null ? (standInBox.Center, standInBox.Size) : (new Vector3(0, 1.35f, 0.05f), new Vector3(0.45f, 0.7f, 0.6f));
         standIn?.Object.SetActive(false);
 
         var sway = Child(scene, rt, "fakeCharPhysJoint", Saddle);
@@ -68,7 +67,7 @@ public static class RiderDescription
 
         var rider = Child(scene, rt, "adam", Saddle);
         var rig = RiderBuilder.Build(scene, rider.Transform, skins[0]);
-        rig.Body.Add(new BoxCollider { Center = rig.Body.Transform.InverseTransformPoint(rt.TransformPoint(box.Item1)), Size = box.Item2 });
+        rig.Body.Add(new BoxCollider { Center = rig.Body.Transform.InverseTransformPoint(rt.TransformPoint(box.Center)), Size = box.Size });
 
         var animator = rider.Add(new Animator { Bones = rig.Bones, Layers = RiderPoses.Layers() });
         var logic = rider.Add(new Logic_anim
@@ -113,19 +112,8 @@ public static class RiderDescription
         free.Add(new Camera { Depth = (riding?.Depth ?? 0) + 10 });
         free.Add(new CameraMove());
         free.SetActive(false);
-        if (Environment.GetEnvironmentVariable("PP_SIDE") is string side) // TEMP inspection
-        {
-            var parts = side.Split(',');
-            var off = new Vector3(float.Parse(parts[0]), float.Parse(parts[1]), float.Parse(parts[2]));
-            free.Transform.Position = rt.TransformPoint(off);
-            free.Transform.LookAt(rt.TransformPoint(new Vector3(0, 0.9f, 0)));
-            free.Add(new FollowProbe { Bike = rt, Offset = off });
-            free.SetActive(true);
-        }
 
         var sound = Sounds(scene, bike, body, hub, riding, fallObject);
-        if (Environment.GetEnvironmentVariable("PP_CRASH") is string at) // TEMP inspection
-            scene.CreateObject("crashProbe").Add(new CrashProbe { At = int.Parse(at), Marker = zerbik.test });
         return new RiderParts(rider, animator, logic, template, sound, fall, crank);
     }
 
@@ -171,35 +159,5 @@ public static class RiderDescription
         o.Layer = Layers.IgnoreRaycast;
         o.Transform.LocalPosition = localPosition;
         return o;
-    }
-}
-
-/// <summary>TEMP</summary>
-public sealed class FollowProbe : Component
-{
-    public Transform? Bike; public Vector3 Offset;
-    protected override void AfterEveryFrame()
-    {
-        if (Bike == null) return;
-        var flat = Bike.Forward with { Y = 0 };
-        var rot = Rotations.LookRotation(flat, Vector3.UnitY);
-        Transform.Position = Bike.Position + Vector3.Transform(Offset, rot);
-        Transform.LookAt(Bike.Position + Vector3.UnitY * 0.9f);
-    }
-}
-
-/// <summary>TEMP</summary>
-public sealed class CrashProbe : Component
-{
-    public int At; public Transform? Marker;
-    protected override void EveryFrame()
-    {
-        if (Clock.FrameCount == At && Marker != null) Marker.LocalScale = Marker.LocalScale with { Z = 1 };
-        if (Clock.FrameCount % 4 == 0 && Clock.FrameCount > At && Clock.FrameCount < At + 60)
-        {
-            var logic = FindObject("adam")?.GetComponent<Logic_anim>();
-            var cam = FindObject("fallCamera");
-            Log.Info($"probe f{Clock.FrameCount} focus {logic?.RagdollFocus?.Position} cam {cam?.Transform.Position} v {logic?.RagdollFocus?.Object.GetComponent<RigidBody>()?.Velocity} bike {FindObject("rigid_bike")?.GetComponent<RigidBody>()?.Velocity}");
-        }
     }
 }

@@ -105,7 +105,7 @@ public sealed class sesControl : Component
                 if (!wind.IsPlaying) wind.Play();
                 if (!wind2.IsPlaying) wind2.Play();
                 wind.Pitch = s / WindPitchAt;
-                // From the second source's volume, as tuned: the first comes up with it and then runs ahead.
+                // The first wind starts from the second one's volume, so the two rise together from silence.
                 wind.Volume = Lerp(wind2.Volume, s / WindLoudAt, WindCatchUp * dt);
                 wind2.Volume = Lerp(wind2.Volume, s / SecondWindLoudAt, WindCatchUp * dt);
             }

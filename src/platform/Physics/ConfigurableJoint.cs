@@ -81,7 +81,7 @@ public sealed class ConfigurableJoint : Component
         TargetTorque = torque;
         if (_servo is { IsValid: true } && _restRelative is { } rest)
         {
-            _servo.TargetRelativeOrientation = rest * J(Quaternion.Normalize(rotation));
+            _servo.TargetRelativeOrientation = rest * J(Reachable(rotation));
             _servo.MaximumTorque = MathF.Max(0, torque);
         }
     }
@@ -144,7 +144,7 @@ public sealed class ConfigurableJoint : Component
             var servo = jw.CreateConstraint<AngularServo>(other, own);
             servo.Initialize();
             _restRelative = servo.TargetRelativeOrientation;
-            servo.TargetRelativeOrientation = _restRelative.Value * J(Quaternion.Normalize(TargetRotation));
+            servo.TargetRelativeOrientation = _restRelative.Value * J(Reachable(TargetRotation));
             servo.MaximumTorque = TargetTorque;
             _parts.Add(servo);
             _servo = servo;
@@ -155,6 +155,24 @@ public sealed class ConfigurableJoint : Component
             CollisionRules.Ignore(_body, ConnectedBody);
             _ignoring = ConnectedBody;
         }
+    }
+
+    /// <summary>
+    /// The drive's target as the joint can take it: a hinge's turn about its axis, held within its limits. A drive
+    /// aiming past a limit would fight it and win, the limit being soft.
+    /// </summary>
+    Quaternion Reachable(Quaternion target)
+    {
+        target = Quaternion.Normalize(target);
+        if (!Hinge) return target;
+        var axis = Axis.LengthSquared() > 1e-12f ? Vector3.Normalize(Axis) : Vector3.UnitX;
+        // The twist of the target about the axis (swing–twist split), as a signed angle.
+        var v = new Vector3(target.X, target.Y, target.Z);
+        float along = Vector3.Dot(v, axis);
+        float angle = 2 * MathF.Atan2(along, target.W) * 180f / MathF.PI;
+        angle = Rotations.Signed(angle);
+        angle = Math.Clamp(angle, MathF.Min(LowAngle, HighAngle), MathF.Max(LowAngle, HighAngle));
+        return Rotations.AngleAxis(angle, axis);
     }
 
     Vector3 Direction(Vector3 local)
