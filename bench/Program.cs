@@ -8,6 +8,7 @@ var all = new (string Name, Action<TextWriter> Run)[]
     ("physics", PhysicsBench.Run),
     ("course", CourseBench.Run),
     ("race", RaceBench.Run),
+    ("ragdoll", RagdollBench.Run),
 };
 var pick = args.Length == 0 ? all : all.Where(b => args.Contains(b.Name)).ToArray();
 foreach (var (name, run) in pick)

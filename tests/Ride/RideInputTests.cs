@@ -30,8 +30,8 @@ public class RideInputTests
             var scenario = s.CreateObject("gameScenario");
             var hub = scenario.Add(new controlHub());
             var keys = scenario.Add(new RideKeys());
-            var gulp = scenario.Add(new AudioSource { Clip = Sounds.Drink });
-            var tired = s.CreateObject("tired", scenario.Transform).Add(new AudioSource { Clip = Sounds.Exhausted });
+            var gulp = scenario.Add(new AudioSource { Clip = RaceSounds.Drink });
+            var tired = s.CreateObject("tired", scenario.Transform).Add(new AudioSource { Clip = RaceSounds.Exhausted });
             var buttons = new[] { "SolBut", "SagBut", "YukariBut", "AsagiBut" }.Select(n => s.CreateObject(n, canvas.Transform)).ToArray();
             var stick = s.CreateObject("JoyStick", canvas.Transform);
             var pause = s.CreateObject("PausePanel", canvas.Transform);

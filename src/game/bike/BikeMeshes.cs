@@ -39,7 +39,7 @@ public static class BikeMeshes
         return b.Build("wheel");
     }
 
-    /// <summary>The fixed frame: tubes, saddle, chainring with cranks and pedals, rear rack of stays.</summary>
+    /// <summary>The fixed frame: tubes, saddle, chainring, rear rack of stays.</summary>
     public static Mesh Frame(in BikeGeometry g)
     {
         var b = new MeshBuilder();
@@ -61,21 +61,13 @@ public static class BikeMeshes
         Shapes.AddBox(b, post + new Vector3(0, 0.03f, 0.01f), new Vector3(0.12f, 0.05f, 0.26f), Quaternion.Identity, Saddle);
         Shapes.AddBox(b, post + new Vector3(0, 0.03f, -0.06f), new Vector3(0.16f, 0.05f, 0.1f), Quaternion.Identity, Saddle);
 
-        // Drive side: chainring, cranks, pedals, chain.
+        // Drive side: chainring and chain; the turning crank with its pedals is the rider's (Crank).
         var ring = g.BottomBracket + new Vector3(0.075f, 0, 0);
         AddRing(b, ring, 0.1f, 0.085f, 0.008f, 24, Metal);
         Shapes.AddCylinderX(b, ring, 0.035f, 0.012f, 10, Metal, Quaternion.Identity);
         Shapes.AddCylinderX(b, g.RearAxle + new Vector3(0.07f, 0, 0), 0.045f, 0.01f, 12, Metal, Quaternion.Identity);
         AddTube(b, ring + new Vector3(0.002f, 0.095f, 0), g.RearAxle + new Vector3(0.072f, 0.042f, 0), 0.005f, Rubber, 4);
         AddTube(b, ring + new Vector3(0.002f, -0.095f, 0), g.RearAxle + new Vector3(0.072f, -0.042f, 0), 0.005f, Rubber, 4);
-        var crankDir = Vector3.Normalize(new Vector3(0, -0.35f, 1f));
-        foreach (float s in new[] { 1f, -1f })
-        {
-            var from = g.BottomBracket + new Vector3(0.09f * s, 0, 0);
-            var to = from + crankDir * (0.17f * s);
-            AddTube(b, from, to, 0.012f, Metal);
-            Shapes.AddBox(b, to + new Vector3(0.05f * s, 0, 0), new Vector3(0.09f, 0.02f, 0.07f), Quaternion.Identity, Rubber);
-        }
         return b.Build("frame");
     }
 

@@ -12,7 +12,7 @@ public static class Sounds
     public static AudioClip Click => _click ??= Make("click", 0.06f, (t, i) =>
         MathF.Sin(2 * MathF.PI * 1800 * t) * MathF.Exp(-t * 90) * 0.5f);
 
-    static AudioClip? _three, _two, _one, _go, _drink, _exhausted;
+    static AudioClip? _three, _two, _one, _go;
 
     /// <summary>Countdown voice for three: a short sung "ee" at a high pitch.</summary>
     public static AudioClip CountThree => _three ??= Voice("count3", 0.38f, 220, 220, 270, 2290);
@@ -25,17 +25,6 @@ public static class Sounds
 
     /// <summary>The go call: a longer, rising "oh".</summary>
     public static AudioClip CountGo => _go ??= Voice("go", 0.75f, 262, 392, 570, 840);
-
-    /// <summary>Two gulps of an energy drink.</summary>
-    public static AudioClip Drink => _drink ??= Make("drink", 0.5f, (t, i) =>
-    {
-        float g = t < 0.25f ? t : t - 0.25f;
-        float f = 320 + 900 * g;
-        return MathF.Sin(2 * MathF.PI * f * g) * MathF.Exp(-g * 22) * 0.45f;
-    });
-
-    /// <summary>A tired rider's breathing: two soft noise puffs.</summary>
-    public static AudioClip Exhausted => _exhausted ??= MakeBreath();
 
     /// <summary>
     /// A vowel sung from <paramref name="f0From"/> to <paramref name="f0To"/> Hz: harmonics of the pitch weighted by
@@ -69,19 +58,6 @@ public static class Sounds
     {
         float d = (f - centre) / width;
         return MathF.Exp(-d * d);
-    }
-
-    static AudioClip MakeBreath()
-    {
-        var rng = new Random(7);
-        float low = 0;
-        return Make("exhausted", 1.2f, (t, i) =>
-        {
-            float puff = t % 0.6f;
-            float env = MathF.Sin(MathF.PI * MathF.Min(1, puff / 0.45f)) * (puff < 0.45f ? 1 : 0);
-            low += ((float)rng.NextDouble() * 2 - 1 - low) * 0.12f;
-            return low * env * 0.9f;
-        });
     }
 
     static AudioClip Make(string name, float seconds, Func<float, int, float> f)

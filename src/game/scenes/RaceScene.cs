@@ -57,8 +57,8 @@ public sealed class RaceScene : SceneDescription
         var autopilot = _autopilot ? hubObject.Add(new Autopilot()) : null;
         var keys = hubObject.Add(new RideKeys());
         var ride = hubObject.Add(new keyboardControls { bike = bike.Root.Transform, kalk = bike.Root.Transform.Find("kalk") });
-        hubObject.Add(new AudioSource { Clip = Sounds.Drink });
-        scene.CreateObject("tired", hubObject.Transform).Add(new AudioSource { Clip = Sounds.Exhausted });
+        hubObject.Add(new AudioSource { Clip = RaceSounds.Drink });
+        scene.CreateObject("tired", hubObject.Transform).Add(new AudioSource { Clip = RaceSounds.Exhausted });
 
         var hud = RaceHud.Build(scene, ride);
         ride.Canvas = hud.Canvas.Transform;
