@@ -14,6 +14,7 @@ public static class RaceBench
         GameSetup.Autopilot = true;
         using var engine = new Engine(SceneCatalog.Create(), PreferenceStore.InMemory(), new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));
         GameSetup.BindInput(engine.Input);
+        engine.DrawsFrames = false; // as --headless runs
         engine.Ads.Mode = Platform.Services.AdService.AdMode.Off;
         var sw = Stopwatch.StartNew();
         engine.ActivateNow(SceneCatalog.FirstLevel);

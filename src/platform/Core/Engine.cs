@@ -274,8 +274,11 @@ public sealed class Engine : IDisposable
         ActiveScene.RunAfterFrameHooks();
         Audio.Tick(Clock);
         Ads.Tick(Clock.RealTime);
-        Ui.Layout();
+        if (DrawsFrames) Ui.Layout();
     }
+
+    /// <summary>False headless: nothing is drawn, so the UI is laid out only for the pointer at the frame's start.</summary>
+    public bool DrawsFrames { get; set; } = true;
 
     /// <summary>A press that missed the UI, in logical pixels; the physics layer turns it into a 3D tap.</summary>
     public event Action<System.Numerics.Vector2>? PointerPressedInWorld;

@@ -84,6 +84,7 @@ public static class GameHost
         using (var engine = new Engine(game.Scenes, prefs, null, window?.CreateAudio()))
         {
             if (window != null) window.Attach(engine);
+            engine.DrawsFrames = window != null;
             if (script != null)
             {
                 engine.UseScript(script);
