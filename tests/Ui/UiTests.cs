@@ -71,4 +71,20 @@ public class UiTests
         Assert.Equal(new[] { "一二三", "四五六", "七八" }, l2.Lines.Select(l => cjk.Text.Substring(l.Start, l.Length)));
         Assert.Equal(3 * 10 * cjk.LineSpacing, l2.Height, 3);
     }
+
+    [Fact]
+    public void Text_set_from_characters_reads_back_and_relays_out_only_when_it_changes()
+    {
+        var t = new UiText { Text = "00:00:00" };
+        int v = t.LayoutVersion;
+        t.SetText("00:00:00");
+        Assert.Equal(v, t.LayoutVersion);
+        t.SetText("00:01:25".AsSpan());
+        Assert.Equal(v + 1, t.LayoutVersion);
+        Assert.Equal("00:01:25", t.Text);
+        t.Text = "00:01:25";
+        Assert.Equal(v + 1, t.LayoutVersion);
+        t.Text = "x3";
+        Assert.Equal("x3", t.Chars.ToString());
+    }
 }

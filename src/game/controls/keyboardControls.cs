@@ -187,7 +187,9 @@ public sealed class keyboardControls : Component
         if (s != _shownSeconds) saniye = TimeText.Part(s);
         if (h != _shownHundredths) salise = TimeText.Part(h);
         _shownMinutes = m; _shownSeconds = s; _shownHundredths = h;
-        if (zaman != null) zaman.Text = TimeText.Join(dk, saniye, salise);
+        if (zaman == null) return;
+        Span<char> shown = stackalloc char[32];
+        zaman.SetText(shown[..TimeText.Write(shown, dk, saniye, salise)]);
     }
 
     // ---- button handlers ----

@@ -21,6 +21,18 @@ public static class TimeText
 
     public static string Join(string minutes, string seconds, string hundredths) => minutes + ":" + seconds + ":" + hundredths;
 
+    /// <summary>Writes the parts as "mm:ss:hh" into <paramref name="into"/> (at least 32 long) and returns the length.</summary>
+    public static int Write(Span<char> into, string minutes, string seconds, string hundredths)
+    {
+        int n = 0;
+        minutes.CopyTo(into); n += minutes.Length;
+        into[n++] = ':';
+        seconds.CopyTo(into[n..]); n += seconds.Length;
+        into[n++] = ':';
+        hundredths.CopyTo(into[n..]); n += hundredths.Length;
+        return n;
+    }
+
     static string Pad(string s) => s.Length == 1 ? "0" + s : s;
 
     static string[] MakeTwoDigits()

@@ -393,14 +393,14 @@ public sealed unsafe class RaylibDisplay : IDisplay, ITextMeasure, IGui
 
     void DrawText(UiSystem ui, UiText text, Ui.Rect rect, Ui.Rect clip)
     {
-        if (text.Text.Length == 0 || text.Color.A == 0) return;
+        if (text.Chars.Length == 0 || text.Color.A == 0) return;
         var layout = ui.LayoutText(text, rect.W);
         float size = text.FontSize;
         float lineH = size * text.LineSpacing;
         int col = (int)text.Align % 3, row = (int)text.Align / 3;
         float y0 = row switch { 0 => rect.Y, 1 => rect.Y + (rect.H - layout.Height) / 2, _ => rect.Bottom - layout.Height };
         var color = ToRl(text.Color);
-        var s = text.Text;
+        var s = text.Chars;
         for (int li = 0; li < layout.Lines.Count; li++)
         {
             float y = y0 + li * lineH;

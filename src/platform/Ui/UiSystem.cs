@@ -110,7 +110,7 @@ public sealed class UiSystem
         if (l.Version == text.LayoutVersion && MathF.Abs(l.ForWidth - width) < 0.5f && l.ForSize == text.FontSize) return l;
         l.Version = text.LayoutVersion; l.ForWidth = width; l.ForSize = text.FontSize;
         l.Lines.Clear();
-        var s = text.Text;
+        var s = text.Chars;
         float size = text.FontSize;
         int lineStart = 0, lastBreak = -1;
         float w = 0, wAtBreak = 0;
@@ -148,7 +148,7 @@ public sealed class UiSystem
         return l;
     }
 
-    static int TrimEnd(string s, int start, int end)
+    static int TrimEnd(ReadOnlySpan<char> s, int start, int end)
     {
         while (end > start && s[end - 1] == '\r') end--;
         return end - start;

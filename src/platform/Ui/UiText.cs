@@ -8,20 +8,42 @@ public enum TextAlign { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft,
 public sealed class UiText : UiGraphic
 {
     string _text = "";
+    // Labels that change every frame (the race clock) write into this buffer instead of making a string.
+    char[] _chars = Array.Empty<char>();
+    int _length;
+    bool _fromChars;
 
     public UiText() => RaycastTarget = false;
 
     public string Text
     {
-        get => _text;
+        get
+        {
+            if (_fromChars) { _text = new string(_chars, 0, _length); _fromChars = false; }
+            return _text;
+        }
         set
         {
             value ??= "";
-            if (value == _text) return;
+            if (!_fromChars && value == _text) return;
             _text = value;
+            _fromChars = false;
             LayoutVersion++;
-            TextChanged?.Invoke(value);
         }
+    }
+
+    /// <summary>The characters shown, without making a string.</summary>
+    public ReadOnlySpan<char> Chars => _fromChars ? _chars.AsSpan(0, _length) : _text.AsSpan();
+
+    /// <summary>Sets the text from characters; allocates nothing once the buffer is big enough.</summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(Chars)) return;
+        if (_chars.Length < chars.Length) _chars = new char[Math.Max(16, chars.Length * 2)];
+        chars.CopyTo(_chars);
+        _length = chars.Length;
+        _fromChars = true;
+        LayoutVersion++;
     }
 
     public float FontSize = 28;
@@ -31,9 +53,6 @@ public sealed class UiText : UiGraphic
 
     /// <summary>When set, the element's height follows the wrapped text (scroll view content).</summary>
     public bool FitHeight;
-
-    /// <summary>Raised when the text changes; the font check listens here.</summary>
-    public static event Action<string>? TextChanged;
 
     internal int LayoutVersion;
     internal TextLayout? Layout;
