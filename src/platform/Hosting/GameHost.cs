@@ -105,13 +105,14 @@ public static class GameHost
             engine.ActivateNow(start);
 
             bool firstFrameLogged = false;
+            Action<InputState> poll = display.Poll; // made once: a method group per frame would allocate
             try
             {
                 while (!engine.QuitRequested && !display.ShouldClose)
                 {
                     if (options.Frames is long max && engine.Clock.FrameCount >= max) break;
                     float dt = engine.Clock.FrameCount == 0 ? 1f / 60 : display.NextFrameDelta();
-                    engine.BeginFrame(dt, display.Poll);
+                    engine.BeginFrame(dt, poll);
                     display.Draw(engine);
                     foreach (var (path, frame) in options.Screenshots)
                         if (frame == engine.Clock.FrameCount)
@@ -120,6 +121,7 @@ public static class GameHost
                             else Log.Warn($"screenshot {path}: no window to capture");
                         }
                     engine.EndFrame();
+                    if (engine.Clock.FrameCount == SteadyFrom) _steadyBytes = GC.GetAllocatedBytesForCurrentThread();
                     if (!firstFrameLogged)
                     {
                         firstFrameLogged = true;
@@ -146,6 +148,10 @@ public static class GameHost
         return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
+    /// <summary>From this frame on a run counts as steady: loading and first-use work are done.</summary>
+    const long SteadyFrom = 600;
+    static long _steadyBytes = -1;
+
     public static void WriteReport(Options options, Engine engine, PreferenceStore prefs)
     {
         try
@@ -165,6 +171,9 @@ public static class GameHost
                 if (isFloat) w.WriteNumber(key, (float)value); else w.WriteNumber(key, (int)value);
             w.WriteEndObject();
             w.WriteNumber("errors", Log.ErrorCount);
+            long steadyFrames = engine.Clock.FrameCount - SteadyFrom;
+            if (_steadyBytes >= 0 && steadyFrames > 0)
+                w.WriteNumber("bytesPerFrame", Math.Round((GC.GetAllocatedBytesForCurrentThread() - _steadyBytes) / (double)steadyFrames, 1));
             w.WriteStartObject("watch");
             foreach (var name in options.Watch)
             {

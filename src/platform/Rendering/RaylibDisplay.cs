@@ -336,8 +336,10 @@ public sealed unsafe class RaylibDisplay : IDisplay, ITextMeasure, IGui
         _scale = ui.Scale;
         var full = new Ui.Rect(0, 0, ui.ScreenSize.X, ui.ScreenSize.Y);
         _clipping = false;
-        foreach (var r in ui.DrawOrder)
+        var order = ui.DrawOrder;
+        for (int i = 0; i < order.Count; i++) // by index: a foreach over the interface would allocate every frame
         {
+            var r = order[i];
             if (!r.IsLive) continue;
             var g = r.Object.GetComponent<UiGraphic>();
             if (g == null || !g.IsLive) continue;
