@@ -15,7 +15,6 @@ public sealed class StartScene : SceneDescription
         scene.Look.Draw3D = false;
         var canvas = scene.Canvas("canvas");
         canvas.Backdrop("background", Palette.Dusk);
-        canvas.Panel("hill", Anchor.Bottom, new(0, 0), new(1600, 260), Palette.Night, 0);
         canvas.Label("title", "Pedal Peak", Anchor.Center, new(0, -150), new(900, 110), 92, Palette.Accent);
         canvas.Label("subtitle", "山地自行车竞速", Anchor.Center, new(0, -70), new(700, 50), 34, Palette.Paper);
         var manager = scene.CreateObject("StartUIManager").Add(new StartUIManager());
