@@ -24,15 +24,7 @@ public static class PhysicsBench
 
         public override void Build(Scene scene, object? prepared)
         {
-            var ground = scene.CreateObject("ground");
-            ground.Tag = "Terrain";
-            var mesh = Shapes.Plane(200, 100, Rgba.White, Rgba.White); // 100 × 100 cells, 20,000 triangles
-            for (int i = 0; i < mesh.Positions.Length; i++)
-            {
-                var p = mesh.Positions[i];
-                mesh.Positions[i] = new Vector3(p.X, 0.4f * MathF.Sin(p.X * 0.3f) * MathF.Cos(p.Z * 0.23f), p.Z);
-            }
-            ground.Add(new MeshCollider { Mesh = mesh });
+            BenchGround.Add(scene, 0.4f);
 
             for (int i = 0; i < 10; i++)
             {

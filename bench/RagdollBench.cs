@@ -25,15 +25,7 @@ public static class RagdollBench
 
         public override void Build(Scene scene, object? prepared)
         {
-            var ground = scene.CreateObject("ground");
-            ground.Tag = "Terrain";
-            var mesh = Shapes.Plane(200, 100, Rgba.White, Rgba.White);
-            for (int i = 0; i < mesh.Positions.Length; i++)
-            {
-                var p = mesh.Positions[i];
-                mesh.Positions[i] = new Vector3(p.X, 0.25f * MathF.Sin(p.X * 0.3f) * MathF.Cos(p.Z * 0.23f), p.Z);
-            }
-            ground.Add(new MeshCollider { Mesh = mesh });
+            BenchGround.Add(scene, 0.25f);
             var start = scene.CreateObject("checkpoint0");
             start.Transform.Position = new Vector3(0, 0.6f, -60);
             var bike = BikeFactory.Build(scene, start.Transform.Position, Quaternion.Identity);

@@ -26,7 +26,7 @@ public static class BikeFactory
     // ---- shape (metres, bike axes) ----
     public const float WheelRadius = 0.34f;
     public const float FrontAxleZ = 0.54f, RearAxleZ = -0.53f;
-    static readonly BikeGeometry Geometry = new(
+    public static readonly BikeGeometry Geometry = new(
         FrontAxle: new(0, WheelRadius, FrontAxleZ),
         RearAxle: new(0, WheelRadius, RearAxleZ),
         BottomBracket: new(0, 0.30f, -0.02f),
@@ -36,7 +36,7 @@ public static class BikeFactory
 
     /// <summary>The handlebar turns about the vertical through the front axle, this high.</summary>
     public const float SteeringPivotHeight = 0.80f;
-    static readonly Vector3 BarPosition = new(0, 1.02f, 0.40f);
+    public static readonly Vector3 BarPosition = new(0, 1.02f, 0.40f);
     const float BarHalfWidth = 0.32f;
 
     // ---- suspension ----

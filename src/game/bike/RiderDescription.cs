@@ -18,11 +18,11 @@ public sealed record RiderParts(SceneObject Rider, Animator Animator, Logic_anim
 /// </summary>
 public static class RiderDescription
 {
-    // Where the bike's frame has its saddle, bar and bottom bracket, in the bike's axes (see BikeFactory).
+    // Where the rider sits and holds the bar, in the bike's axes; the bar and crank come from the bike itself.
     public static readonly Vector3 Saddle = new(0, 1.01f, -0.22f);
-    static readonly Vector3 BarCentre = new(0, 1.02f, 0.40f);
+    static Vector3 BarCentre => BikeFactory.BarPosition;
     const float GripX = 0.265f;
-    static readonly Vector3 BottomBracket = new(0, 0.30f, -0.02f);
+    static Vector3 BottomBracket => BikeFactory.Geometry.BottomBracket;
     const float CrankLength = 0.17f, PedalX = 0.14f, CrankAxle = 0.09f;
 
     /// <summary>Where the wrist sits from the middle of a grip, in the hand's axes (the bar under the palm).</summary>
