@@ -44,6 +44,7 @@ public sealed class Engine : IDisposable
     public PreferenceStore Prefs { get; }
     public DeviceInfo Device { get; }
     public AdService Ads { get; } = new();
+    public Rendering.GraphicsQuality Quality { get; } = new();
     public SceneList SceneList { get; }
 
     /// <summary>Services the game or later layers hang on the engine (leaderboards, network), by type.</summary>
