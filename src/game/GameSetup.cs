@@ -20,10 +20,12 @@ public static class GameSetup
         StartScene = SceneCatalog.Consent,
         FontPath = Path.Combine(ContentDir, "fonts", "GameSans.otf"),
         Configure = Configure,
-        ValueOptions = new[] { "--ads" },
+        ValueOptions = new[] { "--ads", Multiplayer.CommandLineRoom.JoinOption, Multiplayer.CommandLineRoom.CourseOption, Multiplayer.CommandLineRoom.TraceOption },
         Flags = new[] { "--autopilot" },
+        OptionalValueOptions = new[] { Multiplayer.CommandLineRoom.HostOption },
         ExtraUsage = "  --ads on|instant|off      adverts as usual, rewarded at once without showing (tests, the bot), or none\n"
-            + "  --autopilot               a built-in rider rides the races\n",
+            + "  --autopilot               a built-in rider rides the races\n"
+            + Multiplayer.CommandLineRoom.Usage,
     };
 
     /// <summary>Set by --autopilot: race scenes put the built-in rider on the bike.</summary>
@@ -44,6 +46,7 @@ public static class GameSetup
             };
         GameContent.Load(ContentDir);
         AdServiceOverlay.Create(engine);
+        Multiplayer.CommandLineRoom.Configure(engine, options);
     }
 
     public static void BindInput(InputState input)
