@@ -1,5 +1,6 @@
 using PedalPeak.Ads;
 using PedalPeak.Content;
+using PedalPeak.Platform.Content;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Hosting;
 using PedalPeak.Platform.Input;
@@ -43,6 +44,7 @@ public static class GameSetup
                 _ => throw new ArgumentException($"--ads wants on, instant or off, got '{ads}'"),
             };
         GameContent.Load(ContentDir);
+        engine.Services[typeof(TextResources)] = TextResources.Folder(ContentDir); // the label file "items"
         AdServiceOverlay.Create(engine);
     }
 
