@@ -20,6 +20,7 @@ public static class GameSetup
         Scenes = SceneCatalog.Create(),
         StartScene = SceneCatalog.Consent,
         FontPath = Path.Combine(ContentDir, "fonts", "GameSans.otf"),
+        FallbackFontPaths = [Path.Combine(ContentDir, "fonts", "GameSansArabic.ttf")],
         Configure = Configure,
         ValueOptions = new[] { "--ads" },
         Flags = new[] { "--autopilot" },

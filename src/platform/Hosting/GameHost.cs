@@ -14,6 +14,9 @@ public sealed class GameDefinition
     public int StartScene;
     public string? FontPath;
 
+    /// <summary>Fonts for the characters <see cref="FontPath"/> lacks, in the order they are tried.</summary>
+    public string[] FallbackFontPaths = Array.Empty<string>();
+
     /// <summary>Game options that take a value (e.g. "--level") or none; they land in <see cref="Options.Extra"/>.</summary>
     public string[] ValueOptions = Array.Empty<string>();
     public string[] Flags = Array.Empty<string>();
@@ -72,7 +75,8 @@ public static class GameHost
         if (options.Headless) display = new HeadlessDisplay();
         else
         {
-            window = new Rendering.RaylibDisplay(game.Title, options.Width, options.Height, options.Fullscreen, options.Fps, game.FontPath);
+            window = new Rendering.RaylibDisplay(game.Title, options.Width, options.Height, options.Fullscreen, options.Fps,
+                game.FontPath == null ? game.FallbackFontPaths : [game.FontPath, .. game.FallbackFontPaths]);
             display = window;
         }
         var windowReady = startClock.Elapsed.TotalMilliseconds;

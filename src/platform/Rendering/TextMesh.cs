@@ -2,11 +2,10 @@ using PedalPeak.Platform.Core;
 
 namespace PedalPeak.Platform.Rendering;
 
-public enum TextMeshAnchor { Left, Center, Right }
-
 /// <summary>
-/// A flat text drawn in the 3D world on the object's XY plane, read from the side its forward axis points away
-/// from (a sign facing a camera that looks along +Z). Shaped once each time the text changes.
+/// A flat text drawn in the 3D world, in its object's XY plane and read by a viewer looking along the object's
+/// forward axis; lines run along +X and stack down −Y, centred on the object unless <see cref="Alignment"/> says
+/// so. Shaped once each time the text changes (Arabic joined and right to left).
 /// </summary>
 public sealed class TextMesh : Component
 {
@@ -24,12 +23,12 @@ public sealed class TextMesh : Component
         }
     }
 
-    /// <summary>Height of one line of text in world units (before the object's scale).</summary>
+    /// <summary>Height of one line in metres (before the object's scale).</summary>
     public float CharacterSize = 0.5f;
     public Rgba Color = Rgba.White;
 
-    /// <summary>Where the object's origin sits on the line: its left end, middle or right end (vertically centred).</summary>
-    public TextMeshAnchor Anchor = TextMeshAnchor.Center;
+    /// <summary>−1 left-aligned at the origin, 0 centred, 1 right-aligned.</summary>
+    public float Alignment;
 
     internal int Version;
     internal object? Shaped;
