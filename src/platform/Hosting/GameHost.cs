@@ -19,6 +19,9 @@ public sealed class GameDefinition
     public string[] Flags = Array.Empty<string>();
     public string ExtraUsage = "";
 
+    /// <summary>The banner shown while progress is not being saved; null for the engine's own wording.</summary>
+    public string? SaveNoticeText;
+
     /// <summary>Wires input bindings, services and kept overlay objects once, before the first scene.</summary>
     public Action<Engine, Options>? Configure;
 }
@@ -53,16 +56,24 @@ public static class GameHost
         InputScript? script = null;
         if (options.InputFile != null)
         {
-            try { script = InputScript.Parse(File.ReadAllText(options.InputFile), options.InputFile); }
-            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+            string? refusal = OptionChecks.ReadInput(options.InputFile, out var text);
+            try { if (refusal == null) script = InputScript.Parse(text, options.InputFile); }
+            catch (FormatException e) { refusal = $"input script: {e.Message}"; }
+            if (refusal != null)
             {
-                Console.Error.WriteLine($"{game.Title}: input script: {e.Message}");
+                Console.Error.WriteLine($"{game.Title}: {refusal}");
                 return 2;
             }
         }
 
         var dataDir = DataFolder.Resolve(options.DataDir);
-        Log.OpenFile(Path.Combine(dataDir, "pedal-peak.log"));
+        foreach (var (option, path) in OutputFiles(options))
+            if (OptionChecks.RefuseSaveFile(option, path, dataDir) is { } refused)
+            {
+                Console.Error.WriteLine($"{game.Title}: {refused}");
+                return 2;
+            }
+        Log.OpenFile(Path.Combine(dataDir, DataFolder.LogFileName));
         Log.Info($"{game.Title} starting; data folder {dataDir}");
         // Opening the save (native SQLite load, checks) overlaps with opening the window.
         var opening = Task.Run(() => PreferenceStore.Open(dataDir, Log.Warn, Log.Error));
@@ -90,6 +101,7 @@ public static class GameHost
                 engine.UseScript(script);
                 window?.UseRealInput(false); // a scripted run replays the same way whatever the mouse does
             }
+            SaveNotice.Create(engine, game.SaveNoticeText);
             try { game.Configure?.Invoke(engine, options); }
             catch (ArgumentException e)
             {
@@ -142,6 +154,12 @@ public static class GameHost
         return exit;
     }
 
+    static IEnumerable<(string Option, string Path)> OutputFiles(Options o)
+    {
+        if (o.ReportFile != null) yield return ("--report", o.ReportFile);
+        foreach (var (path, _) in o.Screenshots) yield return ("--screenshot", path);
+    }
+
     static bool HasDisplay()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
@@ -168,8 +186,11 @@ public static class GameHost
             w.WriteNumber("timeScale", engine.Clock.Scale);
             w.WriteStartObject("prefs");
             foreach (var (key, isFloat, value) in prefs.Entries())
-                if (isFloat) w.WriteNumber(key, (float)value); else w.WriteNumber(key, (int)value);
+                if (!double.IsFinite(value)) w.WriteString(key, value.ToString(System.Globalization.CultureInfo.InvariantCulture));   // JSON has no NaN
+                else if (isFloat) w.WriteNumber(key, (float)value);
+                else w.WriteNumber(key, (int)value);
             w.WriteEndObject();
+            if (prefs.NotSaving is { } why) w.WriteString("notSaving", why);
             w.WriteNumber("errors", Log.ErrorCount);
             long steadyFrames = engine.Clock.FrameCount - SteadyFrom;
             if (_steadyBytes >= 0 && steadyFrames > 0)
@@ -189,8 +210,9 @@ public static class GameHost
             w.WriteEndObject();
             w.WriteEndObject();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // The report is for tests and tools: whatever goes wrong with it, the game still ends cleanly.
             Log.Error($"report {options.ReportFile}: {e.Message}");
         }
     }
