@@ -53,26 +53,12 @@ public static class GameHost
             return 2;
         }
 
-        InputScript? script = null;
-        if (options.InputFile != null)
-        {
-            string? refusal = OptionChecks.ReadInput(options.InputFile, out var text);
-            try { if (refusal == null) script = InputScript.Parse(text, options.InputFile); }
-            catch (FormatException e) { refusal = $"input script: {e.Message}"; }
-            if (refusal != null)
-            {
-                Console.Error.WriteLine($"{game.Title}: {refusal}");
-                return 2;
-            }
-        }
-
         var dataDir = DataFolder.Resolve(options.DataDir);
-        foreach (var (option, path) in OutputFiles(options))
-            if (OptionChecks.RefuseSaveFile(option, path, dataDir) is { } refused)
-            {
-                Console.Error.WriteLine($"{game.Title}: {refused}");
-                return 2;
-            }
+        if (CheckFiles(options, dataDir, out var script) is { } refusal)
+        {
+            Console.Error.WriteLine($"{game.Title}: {refusal}");
+            return 2;
+        }
         Log.OpenFile(Path.Combine(dataDir, DataFolder.LogFileName));
         Log.Info($"{game.Title} starting; data folder {dataDir}");
         // Opening the save (native SQLite load, checks) overlaps with opening the window.
@@ -154,10 +140,20 @@ public static class GameHost
         return exit;
     }
 
-    static IEnumerable<(string Option, string Path)> OutputFiles(Options o)
+    /// <summary>Reads the input script and checks the output files; null when all is fine, else the line to print.</summary>
+    internal static string? CheckFiles(Options options, string dataDir, out InputScript? script)
     {
-        if (o.ReportFile != null) yield return ("--report", o.ReportFile);
-        foreach (var (path, _) in o.Screenshots) yield return ("--screenshot", path);
+        script = null;
+        if (options.InputFile != null)
+        {
+            if (OptionChecks.ReadInput(options.InputFile, out var text) is { } bad) return bad;
+            try { script = InputScript.Parse(text, options.InputFile); }
+            catch (FormatException e) { return $"input script: {e.Message}"; }
+        }
+        if (options.ReportFile != null && OptionChecks.RefuseSaveFile("--report", options.ReportFile, dataDir) is { } report) return report;
+        foreach (var (path, _) in options.Screenshots)
+            if (OptionChecks.RefuseSaveFile("--screenshot", path, dataDir) is { } shot) return shot;
+        return null;
     }
 
     static bool HasDisplay()
