@@ -65,7 +65,7 @@ public static class GameHost
         Log.OpenFile(Path.Combine(dataDir, "pedal-peak.log"));
         Log.Info($"{game.Title} starting; data folder {dataDir}");
         // Opening the save (native SQLite load, checks) overlaps with opening the window.
-        var opening = Task.Run(() => PreferenceStore.Open(dataDir, Log.Warn));
+        var opening = Task.Run(() => PreferenceStore.Open(dataDir, Log.Warn, Log.Error));
 
         IDisplay display;
         Rendering.RaylibDisplay? window = null;

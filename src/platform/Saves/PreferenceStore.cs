@@ -44,15 +44,23 @@ public sealed class PreferenceStore : IDisposable
 
     readonly record struct Entry(int Kind, int Bits);
 
+    readonly record struct SaveLog(Action<string> Warn, Action<string> Error);
+
     static readonly string[] SideFileSuffixes = ["-wal", "-shm", "-journal"];
 
     readonly object _gate = new();
     readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
-    readonly Action<string> _log;
+    readonly Action<string> _warn, _error;
     readonly SqliteConnection? _db;
     readonly SqliteCommand? _upsert, _deleteAll;
     readonly SqliteParameter? _pKey, _pKind, _pValue;
-    bool _writeFailureLogged;
+
+    // Keys changed in memory and not yet committed, and whether a clear is waiting to be committed before them.
+    readonly HashSet<string> _pending = new(StringComparer.Ordinal);
+    bool _pendingClear;
+    int _batchDepth;
+    readonly List<string> _batchWritten = new();
+    bool _failing;
     bool _disposed;
 
     /// <summary>The save file, or null when the store lives in memory only.</summary>
@@ -64,11 +72,12 @@ public sealed class PreferenceStore : IDisposable
     /// </summary>
     internal SqliteConnection? Connection => _db;
 
-    PreferenceStore(SqliteConnection? db, string? filePath, Action<string> log)
+    PreferenceStore(SqliteConnection? db, string? filePath, SaveLog log)
     {
         _db = db;
         FilePath = filePath;
-        _log = log;
+        _warn = log.Warn;
+        _error = log.Error;
         if (db is null) return;
 
         _upsert = db.CreateCommand();
@@ -97,9 +106,14 @@ public sealed class PreferenceStore : IDisposable
     // ---------------------------------------------------------------- opening
 
     /// <summary>Opens (or creates) dataDir/save.db. Never throws: a bad file is set aside, a bad folder means memory only.</summary>
-    public static PreferenceStore Open(string dataDir, Action<string> log)
+    public static PreferenceStore Open(string dataDir, Action<string> log) => Open(dataDir, log, log);
+
+    /// <summary>As <see cref="Open(string, Action{string})"/>, with notes (a file set aside, saving again) and errors (progress not saved) apart.</summary>
+    public static PreferenceStore Open(string dataDir, Action<string> warn, Action<string> error)
     {
-        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(warn);
+        ArgumentNullException.ThrowIfNull(error);
+        var log = new SaveLog(warn, error);
         string path;
         try
         {
@@ -108,7 +122,7 @@ public sealed class PreferenceStore : IDisposable
         }
         catch (Exception e)
         {
-            log($"Save folder {dataDir} cannot be created ({Describe(e)}); settings will not be saved this run.");
+            log.Error($"Save folder {dataDir} cannot be created ({Describe(e)}); settings will not be saved this run.");
             return InMemory(log);
         }
 
@@ -119,15 +133,15 @@ public sealed class PreferenceStore : IDisposable
         catch (Exception e)
         {
             // Last line of defence (e.g. the SQLite native library failed to load): the game must still start.
-            log($"Save file {path} cannot be used ({Describe(e)}); settings will not be saved this run.");
+            log.Error($"Save file {path} cannot be used ({Describe(e)}); settings will not be saved this run.");
             return InMemory(log);
         }
     }
 
     /// <summary>A store with no file behind it (tests, and the fallback when nothing on disk is usable).</summary>
-    public static PreferenceStore InMemory() => InMemory(_ => { });
+    public static PreferenceStore InMemory() => InMemory(new SaveLog(_ => { }, _ => { }));
 
-    static PreferenceStore InMemory(Action<string> log)
+    static PreferenceStore InMemory(SaveLog log)
     {
         SqliteConnection? db = null;
         try
@@ -144,7 +158,7 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    static PreferenceStore OpenAt(string path, Action<string> log)
+    static PreferenceStore OpenAt(string path, SaveLog log)
     {
         bool exists = File.Exists(path) || File.Exists(path + "-wal");
         if (!exists)
@@ -152,7 +166,7 @@ public sealed class PreferenceStore : IDisposable
             try { return OpenFile(path, log); }
             catch (Exception e)
             {
-                log($"Save file {path} cannot be created ({Describe(e)}); settings will not be saved this run.");
+                log.Error($"Save file {path} cannot be created ({Describe(e)}); settings will not be saved this run.");
                 return InMemory(log);
             }
         }
@@ -167,7 +181,7 @@ public sealed class PreferenceStore : IDisposable
 
         if (problem == InUse)
         {
-            log($"Save file {path} is locked by another process; settings will not be saved this run.");
+            log.Error($"Save file {path} is locked by another process; settings will not be saved this run.");
             return InMemory(log);
         }
 
@@ -175,19 +189,19 @@ public sealed class PreferenceStore : IDisposable
         try { aside = SetAside(path); }
         catch (Exception e)
         {
-            log($"Save file {path} {problem} and could not be moved aside ({Describe(e)}); settings will not be saved this run.");
+            log.Error($"Save file {path} {problem} and could not be moved aside ({Describe(e)}); settings will not be saved this run.");
             return InMemory(log);
         }
 
         try
         {
             var store = OpenFile(path, log);
-            log($"Save file {path} {problem}; moved it to {aside} and started a fresh save.");
+            log.Warn($"Save file {path} {problem}; moved it to {aside} and started a fresh save.");
             return store;
         }
         catch (Exception e)
         {
-            log($"Save file {path} {problem}; moved it to {aside}, but a fresh save cannot be created ({Describe(e)}); settings will not be saved this run.");
+            log.Error($"Save file {path} {problem}; moved it to {aside}, but a fresh save cannot be created ({Describe(e)}); settings will not be saved this run.");
             return InMemory(log);
         }
     }
@@ -232,7 +246,7 @@ public sealed class PreferenceStore : IDisposable
         catch (Exception e) { return $"cannot be opened ({Describe(e)})"; }
     }
 
-    static PreferenceStore OpenFile(string path, Action<string> log)
+    static PreferenceStore OpenFile(string path, SaveLog log)
     {
         var db = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
         try
@@ -342,26 +356,101 @@ public sealed class PreferenceStore : IDisposable
     // Compared and stored by bits, so -0 replaces 0 and NaN payloads survive.
     public void SetFloat(string key, float value) => Set(key, new Entry(KindFloat, BitConverter.SingleToInt32Bits(value)));
 
+    /// <summary>
+    /// Adds to an integer and returns the new value. Saturates at the ends of the int range instead of
+    /// wrapping, so a coin balance can never turn negative by growing.
+    /// </summary>
+    public int AddInt(string key, long amount)
+    {
+        lock (_gate)
+        {
+            int value = (int)Math.Clamp(GetInt(key) + Math.Clamp(amount, int.MinValue * 2L, int.MaxValue * 2L), int.MinValue, int.MaxValue);
+            SetInt(key, value);
+            return value;
+        }
+    }
+
     /// <summary>Raised after each write that changed a value, with its key (first-launch order is checked through it).</summary>
     public event Action<string>? Written;
+
+    /// <summary>
+    /// Runs <paramref name="changes"/> as one step: every Set and DeleteAll inside it is committed to disk in a
+    /// single transaction when it ends, so a kill or a failing disk leaves all of it or none. If the body
+    /// throws, memory goes back to what it held before and nothing is written. Nested batches join the outer one.
+    /// Returns whether the step is on disk now (false: kept in memory and retried with the next write).
+    /// </summary>
+    public bool Batch(Action changes)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        List<string> written;
+        bool saved;
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_batchDepth > 0)
+            {
+                _batchDepth++;
+                try { changes(); }
+                finally { _batchDepth--; }
+                return _pending.Count == 0 && !_pendingClear;
+            }
+
+            var entriesBefore = new Dictionary<string, Entry>(_entries, StringComparer.Ordinal);
+            var pendingBefore = new HashSet<string>(_pending, StringComparer.Ordinal);
+            bool clearBefore = _pendingClear;
+            _batchDepth = 1;
+            try { changes(); }
+            catch
+            {
+                _entries.Clear();
+                foreach (var (k, v) in entriesBefore) _entries[k] = v;
+                _pending.Clear();
+                _pending.UnionWith(pendingBefore);
+                _pendingClear = clearBefore;
+                _batchWritten.Clear();
+                throw;
+            }
+            finally { _batchDepth = 0; }
+
+            saved = Flush();
+            written = new List<string>(_batchWritten);
+            _batchWritten.Clear();
+        }
+        foreach (var key in written) Written?.Invoke(key);
+        return saved;
+    }
+
+    /// <summary>True while some change is held in memory only because the disk refused it.</summary>
+    public bool HasUnsavedChanges
+    {
+        get { lock (_gate) return _pending.Count > 0 || _pendingClear; }
+    }
+
+    /// <summary>Tries again to write what the disk refused earlier; true when nothing is left unsaved.</summary>
+    public bool RetryUnsaved()
+    {
+        lock (_gate)
+        {
+            if (_disposed || _batchDepth > 0) return false;
+            return _pending.Count == 0 && !_pendingClear || Flush();
+        }
+    }
 
     void Set(string key, Entry entry)
     {
         CheckKey(key);
+        bool inBatch;
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             if (_entries.TryGetValue(key, out var old) && old == entry) return;
-            if (_upsert is not null)
-            {
-                _pKey!.Value = key;
-                _pKind!.Value = entry.Kind;
-                _pValue!.Value = entry.Bits;
-                Write(_upsert, key);
-            }
             _entries[key] = entry;
+            _pending.Add(key);
+            inBatch = _batchDepth > 0;
+            if (inBatch) _batchWritten.Add(key);
+            else Flush();
         }
-        Written?.Invoke(key);
+        if (!inBatch) Written?.Invoke(key);
     }
 
     /// <summary>Removes every key, and the rows other platform services keep in the save (leaderboards), in one transaction.</summary>
@@ -370,41 +459,73 @@ public sealed class PreferenceStore : IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            if (_deleteAll is not null && _db is not null)
-            {
-                try
-                {
-                    using var tx = _db.BeginTransaction();
-                    _deleteAll.Transaction = tx;
-                    Write(_deleteAll, "all keys");
-                    foreach (var table in OtherTables(tx))
-                    {
-                        using var del = _db.CreateCommand();
-                        del.Transaction = tx;
-                        del.CommandText = $"DELETE FROM \"{table.Replace("\"", "\"\"")}\"";
-                        Write(del, table);
-                    }
-                    tx.Commit();
-                }
-                catch (SqliteException e) { _log($"Save file {FilePath ?? "(memory)"}: clearing failed ({Describe(e)})."); }
-                finally { _deleteAll.Transaction = null; }
-            }
             _entries.Clear();
+            _pending.Clear();
+            _pendingClear = true;
+            if (_batchDepth == 0) Flush();
         }
     }
 
-    // A failing disk (full, pulled USB stick) must not stop the race: keep the value in memory, say so once.
-    void Write(SqliteCommand cmd, string what)
+    /// <summary>
+    /// Writes every change not yet on disk (a clear first, then the changed keys) in one transaction. On failure
+    /// nothing of it is on disk and all of it stays pending for the next write; the first failure of a spell is
+    /// logged as an error, the return to saving as a note.
+    /// </summary>
+    bool Flush()
     {
+        if (_pending.Count == 0 && !_pendingClear) return true;
+        if (_db is null || _upsert is null) return false;
+        SqliteTransaction? tx = null;
         try
         {
-            cmd.ExecuteNonQuery();
+            tx = _db.BeginTransaction();
+            if (_pendingClear)
+            {
+                _deleteAll!.Transaction = tx;
+                _deleteAll.ExecuteNonQuery();
+                foreach (var table in OtherTables(tx))
+                {
+                    using var del = _db.CreateCommand();
+                    del.Transaction = tx;
+                    del.CommandText = $"DELETE FROM \"{table.Replace("\"", "\"\"")}\"";
+                    del.ExecuteNonQuery();
+                }
+            }
+            _upsert.Transaction = tx;
+            foreach (var key in _pending)
+            {
+                // A key cleared after it was changed is no longer in memory and has nothing to write.
+                if (!_entries.TryGetValue(key, out var e)) continue;
+                _pKey!.Value = key;
+                _pKind!.Value = e.Kind;
+                _pValue!.Value = e.Bits;
+                _upsert.ExecuteNonQuery();
+            }
+            tx.Commit();
+            _pending.Clear();
+            _pendingClear = false;
+            if (_failing)
+            {
+                _failing = false;
+                _warn($"Save file {FilePath ?? "(memory)"}: writing works again; every change is saved.");
+            }
+            return true;
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
-            if (_writeFailureLogged) return;
-            _writeFailureLogged = true;
-            _log($"Save file {FilePath ?? "(memory)"}: writing {what} failed ({Describe(e)}); changes are kept for this run but may not be saved.");
+            try { tx?.Rollback(); } catch (Exception) { /* a failed commit may already have rolled back */ }
+            if (!_failing)
+            {
+                _failing = true;
+                _error($"Save file {FilePath ?? "(memory)"}: writing failed ({Describe(e)}); progress is kept in memory and written when the disk takes it again.");
+            }
+            return false;
+        }
+        finally
+        {
+            _upsert.Transaction = null;
+            if (_deleteAll is not null) _deleteAll.Transaction = null;
+            tx?.Dispose();
         }
     }
 
