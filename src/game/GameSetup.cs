@@ -22,6 +22,7 @@ public static class GameSetup
         FontPath = Path.Combine(ContentDir, "fonts", "GameSans.otf"),
         FallbackFontPaths = [Path.Combine(ContentDir, "fonts", "GameSansArabic.ttf")],
         Configure = Configure,
+        SaveNoticeText = "进度未能保存：存档无法写入，可以写入时会自动保存\nProgress is not being saved: the save folder refuses writes; it saves again as soon as it can.",
         ValueOptions = new[] { "--ads" },
         Flags = new[] { "--autopilot" },
         ExtraUsage = "  --ads on|instant|off      adverts as usual, rewarded at once without showing (tests, the bot), or none\n"

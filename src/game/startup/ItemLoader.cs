@@ -50,14 +50,18 @@ public sealed class ItemLoader : Component
     {
         if (Prefs.GetInt(PrefKeys.FirstLaunchDone) != 0) return;
         var d = Engine.Device;
-        Prefs.SetInt(PrefKeys.Slow, 3);
-        Prefs.SetInt(PrefKeys.Level(1), 1);
-        Prefs.SetInt(PrefKeys.Quality, QualityRule.Choose(d.ProcessorCount, () => d.ProcessorFrequencyMHz, () => d.SystemMemoryMB));
-        Prefs.SetFloat(PrefKeys.Fall, 0f);
-        Prefs.SetInt(PrefKeys.FirstLaunchDone, 1);
-        Prefs.SetInt(PrefKeys.Money, 3000);
-        Prefs.SetInt(PrefKeys.Language, Languages.Chinese);
-        Prefs.SetInt(PrefKeys.Control, 2);
+        // One commit: a kill part way must not leave "ilkBas" set without the starting coins.
+        Prefs.Batch(() =>
+        {
+            Prefs.SetInt(PrefKeys.Slow, 3);
+            Prefs.SetInt(PrefKeys.Level(1), 1);
+            Prefs.SetInt(PrefKeys.Quality, QualityRule.Choose(d.ProcessorCount, () => d.ProcessorFrequencyMHz, () => d.SystemMemoryMB));
+            Prefs.SetFloat(PrefKeys.Fall, 0f);
+            Prefs.SetInt(PrefKeys.FirstLaunchDone, 1);
+            Prefs.SetInt(PrefKeys.Money, 3000);
+            Prefs.SetInt(PrefKeys.Language, Languages.Chinese);
+            Prefs.SetInt(PrefKeys.Control, 2);
+        });
     }
 
     void ApplyStoredLanguage()
