@@ -66,6 +66,7 @@ public sealed class RaceScene : SceneDescription
 
         var hud = RaceHud.Build(scene, ride);
         ride.Canvas = hud.Canvas.Transform;
+        hud.Canvas.Add(new RestartCountdown { Bike = bike.Bike, Ride = ride, Countdown = hud.Countdown });
         keys.Ride = ride;
         keys.Bike = bike.Bike;
         keys.Pause = hud.Pause;

@@ -51,7 +51,11 @@ public sealed class Options
             switch (a)
             {
                 case "--help" or "-h": o.Help = true; break;
-                case "--data-dir": o.DataDir = Value(); break;
+                case "--data-dir":
+                    o.DataDir = Value();
+                    // An empty value would quietly mean the player's real save folder.
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) throw new ArgumentException("--data-dir wants a folder, got an empty value");
+                    break;
                 case "--scene": o.Scene = ParseInt(a, Value(), 0); break;
                 case "--size":
                 {
