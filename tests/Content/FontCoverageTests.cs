@@ -117,7 +117,7 @@ public class GameTextTests
     }
 }
 
-static class GameFiles
+public static class GameFiles
 {
     public static string RepoRoot()
     {
