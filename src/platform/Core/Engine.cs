@@ -250,6 +250,7 @@ public sealed class Engine : IDisposable
         _script?.Apply(Clock.FrameCount, Input, name => Ui.TapByName(name));
         Input.ScreenSize = Ui.ScreenSize;
         Input.EndOfPolling();
+        Ads.TakeInput(Input);
 
         RunStarts();
         Ui.Layout();
