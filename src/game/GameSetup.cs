@@ -43,6 +43,7 @@ public static class GameSetup
                 _ => throw new ArgumentException($"--ads wants on, instant or off, got '{ads}'"),
             };
         GameContent.Load(ContentDir);
+        Menu.StoredSettings.Apply(engine);
         AdServiceOverlay.Create(engine);
     }
 

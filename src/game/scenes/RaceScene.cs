@@ -73,6 +73,9 @@ public sealed class RaceScene : SceneDescription
         // The rider: animated on the saddle, thrown off as a ragdoll, his sounds, the fall camera.
         RiderDescription.Add(scene, bike, camera, hubObject, course.Finish);
 
+        // Sound, detail and wind settings, the shop's paint and the crash rumble.
+        Menu.RaceChoices.Add(scene, bike);
+
         // Race rules: gates, sensors, finish, continue and result panels, slow motion, offers.
         RaceRules.Add(scene, course, data, bike, hud, ride);
 

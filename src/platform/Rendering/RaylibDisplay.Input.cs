@@ -19,6 +19,8 @@ public sealed unsafe partial class RaylibDisplay
     {
         var ui = _engine!.Ui;
         ui.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (input.TakeRumble(out var strength, out var seconds) && Raylib.IsGamepadAvailable(0))
+            Raylib.SetGamepadVibration(0, strength, strength, seconds);
         if (!_realInput) return;
         foreach (var k in AllKeys) input.SetKey(k, Raylib.IsKeyDown((KeyboardKey)(int)k));
         var m = Raylib.GetMousePosition();

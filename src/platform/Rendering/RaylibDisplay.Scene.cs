@@ -23,6 +23,7 @@ public sealed unsafe partial class RaylibDisplay
         _renderers.Clear(); _cameras.Clear();
         a.Collect(_renderers); b.Collect(_renderers);
         a.Collect(_cameras); b.Collect(_cameras);
+        CollectTexts(engine);
     }
 
     Camera? MainCamera()
@@ -74,6 +75,7 @@ public sealed unsafe partial class RaylibDisplay
             foreach (var part in gpu.Parts) Raylib.DrawMesh(part, _material, m);
             DrawCalls += gpu.Parts.Length;
         }
+        DrawTexts3D();
         Raylib.EndMode3D();
     }
 
