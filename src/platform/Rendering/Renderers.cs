@@ -22,19 +22,3 @@ public sealed class Camera : Component
     public float FarPlane = 1500;
     public int Depth;
 }
-
-/// <summary>
-/// A flat text drawn in the 3D world, in its object's XY plane and read by a viewer looking along the object's
-/// forward axis; lines run along +X and stack down −Y, centred on the object unless <see cref="Alignment"/> says so.
-/// </summary>
-public sealed class TextMesh : Component
-{
-    public string Text = "";
-
-    /// <summary>Height of one line in metres (before the object's scale).</summary>
-    public float CharacterSize = 0.5f;
-    public Rgba Color = Rgba.White;
-
-    /// <summary>−1 left-aligned at the origin, 0 centred, 1 right-aligned.</summary>
-    public float Alignment;
-}
