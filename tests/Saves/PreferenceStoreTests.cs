@@ -49,7 +49,7 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.Equal(sorted, store.Entries());
             Assert.Equal(int.MinValue, store.GetInt("laps"));
             Assert.Equal(int.MaxValue, store.GetInt("Laps"));
-            Assert.True(float.IsNaN(store.GetFloat("nan")));
+            Assert.Equal(0f, store.GetFloat("nan"));   // kept as stored, but no game value can be NaN
             Assert.Equal(float.Epsilon, store.GetFloat("tiny"));
             Assert.True(float.IsNegative(store.GetFloat("signed")));
             Assert.Equal(2.5f, store.GetFloat("switch"));
@@ -66,7 +66,9 @@ public sealed class PreferenceStoreTests : IDisposable
 
             Assert.Equal([("laps", false, (double)int.MinValue)], store.Entries().ToArray());
             Assert.Equal(0, store.GetInt("Laps"));
-            Assert.Empty(_log);
+            // The NaN is reported when read, once; an in-memory store has no log.
+            Assert.Equal(onDisk ? 1 : 0, _log.Count);
+            Assert.All(_log, l => Assert.Contains("\"nan\"", l));
         }
         finally { store.Dispose(); }
     }
@@ -297,7 +299,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
         using var store = PreferenceStore.Open(Path.Combine(notAFolder, "data"), _log.Add);
         Assert.Single(_log);
-        Assert.Null(store.FilePath);
+        Assert.NotNull(store.NotSaving);
         store.SetFloat("volume", 0.5f);
         Assert.Equal(0.5f, store.GetFloat("volume"));
     }

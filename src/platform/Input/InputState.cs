@@ -89,6 +89,30 @@ public sealed class InputState
 
     public void SetGamepadConnected(bool c) => GamepadConnected = c;
 
+    /// <summary>Asks the connected gamepad to rumble at a strength (0 to 1) for a few seconds; the latest ask wins.</summary>
+    public void Rumble(float strength, float seconds)
+    {
+        RumbleStrength = Math.Clamp(strength, 0, 1);
+        RumbleSeconds = MathF.Max(0, seconds);
+        RumbleAsks++;
+        _rumblePending = true;
+    }
+
+    /// <summary>The last rumble asked for, and how many asks there were (tests and the report read these).</summary>
+    public float RumbleStrength { get; private set; }
+    public float RumbleSeconds { get; private set; }
+    public int RumbleAsks { get; private set; }
+    bool _rumblePending;
+
+    /// <summary>The backend takes a pending rumble once, to hand it to the gamepad.</summary>
+    internal bool TakeRumble(out float strength, out float seconds)
+    {
+        strength = RumbleStrength; seconds = RumbleSeconds;
+        if (!_rumblePending) return false;
+        _rumblePending = false;
+        return true;
+    }
+
     /// <summary>Forces a virtual axis to a value (scripted input, on-screen joystick); NaN hands it back to its bindings.</summary>
     public void SetAxisOverride(string name, float value) => Axis(name).Override = value;
 
