@@ -40,21 +40,22 @@ public static class BikeMeshes
     }
 
     /// <summary>The fixed frame: tubes, saddle, chainring, rear rack of stays.</summary>
-    public static Mesh Frame(in BikeGeometry g)
+    public static Mesh Frame(in BikeGeometry g, Rgba? color = null)
     {
         var b = new MeshBuilder();
+        var frame = color ?? FrameColor;
         float r = 0.022f;
         var headTop = g.HeadTop; var headBottom = g.HeadBottom;
         var seatTop = g.SeatCluster;
-        AddTube(b, g.BottomBracket, seatTop, r, FrameColor);                          // seat tube
-        AddTube(b, seatTop + new Vector3(0, 0.01f, 0.005f), headTop - new Vector3(0, 0.04f, 0), r, FrameColor); // top tube
-        AddTube(b, g.BottomBracket, headBottom + new Vector3(0, 0.03f, 0), r * 1.2f, FrameColor); // down tube
-        AddTube(b, headBottom, headTop, r * 1.3f, FrameColor);                       // head tube
+        AddTube(b, g.BottomBracket, seatTop, r, frame);                          // seat tube
+        AddTube(b, seatTop + new Vector3(0, 0.01f, 0.005f), headTop - new Vector3(0, 0.04f, 0), r, frame); // top tube
+        AddTube(b, g.BottomBracket, headBottom + new Vector3(0, 0.03f, 0), r * 1.2f, frame); // down tube
+        AddTube(b, headBottom, headTop, r * 1.3f, frame);                       // head tube
         foreach (float x in new[] { -0.055f, 0.055f })
         {
             var axle = g.RearAxle with { X = x };
-            AddTube(b, g.BottomBracket with { X = x * 0.6f }, axle, 0.012f, FrameColor); // chain stays
-            AddTube(b, seatTop with { X = x * 0.3f }, axle, 0.011f, FrameColor);         // seat stays
+            AddTube(b, g.BottomBracket with { X = x * 0.6f }, axle, 0.012f, frame); // chain stays
+            AddTube(b, seatTop with { X = x * 0.3f }, axle, 0.011f, frame);         // seat stays
         }
         var post = seatTop + Vector3.Normalize(seatTop - g.BottomBracket) * 0.1f;
         AddTube(b, seatTop, post, 0.014f, Metal);
