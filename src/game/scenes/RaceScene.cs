@@ -23,8 +23,12 @@ public sealed class RaceScene : SceneDescription
 
     /// <param name="autopilot">Put the built-in rider on the bike; by default as the command line says.</param>
     public RaceScene(int level, bool? autopilot = null)
+        : this(LevelTable.ForScene(SceneCatalog.SceneOfLevel(level)) ?? LevelTable.Level(1), autopilot) { }
+
+    /// <summary>A race on the given course record (the two-player race may shorten its course).</summary>
+    public RaceScene(LevelRecord level, bool? autopilot = null)
     {
-        _level = LevelTable.ForScene(SceneCatalog.SceneOfLevel(level)) ?? LevelTable.Level(1);
+        _level = level;
         _autopilot = autopilot ?? GameSetup.Autopilot;
     }
 
@@ -62,6 +66,7 @@ public sealed class RaceScene : SceneDescription
 
         var hud = RaceHud.Build(scene, ride);
         ride.Canvas = hud.Canvas.Transform;
+        hud.Canvas.Add(new RestartCountdown { Bike = bike.Bike, Ride = ride, Countdown = hud.Countdown });
         keys.Ride = ride;
         keys.Bike = bike.Bike;
         keys.Pause = hud.Pause;
@@ -72,6 +77,9 @@ public sealed class RaceScene : SceneDescription
 
         // The rider: animated on the saddle, thrown off as a ragdoll, his sounds, the fall camera.
         RiderDescription.Add(scene, bike, camera, hubObject, course.Finish);
+
+        // Sound, detail and wind settings, the shop's paint and the crash rumble.
+        Menu.RaceChoices.Add(scene, bike);
 
         // Race rules: gates, sensors, finish, continue and result panels, slow motion, offers.
         RaceRules.Add(scene, course, data, bike, hud, ride);

@@ -20,9 +20,10 @@ public sealed unsafe partial class RaylibDisplay
         var a = engine.ActiveScene; var b = engine.PersistentScene;
         if (a == _seenScene && a.HierarchyVersion == _seenA && b.HierarchyVersion == _seenB) return;
         _seenScene = a; _seenA = a.HierarchyVersion; _seenB = b.HierarchyVersion;
-        _renderers.Clear(); _cameras.Clear();
+        _renderers.Clear(); _cameras.Clear(); _textMeshes.Clear();
         a.Collect(_renderers); b.Collect(_renderers);
         a.Collect(_cameras); b.Collect(_cameras);
+        a.Collect(_textMeshes); b.Collect(_textMeshes);
     }
 
     Camera? MainCamera()
@@ -74,6 +75,7 @@ public sealed unsafe partial class RaylibDisplay
             foreach (var part in gpu.Parts) Raylib.DrawMesh(part, _material, m);
             DrawCalls += gpu.Parts.Length;
         }
+        DrawTextMeshes(view);
         Raylib.EndMode3D();
     }
 

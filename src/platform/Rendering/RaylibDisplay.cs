@@ -26,7 +26,8 @@ public sealed unsafe partial class RaylibDisplay : IDisplay, ITextMeasure, IGui
 
     readonly Font _font;
     readonly bool _hasFont;
-    readonly Dictionary<int, int> _glyphIndex = new();
+    readonly FontAtlas? _atlas;
+    readonly TextShaper? _shaper;
     readonly Shader _lit;
     readonly int _locSunDir, _locSunColor, _locAmbient, _locFogColor, _locFogDensity, _locViewPos, _locUnlit;
     RlMaterial _material;
@@ -38,11 +39,11 @@ public sealed unsafe partial class RaylibDisplay : IDisplay, ITextMeasure, IGui
     Engine? _engine;
     bool _realInput = true;
 
-    public RaylibDisplay(string title, int width, int height, bool fullscreen, int? fps, string? fontPath)
+    public RaylibDisplay(string title, int width, int height, bool fullscreen, int? fps, IReadOnlyList<string> fontPaths)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Rasterising a thousand glyphs takes about as long as opening the window: do both at once.
-        var atlasJob = fontPath != null && File.Exists(fontPath) ? Task.Run(() => FontAtlas.Build(fontPath, FontPixels)) : null;
+        var atlasJob = fontPaths.Count > 0 ? Task.Run(() => FontAtlas.Build(fontPaths, FontPixels)) : null;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, title);
         Raylib.SetWindowMinSize(640, 360);
@@ -60,14 +61,15 @@ public sealed unsafe partial class RaylibDisplay : IDisplay, ITextMeasure, IGui
             {
                 Raylib.GenTextureMipmaps(ref _font.Texture);
                 Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+                _atlas = atlas;
+                _shaper = new TextShaper(atlas.Fonts);
             }
         }
         if (!_hasFont)
         {
-            Log.Warn($"font {fontPath ?? "(none)"} could not be loaded; using raylib's built-in font");
+            Log.Warn($"fonts {string.Join(", ", fontPaths)} could not be loaded; using raylib's built-in font");
             _font = Raylib.GetFontDefault();
         }
-        for (int i = 0; i < _font.GlyphCount; i++) _glyphIndex[_font.Glyphs[i].Value] = i;
 
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _locSunDir = Raylib.GetShaderLocation(_lit, "sunDir");

@@ -22,11 +22,3 @@ public sealed class Camera : Component
     public float FarPlane = 1500;
     public int Depth;
 }
-
-/// <summary>A flat text drawn in the 3D world, facing along the object's forward axis.</summary>
-public sealed class TextMesh : Component
-{
-    public string Text = "";
-    public float CharacterSize = 0.5f;
-    public Rgba Color = Rgba.White;
-}
