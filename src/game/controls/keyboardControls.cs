@@ -117,6 +117,9 @@ public sealed class keyboardControls : Component
     /// </summary>
     public bool ControlsHeld => (_countdown != null && !_countdown.Basladi) || (_restartCount?.Counting ?? false);
 
+    /// <summary>The race clock is running: counted down, not finished, not fallen, no restart counting.</summary>
+    public bool ClockRunning => Enabled && Baslaaa && _countdown != null && _countdown.Basladi;
+
     protected override void EveryFrame()
     {
         var hub = outsideControls;
