@@ -40,10 +40,10 @@ public static class BikeMeshes
     }
 
     /// <summary>The fixed frame: tubes, saddle, chainring, rear rack of stays.</summary>
-    public static Mesh Frame(in BikeGeometry g)
+    public static Mesh Frame(in BikeGeometry g, Rgba? color = null)
     {
         var b = new MeshBuilder();
-        AddFrameTubes(b, g, FrameColor);
+        AddFrameTubes(b, g, color ?? FrameColor);
         AddFrameFittings(b, g);
         return b.Build("frame");
     }
