@@ -140,3 +140,47 @@ public class GhostAndDashTests
         Assert.Equal(ahead ? RaceDash.Ahead : RaceDash.Behind, RaceDash.GapColor(gap));
     }
 }
+
+[Collection(BikeSpeedCollection.Name)]
+public class OffRoadHelpTests
+{
+    const float Dt = 1f / 50;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Off_the_road_an_arrow_points_back_and_against_the_course_a_notice_shows(bool wrongWay)
+    {
+        var scenes = new SceneList().Add(SceneCatalog.FirstLevel, () => new RaceScene(1, autopilot: false));
+        using var e = new Engine(scenes, PreferenceStore.InMemory(), TestEngine.Machine);
+        GameSetup.BindInput(e.Input);
+        e.Ads.Mode = Platform.Services.AdService.AdMode.Off;
+        e.ActivateNow(SceneCatalog.FirstLevel);
+        var help = e.FindObject("offRoadHelp")!.GetComponent<OffRoadHelp>()!;
+        var bike = e.FindObject(BikeFactory.Name)!;
+        var body = bike.GetComponent<Platform.Physics.RigidBody>()!;
+        var road = help.Road!;
+        e.Frames(10, Dt);
+        Assert.False(help.ArrowShowing || help.WrongWayShowing);
+
+        float along = 120;
+        var (centre, tangent) = road.Evaluate(along);
+        var right = road.RightAt(along);
+        float yaw = road.YawAt(along) + (wrongWay ? 180 : 0);
+        var at = wrongWay ? centre : centre + right * (road.Width / 2 + 8);
+        for (int i = 0; i < 2.5f / Dt; i++)
+        {
+            bike.Transform.SetPositionAndRotation(at + Vector3.UnitY * 0.4f, Rotations.FromEuler(0, yaw, 0));
+            body.Velocity = bike.Transform.Forward * 3f;
+            e.Step(Dt);
+        }
+        Assert.Equal(wrongWay, help.WrongWayShowing);
+        Assert.Equal(!wrongWay, help.ArrowShowing);
+        if (!wrongWay)
+        {
+            // The arrow points back across to the road (to the left of the bike that stands right of it).
+            var pointing = help.Arrow!.Transform.Forward;
+            Assert.True(Vector3.Dot(pointing, -right) > 0.5f, $"arrow points {pointing}");
+        }
+    }
+}
