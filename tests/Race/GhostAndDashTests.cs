@@ -184,3 +184,56 @@ public class OffRoadHelpTests
         }
     }
 }
+
+[Collection(BikeSpeedCollection.Name)]
+public class HardFallTests
+{
+    const float Dt = 1f / 50;
+
+    [Theory]
+    [InlineData(0.5f, 0f, 0f, false)]     // a small drop upright: rides on
+    [InlineData(4f, -9f, 0f, true)]       // too hard a landing
+    [InlineData(1.5f, 0f, 55f, true)]     // nose first
+    public void A_bad_landing_throws_the_rider_without_any_contact(float height, float downSpeed, float pitch, bool falls)
+    {
+        var scenes = new SceneList().Add(SceneCatalog.FirstLevel, () => new RaceScene(1, autopilot: false));
+        using var e = new Engine(scenes, PreferenceStore.InMemory(), TestEngine.Machine);
+        GameSetup.BindInput(e.Input);
+        e.Ads.Mode = Platform.Services.AdService.AdMode.Off;
+        e.ActivateNow(SceneCatalog.FirstLevel);
+        var bikeObject = e.FindObject(BikeFactory.Name)!;
+        var bike = bikeObject.GetComponent<ZerbikTest>()!;
+        var body = bikeObject.GetComponent<Platform.Physics.RigidBody>()!;
+        e.Frames(20, Dt);
+        var t = bike.Transform;
+        var yaw = t.EulerAngles.Y;
+        t.SetPositionAndRotation(t.Position + new Vector3(0, height, 0), Rotations.FromEuler(pitch, yaw, 0));
+        body.Velocity = new Vector3(0, downSpeed, 0);
+        body.AngularVelocity = Vector3.Zero;
+        e.Frames((int)(2f / Dt), Dt);
+        Assert.Equal(falls, bike.crashed);
+    }
+
+    [Fact]
+    public void A_turn_harder_than_the_tyres_can_lean_into_throws_the_rider()
+    {
+        var scenes = new SceneList().Add(SceneCatalog.FirstLevel, () => new RaceScene(1, autopilot: false));
+        using var e = new Engine(scenes, PreferenceStore.InMemory(), TestEngine.Machine);
+        GameSetup.BindInput(e.Input);
+        e.ActivateNow(SceneCatalog.FirstLevel);
+        var bikeObject = e.FindObject(BikeFactory.Name)!;
+        var bike = bikeObject.GetComponent<ZerbikTest>()!;
+        var body = bikeObject.GetComponent<Platform.Physics.RigidBody>()!;
+        var fall = bikeObject.GetComponent<HardFall>()!;
+        e.Frames(20, Dt);
+        for (int i = 0; i < 0.6f / Dt && !bike.crashed; i++)
+        {
+            body.Velocity = bike.Transform.Forward * 12f;     // 43 km/h, swung round at 1.5 rad/s: a 61° lean
+            body.AngularVelocity = new Vector3(0, 1.5f, 0);
+            e.Step(Dt);
+        }
+        e.Step(Dt);
+        Assert.True(bike.crashed);
+        Assert.StartsWith("turn asked", fall.LastReason);
+    }
+}
