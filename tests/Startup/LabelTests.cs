@@ -254,7 +254,7 @@ public class RaceLabelTests
         e.Frames(2);
         e.LoadScene(SceneCatalog.FirstLevel);
         e.Frames(2);
-        var loader = e.FindObject("ItemLoader")!.GetComponent<ItemLoader>()!;
+        var loader = e.FindObject("canvas")!.GetComponent<ItemLoader>()!;
         Assert.Equal(8, e.Prefs.GetInt("dil"));
         Assert.Equal(("观看视频", "重新开始", "短视频", "确定"),
             (loader.watchForCheack!.Text, loader.resstart!.Text, loader.kisavideo!.Text, loader.ok!.Text));

@@ -4,11 +4,14 @@ using PedalPeak.Startup;
 
 namespace PedalPeak.Scenes;
 
-/// <summary>The race variant of the label loader: the four race texts it translates, by their buttons' names.</summary>
+/// <summary>
+/// The race variant of the label loader, on the race canvas itself: the four race texts it translates, found by
+/// their buttons' names.
+/// </summary>
 public static class RaceLabels
 {
-    public static ItemLoader Add(Scene scene, SceneObject canvas) =>
-        scene.CreateObject("ItemLoader").Add(new ItemLoader
+    public static ItemLoader Add(SceneObject canvas) =>
+        canvas.Add(new ItemLoader
         {
             menu = false,
             watchForCheack = Caption(canvas, "ChecktenBasla"), // continue panel: watch a video to go on

@@ -76,7 +76,7 @@ public sealed class RaceScene : SceneDescription
 
         // Race rules: gates, sensors, finish, continue and result panels, slow motion, offers.
         RaceRules.Add(scene, course, data, bike, hud, ride);
-        RaceLabels.Add(scene, hud.Canvas);
+        RaceLabels.Add(hud.Canvas);
 
         if (autopilot != null)
         {
