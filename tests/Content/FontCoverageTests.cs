@@ -156,7 +156,7 @@ public class GameTextTests
     }
 }
 
-static class GameFiles
+public static class GameFiles
 {
     public static string RepoRoot()
     {

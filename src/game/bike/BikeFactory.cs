@@ -37,7 +37,7 @@ public static class BikeFactory
     /// <summary>The handlebar turns about the vertical through the front axle, this high.</summary>
     public const float SteeringPivotHeight = 0.80f;
     public static readonly Vector3 BarPosition = new(0, 1.02f, 0.40f);
-    const float BarHalfWidth = 0.32f;
+    public const float BarHalfWidth = 0.32f;
 
     // ---- suspension ----
     public const float SuspensionTravel = 0.3f;
@@ -95,7 +95,10 @@ public static class BikeFactory
 
         var sensor = Child(scene, root, "crashSensor", Vector3.Zero);
 
-        Child(scene, root, "frame", Vector3.Zero).Add(new MeshRenderer { Mesh = BikeMeshes.Frame(Geometry), Material = new Material() });
+        // The tubes wear the paint material the shop's colour goes on; the fittings keep their own colours.
+        var frame = Child(scene, root, "frame", Vector3.Zero);
+        frame.Add(new MeshRenderer { Mesh = BikeMeshes.PaintedTubes(Geometry), Material = new Material(BikeMeshes.FrameColor) });
+        Child(scene, frame, "frameFittings", Vector3.Zero).Add(new MeshRenderer { Mesh = BikeMeshes.FrameFittings(Geometry), Material = new Material() });
 
         var pivot = new Vector3(0, SteeringPivotHeight, FrontAxleZ);
         var bar = Child(scene, root, "steeringWheel", pivot);
@@ -144,6 +147,9 @@ public static class BikeFactory
         root.Add(new BikeBalance { Bike = bike });
         return new BikeRig(root, bike, body, sensor);
     }
+
+    /// <summary>The paint material of a built bike's frame.</summary>
+    public static Material? Paint(SceneObject bikeRoot) => bikeRoot.Transform.Find("frame")?.Object.GetComponent<MeshRenderer>()?.Material;
 
     static WheelCollider Wheel(Scene scene, SceneObject root, string name, string visualName, float axleZ, Mesh mesh)
     {

@@ -28,6 +28,9 @@ public sealed class RidingCamera : Component
     /// <summary>Closest the camera comes to the ground, and to anything between it and the bike.</summary>
     public float Clearance = 0.6f, WallGap = 0.3f;
 
+    /// <summary>Layers the camera keeps clear of and above; the followed bike's own layers stay out of it.</summary>
+    public int RayMask = Layers.DefaultRaycast;
+
     const float GroundProbe = 60f;
 
     /// <summary>A target that moves further than this in one frame was put somewhere (a respawn): cut, don't glide.</summary>
@@ -43,6 +46,14 @@ public sealed class RidingCamera : Component
     {
         _placed = false;
         if (Target != null) Place(1, 1);
+    }
+
+    /// <summary>Follows another target from now on, cutting straight to it.</summary>
+    public void Retarget(Transform? target)
+    {
+        Target = target;
+        Object.SetActive(true);
+        Snap();
     }
 
     protected override void BecameEnabled() => _placed = false;
@@ -80,12 +91,12 @@ public sealed class RidingCamera : Component
         {
             // Above the ground under the camera…
             var probe = new Vector3(pos.X, MathF.Max(pos.Y, focus.Y) + GroundProbe, pos.Z);
-            if (world.Raycast(probe, -Vector3.UnitY, GroundProbe * 2, out var ground) && pos.Y < ground.Point.Y + Clearance)
+            if (world.Raycast(probe, -Vector3.UnitY, GroundProbe * 2, out var ground, RayMask) && pos.Y < ground.Point.Y + Clearance)
                 pos.Y = ground.Point.Y + Clearance;
             // …and nothing between it and the bike.
             var toCam = pos - focus;
             float len = toCam.Length();
-            if (len > 1e-3f && world.Raycast(focus, toCam / len, len, out var wall))
+            if (len > 1e-3f && world.Raycast(focus, toCam / len, len, out var wall, RayMask))
                 pos = focus + toCam / len * MathF.Max(0.5f, wall.Distance - WallGap);
         }
 

@@ -4,6 +4,7 @@ using PedalPeak.Controls;
 using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
+using PedalPeak.Platform.Ui;
 using PedalPeak.Race;
 using PedalPeak.Startup;
 
@@ -23,8 +24,12 @@ public sealed class RaceScene : SceneDescription
 
     /// <param name="autopilot">Put the built-in rider on the bike; by default as the command line says.</param>
     public RaceScene(int level, bool? autopilot = null)
+        : this(LevelTable.ForScene(SceneCatalog.SceneOfLevel(level)) ?? LevelTable.Level(1), autopilot) { }
+
+    /// <summary>A race on the given course record (the two-player race may shorten its course).</summary>
+    public RaceScene(LevelRecord level, bool? autopilot = null)
     {
-        _level = LevelTable.ForScene(SceneCatalog.SceneOfLevel(level)) ?? LevelTable.Level(1);
+        _level = level;
         _autopilot = autopilot ?? GameSetup.Autopilot;
     }
 
@@ -74,8 +79,14 @@ public sealed class RaceScene : SceneDescription
         // The rider: animated on the saddle, thrown off as a ragdoll, his sounds, the fall camera.
         RiderDescription.Add(scene, bike, camera, hubObject, course.Finish);
 
+        // Sound, detail and wind settings, the shop's paint and the crash rumble.
+        Menu.RaceChoices.Add(scene, bike);
+
         // Race rules: gates, sensors, finish, continue and result panels, slow motion, offers.
-        RaceRules.Add(scene, course, data, bike, hud, ride);
+        // Ghost of the best run, readouts, minimap: their layer lies under the panels the race rules add.
+        var aids = hud.Canvas.Fill("aids");
+        var rules = RaceRules.Add(scene, course, data, bike, hud, ride);
+        RaceAids.Add(scene, aids, course, data, bike, ride, rules.Finish);
         RaceLabels.Add(hud.Canvas);
 
         if (autopilot != null)

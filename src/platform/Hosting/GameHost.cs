@@ -20,6 +20,8 @@ public sealed class GameDefinition
     /// <summary>Game options that take a value (e.g. "--level") or none; they land in <see cref="Options.Extra"/>.</summary>
     public string[] ValueOptions = Array.Empty<string>();
     public string[] Flags = Array.Empty<string>();
+    /// <summary>Game options whose value may be left out (e.g. "--host [PORT]"); a missing value lands as "".</summary>
+    public string[] OptionalValueOptions = Array.Empty<string>();
     public string ExtraUsage = "";
 
     /// <summary>The banner shown while progress is not being saved; null for the engine's own wording.</summary>
@@ -38,7 +40,7 @@ public static class GameHost
         Options options;
         try
         {
-            options = Options.Parse(args, game.ValueOptions, game.Flags);
+            options = Options.Parse(args, game.ValueOptions, game.Flags, game.OptionalValueOptions);
         }
         catch (ArgumentException e)
         {
@@ -98,6 +100,7 @@ public static class GameHost
                 Console.Error.WriteLine($"{game.Title}: {e.Message}");
                 return 2;
             }
+            if (engine.RealTimePace && display is HeadlessDisplay headless) headless.Paced = true;
             int start = options.Scene ?? game.StartScene;
             if (!game.Scenes.Contains(start))
             {
