@@ -37,7 +37,7 @@ public static class BikeFactory
     /// <summary>The handlebar turns about the vertical through the front axle, this high.</summary>
     public const float SteeringPivotHeight = 0.80f;
     public static readonly Vector3 BarPosition = new(0, 1.02f, 0.40f);
-    const float BarHalfWidth = 0.32f;
+    public const float BarHalfWidth = 0.32f;
 
     // ---- suspension ----
     public const float SuspensionTravel = 0.3f;

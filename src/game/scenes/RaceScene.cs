@@ -4,6 +4,7 @@ using PedalPeak.Controls;
 using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
+using PedalPeak.Platform.Ui;
 using PedalPeak.Race;
 using PedalPeak.Startup;
 
@@ -82,7 +83,10 @@ public sealed class RaceScene : SceneDescription
         Menu.RaceChoices.Add(scene, bike);
 
         // Race rules: gates, sensors, finish, continue and result panels, slow motion, offers.
-        RaceRules.Add(scene, course, data, bike, hud, ride);
+        // Ghost of the best run, readouts, minimap: their layer lies under the panels the race rules add.
+        var aids = hud.Canvas.Fill("aids");
+        var rules = RaceRules.Add(scene, course, data, bike, hud, ride);
+        RaceAids.Add(scene, aids, course, data, bike, ride, rules.Finish);
 
         if (autopilot != null)
         {

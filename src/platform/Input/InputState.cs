@@ -116,20 +116,26 @@ public sealed class InputState
     /// <summary>Forces a virtual axis to a value (scripted input, on-screen joystick); NaN hands it back to its bindings.</summary>
     public void SetAxisOverride(string name, float value) => Axis(name).Override = value;
 
+    /// <summary>
+    /// While set (an advert on screen), keys, gamepad and virtual axes read as released: the game below sees
+    /// nothing. A key held on through it reads as held again afterwards, without a new press.
+    /// </summary>
+    public bool Masked { get; internal set; }
+
     // ---- readers ----
 
-    public bool IsDown(Key key) => (int)key is > 0 and < KeyCount && _down[(int)key];
-    public bool WentDown(Key key) => (int)key is > 0 and < KeyCount && _down[(int)key] && !_wasDown[(int)key];
-    public bool WentUp(Key key) => (int)key is > 0 and < KeyCount && !_down[(int)key] && _wasDown[(int)key];
+    public bool IsDown(Key key) => !Masked && (int)key is > 0 and < KeyCount && _down[(int)key];
+    public bool WentDown(Key key) => !Masked && (int)key is > 0 and < KeyCount && _down[(int)key] && !_wasDown[(int)key];
+    public bool WentUp(Key key) => !Masked && (int)key is > 0 and < KeyCount && !_down[(int)key] && _wasDown[(int)key];
 
     public bool IsDown(MouseButton b) => _mouse[(int)b];
     public bool WentDown(MouseButton b) => _mouse[(int)b] && !_wasMouse[(int)b];
     public bool WentUp(MouseButton b) => !_mouse[(int)b] && _wasMouse[(int)b];
 
-    public bool IsDown(PadButton b) => _pad[(int)b];
-    public bool WentDown(PadButton b) => _pad[(int)b] && !_wasPad[(int)b];
-    public bool WentUp(PadButton b) => !_pad[(int)b] && _wasPad[(int)b];
-    public float PadAxisValue(PadAxis a) => _padAxes[(int)a];
+    public bool IsDown(PadButton b) => !Masked && _pad[(int)b];
+    public bool WentDown(PadButton b) => !Masked && _pad[(int)b] && !_wasPad[(int)b];
+    public bool WentUp(PadButton b) => !Masked && !_pad[(int)b] && _wasPad[(int)b];
+    public float PadAxisValue(PadAxis a) => Masked ? 0 : _padAxes[(int)a];
 
     // ---- virtual axes and buttons ----
 
@@ -150,7 +156,7 @@ public sealed class InputState
     /// <summary>Value of a named axis in [-1, 1]: the override if set, else keys (snapping) or the gamepad axis.</summary>
     public float GetAxis(string name)
     {
-        if (!_axes.TryGetValue(name, out var a)) return 0;
+        if (Masked || !_axes.TryGetValue(name, out var a)) return 0;
         if (!float.IsNaN(a.Override)) return Math.Clamp(a.Override, -1, 1);
         float v = 0;
         if (IsDown(a.Positive) || IsDown(a.AltPositive)) v += 1;
