@@ -28,7 +28,7 @@ public static class MenuLayout
     public static readonly Spot Hub = new(26f, 3.4f, new Vector3(-2.6f, 2.1f, -8.5f), new Vector3(-0.9f, 1.75f, 0f), FacesRoad: false);
 
     public static readonly Spot Single = new(42f, -5.4f, new Vector3(0f, 1.85f, -5.3f), new Vector3(0f, 1.55f, 0.5f));
-    public static readonly Spot Shop = new(58f, 5.6f, new Vector3(0f, 2.0f, -5.4f), new Vector3(0f, 1.35f, 1f));
+    public static readonly Spot Shop = new(58f, 5.6f, new Vector3(0f, 1.75f, -4.7f), new Vector3(0f, 1.3f, 1f));
     public static readonly Spot Settings = new(72f, -5.4f, new Vector3(0f, 1.95f, -5.1f), new Vector3(0f, 1.75f, 0.5f));
     public static readonly Spot Multi = new(84f, 5.4f, new Vector3(0f, 1.9f, -5.2f), new Vector3(0f, 1.6f, 0.5f));
 

@@ -88,7 +88,8 @@ public sealed class RoomLink : IPolledService, IDisposable
         BeginSearch();
     }
 
-    public bool Host(int port = RoomSettings.DefaultPort) => Room.Host(port);
+    public bool Host() => Room.Host(Room.Settings.HostPort);
+    public bool Host(int port) => Room.Host(port);
 
     public bool Join(IPEndPoint room)
     {

@@ -82,7 +82,7 @@ public sealed class GhostRecorder : Component
         if (line.once) { _finishSeen = false; return; }
         if (_finishSeen) return;
         _finishSeen = true;
-        if (Scene.BuildIndex != finish.TwoPlayerScene) Finished(line.Timer);
+        if (Scene.BuildIndex != Scenes.SceneCatalog.TwoPlayer) Finished(line.Timer);
     }
 
     void Reset()

@@ -23,6 +23,9 @@ public sealed class RoomSettings
 
     public string PlayerName = "Rider";
 
+    /// <summary>The port a room opens on unless told otherwise (0: any free port).</summary>
+    public int HostPort = DefaultPort;
+
     /// <summary>Silence from the other game this long ends the room (a crashed or unplugged peer).</summary>
     public int TimeoutMs = 3000;
 
