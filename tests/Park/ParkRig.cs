@@ -26,7 +26,15 @@ internal sealed class ParkRig : IDisposable
 
     public Transform Find(string name) => Engine.FindObject(name)!.Transform;
 
-    public void Hold(Key key, bool down) => Engine.Input.SetKey(key, down);
+    readonly Dictionary<Key, bool> _held = new();
+
+    /// <summary>Holds a key from the next frame on (or lets it go), as the window would report it.</summary>
+    public void Hold(Key key, bool down) => _held[key] = down;
+
+    void Poll(InputState input)
+    {
+        foreach (var (key, down) in _held) input.SetKey(key, down);
+    }
 
     /// <summary>Runs frames, handing each frame's number (from 0) to <paramref name="input"/> first.</summary>
     public void Run(float seconds, Action<int>? input = null, Action? each = null)
@@ -35,7 +43,8 @@ internal sealed class ParkRig : IDisposable
         for (int f = 0; f < frames; f++)
         {
             input?.Invoke(f);
-            Engine.Step(Dt);
+            Engine.BeginFrame(Dt, Poll);
+            Engine.EndFrame();
             each?.Invoke();
         }
     }

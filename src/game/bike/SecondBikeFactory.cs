@@ -20,8 +20,8 @@ public static class SecondBikeFactory
     public const float Mass = 90f, Drag = 0.15f, AngularDrag = 2f;
     static readonly Vector3 Inertia = new(45f, 20f, 18f);
 
-    /// <summary>Under the ground between the wheels: the bike hangs from its tyres and can't fall over.</summary>
-    public static readonly Vector3 CentreOfMass = new(0, -0.3f, 0);
+    /// <summary>Low between the wheels, as a rider's weight on the pedals puts it.</summary>
+    public static readonly Vector3 CentreOfMass = new(0, 0.35f, 0);
 
     const float HubRadius = 0.1f;
     static readonly Rgba FrameColor = Rgba.Hex(0x2F80ED);
@@ -31,8 +31,10 @@ public static class SecondBikeFactory
         var root = scene.CreateObject(Name);
         root.Layer = GameLayers.Bike;
         root.Transform.SetPositionAndRotation(position, rotation);
-        root.Add(new RigidBody { Mass = Mass, InertiaTensor = Inertia, Drag = Drag, AngularDrag = AngularDrag, Interpolate = true });
-        root.Add(new BoxCollider { Center = new Vector3(0, 0.7f, -0.02f), Size = new Vector3(0.3f, 0.6f, 1.2f) });
+        // Held upright about its own length: the bike has no balance of its own, and its chassis shows the lean.
+        root.Add(new RigidBody { Mass = Mass, InertiaTensor = Inertia, Drag = Drag, AngularDrag = AngularDrag, Interpolate = true, FrozenAxes = RotationAxes.Z });
+        // Between the wheels, clear of the wheel alignment rays.
+        root.Add(new BoxCollider { Center = new Vector3(0, 0.78f, -0.02f), Size = new Vector3(0.3f, 0.5f, 0.7f) });
 
         float colliderHeight = BikeFactory.WheelRadius + BikeFactory.RestExtension;
         var front = WheelCollider(scene, root, "FrontWheelCollider", new Vector3(0, colliderHeight, BikeFactory.FrontAxleZ));

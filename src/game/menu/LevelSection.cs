@@ -46,7 +46,8 @@ public static class LevelSection
         padlock.Drawn("veil", new Vector3(0, -0.4f, 0.2f) / 1.4f, MenuProps.Plate(new Vector2(PictureSize.X + 0.1f, PictureSize.Y + 0.9f) / 1.4f, veilColour, veilColour),
             new Material { Transparent = true });
         padlock.Text("hint", new Vector3(0, -0.5f, -0.12f), "点击解锁", 0.16f, MenuBuild.Warm);
-        var buy = padlock.Add(new satinAl { sagsol = section.Transform });
+        // The padlock's sound plays from the section, so hiding the padlock on a purchase does not cut it off.
+        var buy = padlock.Add(new satinAl { sagsol = section.Transform, Sound = section.Add(new Platform.Audio.AudioSource { Clip = Sounds.Click }) });
         padlock.SetActive(false);
 
         var priceTag = section.Child("LevelPara", new Vector3(0.1f, PictureBottom - 0.45f, -0.45f));

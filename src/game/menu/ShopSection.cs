@@ -15,7 +15,7 @@ public static class ShopSection
         AdamAl BuyColour, AdamAl BuyRider, Material Paint, Transform[] RiderParts);
 
     const float Width = 7f, Depth = 2.6f, Deck = 0.21f;
-    const float BikeX = -1.7f, RiderX = 1.7f;
+    const float BikeX = -1.7f, RiderX = 1.9f;
 
     public static Parts Build(SceneObject section, MenuLabels labels)
     {
@@ -29,6 +29,7 @@ public static class ShopSection
         var paint = new Material(ShopCatalog.Paints[0].Colour);
         var bike = table.Child("shopBike", new Vector3(0, 0.1f, 0));
         bike.Transform.LocalRotation = Rotations.FromEuler(0, 90, 0);
+        bike.Transform.LocalScale = new Vector3(1.25f);
         ShowBike(bike, paint);
 
         // The rider stands facing the camera, arms at his sides.
@@ -44,8 +45,8 @@ public static class ShopSection
         labels.buy = buyColour.Transform.Find("text")!.Object.GetComponent<TextMesh>();
         labels.buy2 = buyRider.Transform.Find("text")!.Object.GetComponent<TextMesh>();
 
-        var colourNext = section.Arrow("colorNext", new Vector3(BikeX + 1.45f, 0.95f, 0.2f), 0.6f, MenuBuild.Light, true, click: false).Add(new PisikletSec { sag = true });
-        var colourPrevious = section.Arrow("colorPrev", new Vector3(BikeX - 1.45f, 0.95f, 0.2f), 0.6f, MenuBuild.Light, false, click: false).Add(new PisikletSec { sag = false });
+        var colourNext = section.Arrow("colorNext", new Vector3(BikeX + 1.3f, 0.95f, 0.2f), 0.6f, MenuBuild.Light, true, click: false).Add(new PisikletSec { sag = true });
+        var colourPrevious = section.Arrow("colorPrev", new Vector3(BikeX - 1.3f, 0.95f, 0.2f), 0.6f, MenuBuild.Light, false, click: false).Add(new PisikletSec { sag = false });
         foreach (var arrow in new[] { colourNext, colourPrevious })
         {
             arrow.col = ShopCatalog.PaintColours();
@@ -57,8 +58,8 @@ public static class ShopSection
         colourNext.Diger = colourPrevious.Transform;
         colourPrevious.Diger = colourNext.Transform;
 
-        var riderNext = section.Arrow("riderNext", new Vector3(RiderX + 1.3f, 1.15f, 0.2f), 0.6f, MenuBuild.Light, true, click: false).Add(new adamSec { sag = true });
-        var riderPrevious = section.Arrow("riderPrev", new Vector3(RiderX - 1.3f, 1.15f, 0.2f), 0.6f, MenuBuild.Light, false, click: false).Add(new adamSec { sag = false });
+        var riderNext = section.Arrow("riderNext", new Vector3(RiderX + 1.15f, 1.15f, 0.2f), 0.6f, MenuBuild.Light, true, click: false).Add(new adamSec { sag = true });
+        var riderPrevious = section.Arrow("riderPrev", new Vector3(RiderX - 1.15f, 1.15f, 0.2f), 0.6f, MenuBuild.Light, false, click: false).Add(new adamSec { sag = false });
         foreach (var arrow in new[] { riderNext, riderPrevious })
         {
             arrow.mat = riders;
@@ -70,12 +71,12 @@ public static class ShopSection
         riderNext.diger = riderPrevious.Transform;
         riderPrevious.diger = riderNext.Transform;
 
-        var colourName = section.Text("colorName", new Vector3(BikeX, 1.75f, 0.3f), "", 0.22f, MenuBuild.Dark);
+        var colourName = section.Text("colorName", new Vector3(BikeX, 1.8f, 0.3f), "", 0.22f, MenuBuild.Dark);
         section.Add(new CarouselCaption { Colours = colourNext, Names = ShopCatalog.Paints.Select(p => p.Name).ToArray(), Text = colourName });
         var riderName = section.Text("riderName", new Vector3(RiderX, 2.3f, 0.3f), "", 0.22f, MenuBuild.Dark);
         section.Add(new CarouselCaption { Riders = riderNext, Names = ShopCatalog.Riders.Select(r => r.Name).ToArray(), Text = riderName });
 
-        section.Plate("backk", new Vector3(-2.9f, 2.72f, Depth - 0.3f), new Vector2(1.1f, 0.42f), Rgba.Hex(0x4A5868), "返回", 0.24f).Add(new backk());
+        section.Plate("backk", new Vector3(-2.55f, 2.3f, Depth - 0.2f), new Vector2(1.1f, 0.42f), Rgba.Hex(0x4A5868), "返回", 0.24f).Add(new backk());
         return new Parts(colourNext, colourPrevious, riderNext, riderPrevious, buyColour, buyRider, paint, rig.Jersey);
     }
 

@@ -15,9 +15,12 @@ public sealed class satinAl : Component
     /// <summary>Its price in coins.</summary>
     public int money;
 
+    /// <summary>Where the padlock's sound plays; by default its own source, which a purchase cuts off as it hides.</summary>
+    public AudioSource? Sound;
+
     protected override void Tapped()
     {
-        GetComponent<AudioSource>()?.Play();
+        (Sound ?? GetComponent<AudioSource>())?.Play();
         int coins = Prefs.GetInt(PrefKeys.Money);
         if (coins < money) return;
         Purchase.Commit(Prefs, PrefKeys.Level(a + 1), coins - money);

@@ -59,7 +59,8 @@ public sealed class MenuScene : SceneDescription
         loading.Label("hint", "Pedal Peak", Anchor.Bottom, new(0, -40), new(600, 40), 24, Palette.Stop);
 
         var home = HubSection.Build(hub, labels);
-        LevelSection.Build(single, labels, loading);
+        var levels = LevelSection.Build(single, labels, loading);
+        BikeParkBoard.Add(levels.BikeParkSpot, loading);
         ShopSection.Build(shop, labels);
         var setting = SettingsSection.Build(settings, labels, terrain.Transform);
         MultiplayerSection.Build(multi, labels);
