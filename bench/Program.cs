@@ -9,6 +9,7 @@ var all = new (string Name, Action<TextWriter> Run)[]
     ("course", CourseBench.Run),
     ("race", RaceBench.Run),
     ("ragdoll", RagdollBench.Run),
+    ("feel", FeelBench.Run),
     ("park", ParkBench.Run),
 };
 var pick = args.Length == 0 ? all : all.Where(b => args.Contains(b.Name)).ToArray();

@@ -4,6 +4,7 @@ using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Platform.Saves;
 using PedalPeak.Platform.Ui;
+using PedalPeak.Scenes;
 using PedalPeak.Startup;
 using PedalPeak.Tests.Content;
 
@@ -234,5 +235,28 @@ public class LabelTests
         var names = fields.Select(f => f.Name).ToHashSet();
         foreach (var el in doc.Descendants("Item").Elements())
             Assert.Contains(el.Name.LocalName, names);
+    }
+}
+
+public class RaceLabelTests
+{
+    [Fact]
+    public void A_race_shows_its_four_texts_in_Chinese_whatever_was_chosen_because_its_tip_line_resets_the_language()
+    {
+        var scenes = new SceneList().Add(0, () => new TestEngine.LambdaScene("empty", _ => { }))
+            .Add(SceneCatalog.FirstLevel, () => new RaceScene(1, autopilot: false));
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("ilkBas", 1);
+        prefs.SetInt("dil", 3);
+        using var e = new Engine(scenes, prefs, TestEngine.Machine);
+        e.Services[typeof(TextResources)] = TextResources.Folder(Path.Combine(GameFiles.RepoRoot(), "src", "game", "content"));
+        e.ActivateNow(0);
+        e.Frames(2);
+        e.LoadScene(SceneCatalog.FirstLevel);
+        e.Frames(2);
+        var loader = e.FindObject("canvas")!.GetComponent<ItemLoader>()!;
+        Assert.Equal(8, e.Prefs.GetInt("dil"));
+        Assert.Equal(("观看视频", "重新开始", "短视频", "确定"),
+            (loader.watchForCheack!.Text, loader.resstart!.Text, loader.kisavideo!.Text, loader.ok!.Text));
     }
 }

@@ -87,6 +87,7 @@ public sealed class RaceScene : SceneDescription
         var aids = hud.Canvas.Fill("aids");
         var rules = RaceRules.Add(scene, course, data, bike, hud, ride);
         RaceAids.Add(scene, aids, course, data, bike, ride, rules.Finish);
+        RaceLabels.Add(hud.Canvas);
 
         if (autopilot != null)
         {
