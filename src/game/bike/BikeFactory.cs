@@ -78,6 +78,15 @@ public static class BikeFactory
 
     public const float BrakeTorque = 1200f;
 
+    /// <summary>
+    /// Largest steer angle (degrees) by speed (km/h). Full lock held for a second turns the bike about 20° at walking
+    /// pace, 40° at 15 km/h and 35° at 30 km/h, a metre or two sideways: a firm turn a keyboard can dose, not a swerve
+    /// across the road. The bends of every course need well under this.
+    /// </summary>
+    public static FloatCurve SteerLimit => new(
+        new CurveKey(0, 20, 0, -0.5f), new CurveKey(5, 17, -0.6f, -0.6f), new CurveKey(15, 10, -0.45f, -0.45f),
+        new CurveKey(30, 5, -0.15f, -0.15f), new CurveKey(60, 2.2f, -0.04f, -0.04f), new CurveKey(100, 1, 0, 0));
+
     static WheelFriction ForwardGrip => new(0.3f, 1.0f, 0.8f, 0.7f, 1f);
     static WheelFriction SidewaysGrip => new(0.25f, 1.0f, 0.6f, 0.8f, 1f);
 
@@ -143,8 +152,10 @@ public static class BikeFactory
             MaxEngineRPM = 1000f,
             EngineRedline = 900f,
             Driver = rider,
+            wheelbarRestrictCurve = SteerLimit,
         });
         root.Add(new BikeBalance { Bike = bike });
+        root.Add(new HardFall { Bike = bike });
         return new BikeRig(root, bike, body, sensor);
     }
 

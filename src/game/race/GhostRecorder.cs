@@ -95,9 +95,10 @@ public sealed class GhostRecorder : Component
     void Finished(float time)
     {
         if (_steps == 0 || (Best != null && Best.Time <= time)) return;
-        var run = new GhostRun(time, CourseLength, _splits.ToArray(), _poses.AsSpan(0, _steps * GhostRun.BytesPerStep).ToArray(), _steps);
-        if (SaveBlobs.Of(Engine).Put(GhostRun.KeyFor(Level), run.ToBytes()))
+        // One copy: the saved bytes are also what the ghost replays from now on.
+        var bytes = new GhostRun(time, CourseLength, _splits.ToArray(), _poses, _steps).ToBytes();
+        if (SaveBlobs.Of(Engine).Put(GhostRun.KeyFor(Level), bytes))
             Log.Info($"ghost: best run on level {Level} is now {time:F2} s ({_steps} steps)");
-        Best = run;
+        Best = GhostRun.FromBytes(bytes);
     }
 }

@@ -18,13 +18,16 @@ public sealed class GhostRun
     static ReadOnlySpan<byte> Magic => "PPG1"u8;
 
     readonly byte[] _poses;
+    readonly int _first;
 
-    public GhostRun(float time, float courseLength, float[] splits, byte[] poses, int steps)
+    /// <param name="poses">The messages, <see cref="BytesPerStep"/> a step, from <paramref name="first"/> on.</param>
+    public GhostRun(float time, float courseLength, float[] splits, byte[] poses, int steps, int first = 0)
     {
         Time = time;
         CourseLength = courseLength;
         Splits = splits;
         _poses = poses;
+        _first = first;
         Steps = steps;
     }
 
@@ -44,7 +47,7 @@ public sealed class GhostRun
     {
         position = euler = default;
         if (step < 0 || step >= Steps) return false;
-        var at = _poses.AsSpan(step * StepBytes, StepBytes);
+        var at = _poses.AsSpan(_first + step * StepBytes, StepBytes);
         if (RaceMessage.TryRead(at, out var p) != RaceMessageFault.None || p.Kind != RaceMessageKind.Position || !p.IsFinite) return false;
         if (RaceMessage.TryRead(at[RaceMessage.Size..], out var r) != RaceMessageFault.None || r.Kind != RaceMessageKind.Rotation || !r.IsFinite) return false;
         position = new Vector3(p.X, p.Y, p.Z);
@@ -78,7 +81,7 @@ public sealed class GhostRun
         BinaryPrimitives.WriteInt32LittleEndian(s[12..], Steps);
         s[16] = (byte)Splits.Length;
         for (int k = 0; k < Splits.Length; k++) BinaryPrimitives.WriteSingleLittleEndian(s[(17 + 4 * k)..], Splits[k]);
-        _poses.AsSpan(0, Steps * StepBytes).CopyTo(s[header..]);
+        _poses.AsSpan(_first, Steps * StepBytes).CopyTo(s[header..]);
         return bytes;
     }
 
@@ -95,7 +98,7 @@ public sealed class GhostRun
         if (steps < 0 || !float.IsFinite(time) || bytes.Length < header || (long)steps * StepBytes != bytes.Length - header) return null;
         var splits = new float[splitCount];
         for (int k = 0; k < splitCount; k++) splits[k] = BinaryPrimitives.ReadSingleLittleEndian(s[(17 + 4 * k)..]);
-        return new GhostRun(time, length, splits, bytes[header..], steps);
+        return new GhostRun(time, length, splits, bytes, steps, header);
     }
 
     /// <summary>The blob key of a level's best run.</summary>

@@ -19,7 +19,7 @@ public static class RaceAids
     static readonly Rgba RiderDot = Rgba.Hex(0xF2C94C), GhostDot = Rgba.Hex(0x9AD8FF);
     const float Margin = 28;
 
-    public sealed record Parts(GhostRecorder Recorder, GhostRider Ghost, RaceDash Dash, MiniMap Map);
+    public sealed record Parts(GhostRecorder Recorder, GhostRider Ghost, RaceDash Dash, MiniMap Map, OffRoadHelp WayBack);
 
     public static Parts Add(Scene scene, SceneObject layer, CourseObjects course, CourseData data, BikeRig bike, keyboardControls ride, finish finishLine)
     {
@@ -42,7 +42,19 @@ public static class RaceAids
         var canvas = layer;
         var dash = Dash(canvas, bike, ride, recorder, ghost, course.Road, data.FinishDistance, checkpoints);
         var map = Map(canvas, course.Road, data.FinishDistance, bike, ghost);
-        return new Parts(recorder, ghost, dash, map);
+        var wayBack = WayBack(scene, canvas, bike, course.Road, dash);
+        return new Parts(recorder, ghost, dash, map, wayBack);
+    }
+
+    static OffRoadHelp WayBack(Scene scene, SceneObject canvas, BikeRig bike, RoadSpline road, RaceDash dash)
+    {
+        var arrow = scene.CreateObject("wayBack");
+        arrow.Layer = Platform.Physics.Layers.IgnoreRaycast;
+        arrow.Add(new Platform.Rendering.MeshRenderer { Mesh = OffRoadHelp.ArrowMesh(), Material = new Platform.Rendering.Material { Unlit = true } });
+        arrow.SetActive(false);
+        var wrong = canvas.Label("wrongWay", OffRoadHelp.WrongWayText, Anchor.Center, new(0, -40), new(400, 80), 64, RaceDash.Behind);
+        wrong.SetActive(false);
+        return scene.CreateObject("offRoadHelp").Add(new OffRoadHelp { Bike = bike.Bike, Body = bike.Body, Road = road, Dash = dash, Arrow = arrow, WrongWay = wrong });
     }
 
     static RaceDash Dash(SceneObject canvas, BikeRig bike, keyboardControls ride, GhostRecorder recorder, GhostRider ghost, RoadSpline road, float finishDistance, int checkpoints)

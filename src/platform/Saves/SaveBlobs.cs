@@ -41,9 +41,9 @@ public sealed class SaveBlobs
     }
 
     /// <summary>Stores <paramref name="data"/> under <paramref name="key"/>; false (and one line in the log) if the save can't be written.</summary>
-    public bool Put(string key, ReadOnlySpan<byte> data)
+    public bool Put(string key, byte[] data)
     {
-        var bytes = data.ToArray();
+        var bytes = data;
         return Run(db =>
         {
             using var cmd = db.CreateCommand();
