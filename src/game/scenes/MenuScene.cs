@@ -98,6 +98,7 @@ public sealed class MenuScene : SceneDescription
         var closer = welcome.Add(new kapat { Panel = welcome.Transform, box = box.Transform });
         var ok = welcome.Button("close", "好的", Anchor.Bottom, new(0, -24), new(200, 64), Palette.Link, closer.Kapa, 28);
         loader.Panel = welcome;
+        MenuLanguage.Add(setting.Language, labels);
 
         var frame = scene.CreateObject("focus");
         var bars = new Transform?[4];
