@@ -118,8 +118,8 @@ public sealed class MenuScene : SceneDescription
 
         // The room panel and leaderboard of the two-player games.
         var multiPanel = MultiplayerPanel.Build(scene, canvas);
-        canvas.Button("multiButton", "对战", Anchor.BottomLeft, new(20, -20), new(180, 60), Palette.Link, () => multiPanel.Panel!.SetActive(true), 26);
-        canvas.Button("skorButton", "排行榜", Anchor.BottomLeft, new(220, -20), new(180, 60), Palette.Accent, multiPanel.SkorTahtasınıGöster, 26);
+        MultiplayerPanel.HangOnBoard(scene, multiPanel);
+        canvas.Button("skorButton", "排行榜", Anchor.BottomLeft, new(20, -20), new(180, 60), Palette.Accent, multiPanel.SkorTahtasınıGöster, 26);
     }
 
     /// <summary>Label words the set has no place for; they wait on hidden objects.</summary>
