@@ -104,7 +104,7 @@ public sealed class MenuScene : SceneDescription
         var bar = MenuProps.FocusBar();
         for (int k = 0; k < 4; k++)
             bars[k] = frame.Drawn("bar" + k, Vector3.Zero, bar, new Material { Unlit = true }).Transform;
-        scene.CreateObject("keys").Add(new MenuFocus
+        var focus = scene.CreateObject("keys").Add(new MenuFocus
         {
             Camera = camera,
             Sections = new Transform?[] { hub.Transform, single.Transform, multi.Transform, settings.Transform, shop.Transform },
@@ -114,10 +114,14 @@ public sealed class MenuScene : SceneDescription
         });
         _ = home; _ = setting;
 
+
         // The room panel and leaderboard of the two-player games.
         var multiPanel = MultiplayerPanel.Build(scene, canvas);
         canvas.Button("multiButton", "对战", Anchor.BottomLeft, new(20, -20), new(180, 60), Palette.Link, () => multiPanel.Panel!.SetActive(true), 26);
         canvas.Button("skorButton", "排行榜", Anchor.BottomLeft, new(220, -20), new(180, 60), Palette.Accent, multiPanel.SkorTahtasınıGöster, 26);
+
+        // First visit: the control scheme, before any race, over everything else.
+        SchemeChooserPanel.Build(canvas, focus);
     }
 
     /// <summary>Label words the set has no place for; they wait on hidden objects.</summary>
