@@ -172,3 +172,34 @@ public class ParkControllerTests
         Assert.True(Vector3.Distance(start, cart.Position) > 3, $"the cart went {Vector3.Distance(start, cart.Position):F1} m");
     }
 }
+
+public class ParkRidesTests
+{
+    [Fact]
+    public void Keys_1_2_3_put_the_controls_and_the_camera_on_a_ride_and_Esc_then_M_leaves_for_the_menu()
+    {
+        using var park = new ParkRig();
+        var rides = park.Rides;
+        var camera = park.Find("ParkCamera").Object.GetComponent<RidingCamera>()!;
+        var lean = park.Find(SecondBikeFactory.Name).Object.GetComponent<zerbikBike>()!;
+        var joint = park.Find("jointBike").Object.GetComponent<bike>()!;
+        Assert.Equal(ParkRides.RaceBike, rides.Active);
+        Assert.Equal(BikeFactory.Name, camera.Target!.Name);
+
+        foreach (var (key, ride, target) in new[] { (Key.D2, ParkRides.LeanBike, SecondBikeFactory.Name), (Key.D3, ParkRides.JointBike, JointBikeFactory.Name), (Key.D1, ParkRides.RaceBike, BikeFactory.Name) })
+        {
+            park.Run(0.06f, f => park.Hold(key, f == 0));
+            Assert.Equal(ride, rides.Active);
+            Assert.Equal(target, camera.Target!.Name);
+            Assert.Equal(ride == ParkRides.LeanBike, lean.Enabled);
+            Assert.Equal(ride == ParkRides.JointBike, joint.Enabled);
+        }
+
+        park.Run(0.06f, f => park.Hold(Key.Escape, f == 0));
+        Assert.True(rides.Paused);
+        Assert.Equal(0, park.Engine.Clock.Scale);
+        park.Run(0.06f, f => park.Hold(Key.M, f == 0));
+        Assert.Equal(PedalPeak.Scenes.SceneCatalog.Menu, park.Engine.ActiveScene.BuildIndex);
+        Assert.Equal(1, park.Engine.Clock.Scale);
+    }
+}

@@ -16,7 +16,10 @@ internal sealed class ParkRig : IDisposable
 
     public ParkRig()
     {
-        Engine = new Engine(new SceneList().Add(SceneCatalog.BikePark, () => new ParkScene()), PreferenceStore.InMemory(), TestEngine.Machine);
+        var scenes = new SceneList()
+            .Add(SceneCatalog.BikePark, () => new ParkScene())
+            .Add(SceneCatalog.Menu, () => new TestEngine.LambdaScene("menu", _ => { }));
+        Engine = new Engine(scenes, PreferenceStore.InMemory(), TestEngine.Machine);
         GameSetup.BindInput(Engine.Input);
         Engine.ActivateNow(SceneCatalog.BikePark);
         Engine.Step(Dt);

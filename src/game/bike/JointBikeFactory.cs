@@ -50,8 +50,13 @@ public static class JointBikeFactory
         var g = BikeFactory.Geometry;
 
         var frameObject = Part(scene, holder, Name, Vector3.Zero);
-        // The centre of mass is in place before the joints are made: they hold on relative to it.
-        var frame = frameObject.Add(new RigidBody { Mass = FrameMass * Scale, InertiaTensor = FrameInertia * Scale, Drag = Drag, AngularDrag = AngularDrag, Interpolate = true, CenterOfMass = CentreOfMass });
+        // The centre of mass is in place before the joints are made: they hold on relative to it. Held upright
+        // about its length, the frame doesn't swing out of a turn like the weight hanging under it would.
+        var frame = frameObject.Add(new RigidBody
+        {
+            Mass = FrameMass * Scale, InertiaTensor = FrameInertia * Scale, Drag = Drag, AngularDrag = AngularDrag,
+            Interpolate = true, CenterOfMass = CentreOfMass, FrozenAxes = RotationAxes.Z,
+        });
         frameObject.Add(new BoxCollider { Center = new Vector3(0, 0.85f, -0.05f), Size = new Vector3(0.3f, 0.3f, 0.6f) });
         Drawn(scene, frameObject, "frameMesh", BikeMeshes.Frame(g, FrameColor));
         Drawn(scene, frameObject, "rider", BikeMeshes.Rider(g, BikeFactory.BarPosition, 0.32f));

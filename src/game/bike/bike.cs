@@ -56,6 +56,7 @@ public sealed class bike : Component
     public Camera? MainCamera;
 
     RigidBody? _frame, _rear, _front, _fork;
+    RotationAxes _held; // the scene's own holds on the frame, which the steering never clears
     ConfigurableJoint? _forkJoint, _barJoint;
 
     /// <summary>Which way the keys turn the bike this frame.</summary>
@@ -68,6 +69,7 @@ public sealed class bike : Component
         jointdeger = OpenLock;
         if (Mesh != null) sttart = Mesh.LocalEulerAngles;
         _frame = Mesh?.Object.GetComponent<RigidBody>();
+        _held = (_frame?.FrozenAxes ?? RotationAxes.None) & ~RotationAxes.Y;
         _rear = ArkaTeker?.Object.GetComponent<RigidBody>();
         _front = OnTeker1?.Object.GetComponent<RigidBody>();
         _fork = OnTeker?.Object.GetComponent<RigidBody>();
@@ -98,7 +100,7 @@ public sealed class bike : Component
 
         float a = MathF.Abs(Mesh.LocalEulerAngles.Y) % 360f;
         var (torque, freeze) = YawTorque(Steering, a, s, dt);
-        _frame.FrozenAxes = freeze ? RotationAxes.Y : RotationAxes.None;
+        _frame.FrozenAxes = freeze ? _held | RotationAxes.Y : _held;
         if (torque != 0) _frame.AddRelativeTorque(new Vector3(0, torque, 0));
 
         Drive(dt);

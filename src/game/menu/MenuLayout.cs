@@ -6,7 +6,7 @@ namespace PedalPeak.Menu;
 /// <summary>
 /// Where the menu set stands. The land, road, trees and sky are a short course made by the course generator from
 /// <see cref="Course"/>; each section stands beside that road at a distance along it, on one side (negative is
-/// left), facing across the road. The camera views of a section are in the section's own space: x right, y up, the
+/// left: the side whose fronts face the course's sun), facing across the road. The camera views of a section are in the section's own space: x right, y up, the
 /// section ahead along +z.
 /// </summary>
 public static class MenuLayout
@@ -28,9 +28,9 @@ public static class MenuLayout
     public static readonly Spot Hub = new(26f, 3.4f, new Vector3(-2.6f, 2.1f, -8.5f), new Vector3(-0.9f, 1.75f, 0f), FacesRoad: false);
 
     public static readonly Spot Single = new(42f, -5.4f, new Vector3(0f, 1.85f, -5.3f), new Vector3(0f, 1.55f, 0.5f));
-    public static readonly Spot Shop = new(58f, 5.6f, new Vector3(0f, 1.75f, -4.7f), new Vector3(0f, 1.3f, 1f));
+    public static readonly Spot Shop = new(57f, -5.8f, new Vector3(0f, 1.75f, -4.7f), new Vector3(0f, 1.3f, 1f));
     public static readonly Spot Settings = new(72f, -5.4f, new Vector3(0f, 1.95f, -5.1f), new Vector3(0f, 1.75f, 0.5f));
-    public static readonly Spot Multi = new(84f, 5.4f, new Vector3(0f, 1.9f, -5.2f), new Vector3(0f, 1.6f, 0.5f));
+    public static readonly Spot Multi = new(86f, -5.4f, new Vector3(0f, 1.9f, -5.2f), new Vector3(0f, 1.6f, 0.5f));
 
     /// <summary>The banner arch over the road behind the signpost.</summary>
     public const float ArchAlong = 33f, ArchSpan = 8.5f, ArchHeight = 5.2f;

@@ -98,6 +98,7 @@ public sealed class MenuScene : SceneDescription
         var closer = welcome.Add(new kapat { Panel = welcome.Transform, box = box.Transform });
         var ok = welcome.Button("close", "好的", Anchor.Bottom, new(0, -24), new(200, 64), Palette.Link, closer.Kapa, 28);
         loader.Panel = welcome;
+        MenuLanguage.Add(setting.Language, labels);
 
         var frame = scene.CreateObject("focus");
         var bars = new Transform?[4];
@@ -114,11 +115,10 @@ public sealed class MenuScene : SceneDescription
         });
         _ = home; _ = setting;
 
-
         // The room panel and leaderboard of the two-player games.
         var multiPanel = MultiplayerPanel.Build(scene, canvas);
-        canvas.Button("multiButton", "对战", Anchor.BottomLeft, new(20, -20), new(180, 60), Palette.Link, () => multiPanel.Panel!.SetActive(true), 26);
-        canvas.Button("skorButton", "排行榜", Anchor.BottomLeft, new(220, -20), new(180, 60), Palette.Accent, multiPanel.SkorTahtasınıGöster, 26);
+        MultiplayerPanel.HangOnBoard(scene, multiPanel);
+        canvas.Button("skorButton", "排行榜", Anchor.BottomLeft, new(20, -20), new(180, 60), Palette.Accent, multiPanel.SkorTahtasınıGöster, 26);
 
         // First visit: the control scheme, before any race, over everything else.
         SchemeChooserPanel.Build(canvas, focus);
