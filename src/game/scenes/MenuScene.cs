@@ -61,7 +61,8 @@ public sealed class MenuScene : SceneDescription
         var home = HubSection.Build(hub, labels);
         var levels = LevelSection.Build(single, labels, loading);
         BikeParkBoard.Add(levels.BikeParkSpot, loading);
-        ShopSection.Build(shop, labels);
+        var store = ShopSection.Build(shop, labels);
+        HubSection.AddParkedBike(hub, store.Paint);
         var setting = SettingsSection.Build(settings, labels, terrain.Transform);
         MultiplayerSection.Build(multi, labels);
         labels.quit = labels.exit;
