@@ -106,7 +106,7 @@ public sealed class MenuScene : SceneDescription
         var bar = MenuProps.FocusBar();
         for (int k = 0; k < 4; k++)
             bars[k] = frame.Drawn("bar" + k, Vector3.Zero, bar, new Material { Unlit = true }).Transform;
-        scene.CreateObject("keys").Add(new MenuFocus
+        var focus = scene.CreateObject("keys").Add(new MenuFocus
         {
             Camera = camera,
             Sections = new Transform?[] { hub.Transform, single.Transform, multi.Transform, settings.Transform, shop.Transform },
@@ -120,6 +120,9 @@ public sealed class MenuScene : SceneDescription
         var multiPanel = MultiplayerPanel.Build(scene, canvas);
         MultiplayerPanel.HangOnBoard(scene, multiPanel);
         canvas.Button("skorButton", "排行榜", Anchor.BottomLeft, new(20, -20), new(180, 60), Palette.Accent, multiPanel.SkorTahtasınıGöster, 26);
+
+        // First visit: the control scheme, before any race, over everything else.
+        SchemeChooserPanel.Build(canvas, focus);
     }
 
     /// <summary>Label words the set has no place for; they wait on hidden objects.</summary>
