@@ -104,3 +104,41 @@ public class SettingsTests
         Assert.Equal(volume, e.Audio.ListenerVolume);
     }
 }
+
+public class StoredSettingsTests
+{
+    [Theory]
+    [InlineData(0, 1)]   // vibration on: one rumble per crash
+    [InlineData(1, 0)]
+    public void A_crash_rumbles_the_gamepad_only_with_vibration_on(int vib, int rumbles)
+    {
+        global::PedalPeak.Bike.ZerbikTest bike = null!;
+        var e = TestEngine.Start(s =>
+        {
+            var b = s.CreateObject("bike");
+            bike = b.Add(new global::PedalPeak.Bike.ZerbikTest { Enabled = false });   // only its crash flag is read
+            s.CreateObject("settings").Add(new CrashRumble { Bike = bike });
+        });
+        e.Prefs.SetInt("vib", vib);
+        e.Frames(2);
+        bike.crashed = true;
+        e.Frames(5);
+        Assert.Equal(rumbles, e.Input.RumbleAsks);
+        if (rumbles > 0) Assert.Equal((CrashRumble.Strength, CrashRumble.Seconds), (e.Input.RumbleStrength, e.Input.RumbleSeconds));
+    }
+
+    [Fact]
+    public void The_first_launch_quality_choice_and_a_stored_one_select_the_graphics_preset()
+    {
+        var e = TestEngine.Start(s => s.CreateObject("ItemLoader").Add(new global::PedalPeak.Startup.ItemLoader()));
+        StoredSettings.Apply(e);
+        e.Quality.SetPreset(0);
+        e.Step();                                   // first launch on a fast test machine: high
+        Assert.Equal((2, 2), (e.Prefs.GetInt("quality"), e.Quality.Preset));
+
+        var again = new Engine(new SceneList(), e.Prefs, TestEngine.Machine);
+        again.Prefs.SetInt("quality", 0);
+        StoredSettings.Apply(again);
+        Assert.Equal(0, again.Quality.Preset);
+    }
+}
