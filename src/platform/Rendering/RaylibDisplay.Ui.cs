@@ -143,6 +143,8 @@ public sealed unsafe partial class RaylibDisplay
 
     public Vector2 ScreenSize => _engine!.Ui.ScreenSize;
 
+    public Vector2 PixelSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
     public void Label(float x, float y, string text, float size, Rgba color)
     {
         var c = ToRl(color);
