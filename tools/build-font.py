@@ -12,6 +12,14 @@ The CJK face has no Turkish ğ/ş/ı/İ and only the Russian part of Cyrillic, s
 Latin, Greek and Cyrillic all come from Noto Sans Regular instead: one design
 for every Latin-script word rather than a few letters that don't match.
 
+Arabic needs its shaping tables (joined forms, lam-alef), which can't be merged
+into the CFF face, so it is a second font, GameSansArabic.ttf, a subset of
+Noto Sans Arabic Regular that keeps GSUB/GPOS; the game falls back to it for
+the characters GameSans lacks and shapes it with HarfBuzz.
+
+Both fonts also map every glyph at U+F0000 + glyph index (a format 12 cmap):
+raylib rasterises by code point, and shaped text is drawn by glyph index.
+
 Dev-time needs: apt-get install -y fonts-noto-cjk fonts-noto-core python3-fonttools
 """
 import os
@@ -42,10 +50,14 @@ CONTENT = GAME / "content"
 OUT_DIR = CONTENT / "fonts"
 OUT_FONT = OUT_DIR / "GameSans.otf"
 OUT_LICENSE = OUT_DIR / "OFL.txt"
+OUT_ARABIC = OUT_DIR / "GameSansArabic.ttf"
 
 SOURCE_TTC = "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc"
 SOURCE_FAMILY = "Noto Sans CJK SC"
 LATIN_SOURCE = "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf"
+ARABIC_SOURCE = "/usr/share/fonts/truetype/noto/NotoSansArabic-Regular.ttf"
+# The atlas rasterises glyphs by index: every glyph is also mapped at GLYPH_PLANE + its index.
+GLYPH_PLANE = 0xF0000
 DEBIAN_COPYRIGHT = "/usr/share/doc/fonts-noto-cjk/copyright"
 FAMILY = "GameSans"
 
@@ -309,6 +321,65 @@ def from_latin_source(cp):
     return cp < 0x530 or 0x1E00 <= cp < 0x1F00
 
 
+def is_arabic(cp):
+    return 0x600 <= cp < 0x700 or 0x750 <= cp < 0x780 or 0x8A0 <= cp < 0x900 or 0xFB50 <= cp < 0xFE00 or 0xFE70 <= cp < 0xFF00
+
+
+def arabic_base():
+    cps = set(range(0x621, 0x64B))          # letters
+    cps |= set(range(0x64B, 0x653))         # short vowels and shadda
+    cps |= set(range(0x660, 0x66A))         # Arabic-Indic digits
+    cps |= {0x60C, 0x61B, 0x61F, 0x640}     # comma, semicolon, question mark, tatweel
+    cps |= {0x20, 0xA0, 0x21, 0x2E, 0x3A}   # so neutrals inside Arabic text share its design
+    return cps
+
+
+def add_glyph_plane(font):
+    """Maps every glyph at GLYPH_PLANE + its index in a (3, 10) format 12 subtable."""
+    from fontTools.ttLib.tables._c_m_a_p import CmapSubtable
+    cmap = font["cmap"]
+    mapping = dict(font.getBestCmap())
+    for gid, name in enumerate(font.getGlyphOrder()):
+        mapping[GLYPH_PLANE + gid] = name
+    cmap.tables = [t for t in cmap.tables if not (t.platformID == 3 and t.platEncID == 10)
+                   and not (t.platformID == 0 and t.platEncID in (4, 6))]
+    table = CmapSubtable.newSubtable(12)
+    table.platformID, table.platEncID, table.language = 3, 10, 0
+    table.cmap = mapping
+    cmap.tables.append(table)
+    cmap.tables.sort(key=lambda t: (t.platformID, t.platEncID, t.language))
+
+
+def build_arabic(cps):
+    """Subset of Noto Sans Arabic with its layout tables, so HarfBuzz can join and ligate."""
+    if not os.path.exists(ARABIC_SOURCE):
+        sys.exit(f"{ARABIC_SOURCE} not found: apt-get install -y fonts-noto-core")
+    font = TTFont(ARABIC_SOURCE)
+    options = subset.Options()
+    options.hinting = False
+    options.glyph_names = False
+    options.notdef_outline = True
+    options.layout_features = ["*"]
+    options.name_IDs = [0, 1, 2, 3, 4, 5, 6, 13, 14]
+    options.name_languages = [0x409]
+    options.drop_tables += ["DSIG"]
+    subsetter = subset.Subsetter(options)
+    subsetter.populate(unicodes=cps | arabic_base())
+    subsetter.subset(font)
+    notice = font["name"].getDebugName(0)
+    family = FAMILY + " Arabic"
+    table = font["name"]
+    for name_id in (16, 17):
+        table.removeNames(nameID=name_id)
+    for name_id, value in {1: family, 2: "Regular", 3: f"{family} Regular", 4: f"{family} Regular",
+                           6: f"{FAMILY}Arabic-Regular"}.items():
+        table.setName(value, name_id, 3, 1, 0x409)
+    add_glyph_plane(font)
+    font.recalcTimestamp = False
+    font.save(str(OUT_ARABIC))
+    return notice, len(font.getGlyphOrder())
+
+
 def source_face():
     if not os.path.exists(SOURCE_TTC):
         sys.exit(f"{SOURCE_TTC} not found: apt-get install -y fonts-noto-cjk")
@@ -400,7 +471,7 @@ def write_license(credits):
         if not line.startswith(" "):
             break
         body.append("" if line.strip() == "." else line[1:])
-    head = [f"{OUT_FONT.name} is a subset of these fonts, both under the SIL Open Font License 1.1:", ""]
+    head = [f"{OUT_FONT.name} and {OUT_ARABIC.name} are subsets of these fonts, all under the SIL Open Font License 1.1:", ""]
     head += [f"{family}: {notice}" for family, notice in credits] + [""]
     OUT_LICENSE.write_text("\n".join(head + body).rstrip() + "\n", encoding="utf-8")
 
@@ -435,6 +506,10 @@ def main():
                 origin.setdefault(cp, path)
             wanted.add(cp)
 
+    arabic = {cp for cp in wanted if is_arabic(cp)}
+    wanted -= arabic
+    arabic_notice, arabic_glyphs = build_arabic(arabic)
+
     face = source_face()
     latin = latin_font()
     cjk_cmap, latin_cmap = face.getBestCmap(), latin.getBestCmap()
@@ -460,6 +535,8 @@ def main():
     credits = [(SOURCE_FAMILY + " Regular", face["name"].getDebugName(0)),
                ("Noto Sans Regular", latin["name"].getDebugName(0))]
     rename(face, [notice for _, notice in credits])
+    credits.append(("Noto Sans Arabic Regular", arabic_notice))
+    add_glyph_plane(face)
     face.recalcTimestamp = False  # same input, same bytes
     OUT_DIR.mkdir(parents=True, exist_ok=True)
     face.save(str(OUT_FONT))
@@ -470,6 +547,7 @@ def main():
     size = OUT_FONT.stat().st_size
     print(f"{OUT_FONT.relative_to(ROOT)}: {size:,} bytes, {glyphs} glyphs, "
           f"{len(from_cjk)} characters from {SOURCE_FAMILY}, {len(from_latin)} from Noto Sans")
+    print(f"{OUT_ARABIC.relative_to(ROOT)}: {OUT_ARABIC.stat().st_size:,} bytes, {arabic_glyphs} glyphs")
     if missing:
         print("these characters have no glyph in either source font:", file=sys.stderr)
         for cp in missing:

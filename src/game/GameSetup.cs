@@ -1,5 +1,6 @@
 using PedalPeak.Ads;
 using PedalPeak.Content;
+using PedalPeak.Platform.Content;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Hosting;
 using PedalPeak.Platform.Input;
@@ -19,11 +20,15 @@ public static class GameSetup
         Scenes = SceneCatalog.Create(),
         StartScene = SceneCatalog.Consent,
         FontPath = Path.Combine(ContentDir, "fonts", "GameSans.otf"),
+        FallbackFontPaths = [Path.Combine(ContentDir, "fonts", "GameSansArabic.ttf")],
         Configure = Configure,
-        ValueOptions = new[] { "--ads" },
+        SaveNoticeText = "进度未能保存：存档无法写入，可以写入时会自动保存\nProgress is not being saved: the save folder refuses writes; it saves again as soon as it can.",
+        ValueOptions = new[] { "--ads", Multiplayer.CommandLineRoom.JoinOption, Multiplayer.CommandLineRoom.CourseOption, Multiplayer.CommandLineRoom.TraceOption },
         Flags = new[] { "--autopilot" },
+        OptionalValueOptions = new[] { Multiplayer.CommandLineRoom.HostOption },
         ExtraUsage = "  --ads on|instant|off      adverts as usual, rewarded at once without showing (tests, the bot), or none\n"
-            + "  --autopilot               a built-in rider rides the races\n",
+            + "  --autopilot               a built-in rider rides the races\n"
+            + Multiplayer.CommandLineRoom.Usage,
     };
 
     /// <summary>Set by --autopilot: race scenes put the built-in rider on the bike.</summary>
@@ -43,7 +48,9 @@ public static class GameSetup
                 _ => throw new ArgumentException($"--ads wants on, instant or off, got '{ads}'"),
             };
         GameContent.Load(ContentDir);
+        engine.Services[typeof(TextResources)] = TextResources.Folder(ContentDir); // the label file "items"
         AdServiceOverlay.Create(engine);
+        Multiplayer.CommandLineRoom.Configure(engine, options);
     }
 
     public static void BindInput(InputState input)

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using System.Xml.Linq;
 using HarfBuzzSharp;
+using PedalPeak.Platform.Rendering;
 using Xunit;
 
 namespace PedalPeak.Tests.Content;
@@ -13,26 +14,64 @@ namespace PedalPeak.Tests.Content;
 /// </summary>
 public class FontCoverageTests
 {
+    static readonly string[] FontFiles = { "GameSans.otf", "GameSansArabic.ttf" };
+
     [Fact]
-    public void Font_has_a_glyph_for_every_shown_character()
+    public void Fonts_have_a_glyph_for_every_shown_character()
     {
         var root = GameFiles.RepoRoot();
-        var fontPath = Path.Combine(root, "src", "game", "content", "fonts", "GameSans.otf");
-        Assert.True(File.Exists(fontPath), $"{fontPath} is missing; run python3 tools/build-font.py");
+        var fonts = new List<HarfBuzzSharp.Font>();
+        var owned = new List<IDisposable>();
+        try
+        {
+            foreach (var file in FontFiles)
+            {
+                var fontPath = Path.Combine(root, "src", "game", "content", "fonts", file);
+                Assert.True(File.Exists(fontPath), $"{fontPath} is missing; run python3 tools/build-font.py");
+                var blob = Blob.FromFile(fontPath);
+                var face = new Face(blob, 0);
+                var font = new HarfBuzzSharp.Font(face);
+                owned.AddRange([font, face, blob]);
+                fonts.Add(font);
+            }
 
-        using var blob = Blob.FromFile(fontPath);
-        using var face = new Face(blob, 0);
-        using var font = new HarfBuzzSharp.Font(face);
+            var missing = ShownText.Characters(root)
+                .Where(kv => !fonts.Any(f => f.TryGetGlyph((uint)kv.Key.Value, out var g) && g != 0))
+                .OrderBy(kv => kv.Key.Value)
+                .Select(kv => $"U+{kv.Key.Value:X4} {kv.Key} ({Path.GetRelativePath(root, kv.Value)})")
+                .ToList();
 
-        var missing = ShownText.Characters(root)
-            .Where(kv => !font.TryGetGlyph((uint)kv.Key.Value, out _))
-            .OrderBy(kv => kv.Key.Value)
-            .Select(kv => $"U+{kv.Key.Value:X4} {kv.Key} ({Path.GetRelativePath(root, kv.Value)})")
-            .ToList();
+            Assert.True(missing.Count == 0,
+                $"the fonts lack {missing.Count} shown character(s); run python3 tools/build-font.py:\n"
+                + string.Join("\n", missing));
+        }
+        finally
+        {
+            foreach (var d in owned) d.Dispose();
+        }
+    }
 
-        Assert.True(missing.Count == 0,
-            $"GameSans.otf lacks {missing.Count} shown character(s); run python3 tools/build-font.py:\n"
-            + string.Join("\n", missing));
+    [Fact]
+    public void Every_label_of_every_language_shapes_without_a_missing_glyph()
+    {
+        var root = GameFiles.RepoRoot();
+        using var chain = FontChain.Load(FontFiles.Select(f => Path.Combine(root, "src", "game", "content", "fonts", f)))!;
+        using var shaper = new TextShaper(chain);
+        var line = new ShapedLine();
+        var doc = XDocument.Load(Path.Combine(root, "src", "game", "content", "items.xml"));
+        var bad = new List<string>();
+        int labels = 0;
+        foreach (var item in doc.Descendants("Item"))
+            foreach (var text in item.Elements().Select(e => e.Value).Append((string)item.Attribute("name")!))
+            {
+                labels++;
+                shaper.Shape(text, line);
+                bool ok = line.Width > 0;
+                for (int i = 0; i < line.Count; i++) ok &= line.Glyph[i] != 0;
+                if (!ok) bad.Add($"{item.Attribute("name")!.Value}: {text}");
+            }
+        Assert.Equal(9 * 32, labels);
+        Assert.True(bad.Count == 0, "labels with missing glyphs:\n" + string.Join("\n", bad));
     }
 
     [Fact]
@@ -40,7 +79,7 @@ public class FontCoverageTests
     {
         // guards the scan itself: if it finds nothing, the coverage test passes vacuously
         var chars = ShownText.Characters(GameFiles.RepoRoot());
-        foreach (var c in "健康游戏忠告隐私政策")
+        foreach (var c in "健康游戏忠告隐私政策ğşıİЯзلا")
             Assert.Contains(new Rune(c), chars.Keys);
     }
 

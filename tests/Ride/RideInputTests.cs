@@ -19,8 +19,11 @@ public class RideInputTests
     sealed record Rig(Engine E, keyboardControls Ride, controlHub Hub, RideKeys Keys, gerisay Count, AudioSource Tired,
         AudioSource Gulp, SceneObject[] Buttons, SceneObject Stick, SceneObject Pause, UiText Clock, UiText Percent, UiText Drinks);
 
-    /// <summary>The ride input with its HUD objects as plain stand-ins; the countdown is told by hand when go is.</summary>
-    static Rig Build(int? scheme = null, int drinks = 0, int scene = 3)
+    /// <summary>
+    /// The ride input with its HUD objects as plain stand-ins; the countdown is told by hand when go is (by default
+    /// at once, since the ride controls do nothing before go).
+    /// </summary>
+    static Rig Build(int? scheme = null, int drinks = 0, int scene = 3, bool go = true)
     {
         Rig? rig = null;
         var e = TestEngine.With((scene, s =>
@@ -51,8 +54,9 @@ public class RideInputTests
         if (scheme is int k) e.Prefs.SetInt(PrefKeys.Control, k);
         e.Prefs.SetInt(PrefKeys.Drinks, drinks);
         e.ActivateNow(scene);
+        rig!.Count.Basladi = go;
         e.Step(Dt);
-        return rig! with { E = e };
+        return rig with { E = e };
     }
 
     static void RunFor(Engine e, float seconds) => e.Frames((int)MathF.Round(seconds / Dt), Dt);
@@ -140,7 +144,7 @@ public class RideInputTests
     [Fact]
     public void The_clock_runs_on_scaled_time_from_go_until_the_finish_stops_it()
     {
-        var r = Build();
+        var r = Build(go: false);
         RunFor(r.E, 1f);
         Assert.Equal(0f, r.Ride.Timer);
         r.Count.Basladi = true;

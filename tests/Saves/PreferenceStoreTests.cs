@@ -49,7 +49,7 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.Equal(sorted, store.Entries());
             Assert.Equal(int.MinValue, store.GetInt("laps"));
             Assert.Equal(int.MaxValue, store.GetInt("Laps"));
-            Assert.True(float.IsNaN(store.GetFloat("nan")));
+            Assert.Equal(0f, store.GetFloat("nan"));   // kept as stored, but no game value can be NaN
             Assert.Equal(float.Epsilon, store.GetFloat("tiny"));
             Assert.True(float.IsNegative(store.GetFloat("signed")));
             Assert.Equal(2.5f, store.GetFloat("switch"));
@@ -66,9 +66,49 @@ public sealed class PreferenceStoreTests : IDisposable
 
             Assert.Equal([("laps", false, (double)int.MinValue)], store.Entries().ToArray());
             Assert.Equal(0, store.GetInt("Laps"));
-            Assert.Empty(_log);
+            // The NaN is reported when read, once; an in-memory store has no log.
+            Assert.Equal(onDisk ? 1 : 0, _log.Count);
+            Assert.All(_log, l => Assert.Contains("\"nan\"", l));
         }
         finally { store.Dispose(); }
+    }
+
+    [Fact]
+    public void ABatchThatThrowsChangesNothingAndOneThatEndsIsOneStep()
+    {
+        using var store = Open();
+        store.SetInt("money", 150);
+        var written = new List<string>();
+        store.Written += written.Add;
+
+        Assert.Throws<InvalidOperationException>(() => store.Batch(() =>
+        {
+            store.AddInt("money", -100);
+            store.Batch(() => store.SetInt("icecek", 1));     // nested: joins the outer step
+            store.DeleteAll();
+            throw new InvalidOperationException("purchase interrupted");
+        }));
+        Assert.Equal([("money", false, 150.0)], store.Entries().ToArray());
+        Assert.Empty(written);
+
+        Assert.True(store.Batch(() => { store.AddInt("money", -100); store.AddInt("icecek", 1); }));
+        Assert.Equal(["money", "icecek"], written);
+        store.Dispose();
+        using var reopened = Open();
+        Assert.Equal([("icecek", false, 1.0), ("money", false, 50.0)], reopened.Entries().ToArray());
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 10, 450L, int.MaxValue)]
+    [InlineData(int.MinValue + 10, -450L, int.MinValue)]
+    [InlineData(100, long.MinValue, int.MinValue)]
+    [InlineData(3000, -100L, 2900)]
+    public void CoinArithmeticSaturates(int start, long add, int expected)
+    {
+        using var store = PreferenceStore.InMemory();
+        store.SetInt("money", start);
+        Assert.Equal(expected, store.AddInt("money", add));
+        Assert.Equal(expected, store.GetInt("money"));
     }
 
     // ---------------------------------------------------------------- durability
@@ -77,6 +117,48 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData(1)]
     [InlineData(300)]
     public async Task EveryWriteReportedBeforeAKillIsOnDisk(int killAfter)
+    {
+        // Far more than we wait for, so the probe is mid-write when it dies.
+        var (reported, stderr) = await RunProbeAndKill((killAfter + 20_000).ToString(CultureInfo.InvariantCulture), killAfter, TimeSpan.Zero);
+        Assert.True(reported.Count == killAfter, $"probe stopped after {reported.Count} lines: {stderr}");
+        Assert.DoesNotContain("log:", stderr);
+
+        using var store = Open();
+        foreach (var line in reported)
+        {
+            var f = line.Split(' ');
+            int value = int.Parse(f[2], CultureInfo.InvariantCulture);
+            if (f[1] == "int") Assert.Equal((f[0], value), (f[0], store.GetInt(f[0])));
+            else Assert.Equal((f[0], value), (f[0], BitConverter.SingleToInt32Bits(store.GetFloat(f[0]))));
+        }
+        Assert.Empty(_log);   // the crashed file was recovered, not set aside
+    }
+
+    [Fact]
+    public async Task AFirstLaunchKilledPartWayLeavesAllOfItOrNone()
+    {
+        (string, double)[] firstLaunch =
+            [("Level1", 1), ("Slow", 3), ("dil", 8), ("ilkBas", 1), ("kontrol", 2), ("money", 3000), ("olum", 0), ("quality", 2)];
+        var rng = new Random(13);
+        int complete = 0, empty = 0;
+        for (int round = 0; round < 10; round++)
+        {
+            // The probe clears the save and runs the game's first launch in a loop; the kill lands at a random point of it.
+            var (reported, stderr) = await RunProbeAndKill("first-launch", rng.Next(1, 20), TimeSpan.FromMilliseconds(rng.NextDouble() * 4));
+            Assert.True(reported.Count > 0, $"probe wrote nothing: {stderr}");
+            Assert.DoesNotContain("log:", stderr);
+
+            using var store = Open();
+            var entries = store.Entries().Select(x => (x.Key, x.Value)).ToArray();
+            if (entries.Length == 0) empty++;
+            else { Assert.Equal(firstLaunch, entries); complete++; }
+        }
+        Assert.Equal(10, complete + empty);
+        Assert.Empty(_log);
+    }
+
+    /// <summary>Starts the save probe, reads lines until <paramref name="killAfter"/> of them came, waits, then SIGKILLs it.</summary>
+    async Task<(List<string> Reported, string Stderr)> RunProbeAndKill(string mode, int killAfter, TimeSpan extra)
     {
         string probe = Path.Combine(AppContext.BaseDirectory, "PedalPeak.SaveProbe.dll");
         Assert.True(File.Exists(probe), $"{probe} missing: Tests.csproj copies it from tests/SaveProbe");
@@ -90,43 +172,32 @@ public sealed class PreferenceStoreTests : IDisposable
         };
         start.ArgumentList.Add(probe);
         start.ArgumentList.Add(_dir);
-        // Far more than we wait for, so the probe is mid-write when it dies.
-        start.ArgumentList.Add((killAfter + 20_000).ToString(CultureInfo.InvariantCulture));
+        start.ArgumentList.Add(mode);
 
         var reported = new List<string>();
-        string stderr;
-        using (var p = Process.Start(start)!)
+        using var p = Process.Start(start)!;
+        var errors = p.StandardError.ReadToEndAsync();
+        try
         {
-            var errors = p.StandardError.ReadToEndAsync();
-            try
+            while (reported.Count < killAfter)
             {
-                while (reported.Count < killAfter)
-                {
-                    // The wait only keeps a stuck probe from hanging the run.
-                    string? line = await p.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromMinutes(2));
-                    if (line is null) break;
-                    reported.Add(line);
-                }
+                // The wait only keeps a stuck probe from hanging the run.
+                string? line = await p.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromMinutes(2));
+                if (line is null) break;
+                reported.Add(line);
             }
-            finally
+            if (extra > TimeSpan.Zero)
             {
-                p.Kill(entireProcessTree: true);   // SIGKILL: no finalisers, no Dispose, no checkpoint
-                p.WaitForExit();
+                var until = Stopwatch.GetTimestamp() + (long)(extra.TotalSeconds * Stopwatch.Frequency);
+                while (Stopwatch.GetTimestamp() < until) Thread.SpinWait(20);
             }
-            stderr = await errors;
         }
-        Assert.True(reported.Count == killAfter, $"probe stopped after {reported.Count} lines: {stderr}");
-        Assert.DoesNotContain("log:", stderr);
-
-        using var store = Open();
-        foreach (var line in reported)
+        finally
         {
-            var f = line.Split(' ');
-            int value = int.Parse(f[2], CultureInfo.InvariantCulture);
-            if (f[1] == "int") Assert.Equal((f[0], value), (f[0], store.GetInt(f[0])));
-            else Assert.Equal((f[0], value), (f[0], BitConverter.SingleToInt32Bits(store.GetFloat(f[0]))));
+            p.Kill(entireProcessTree: true);   // SIGKILL: no finalisers, no Dispose, no checkpoint
+            p.WaitForExit();
         }
-        Assert.Empty(_log);   // the crashed file was recovered, not set aside
+        return (reported, await errors);
     }
 
     static string DotnetHost()
@@ -228,7 +299,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
         using var store = PreferenceStore.Open(Path.Combine(notAFolder, "data"), _log.Add);
         Assert.Single(_log);
-        Assert.Null(store.FilePath);
+        Assert.NotNull(store.NotSaving);
         store.SetFloat("volume", 0.5f);
         Assert.Equal(0.5f, store.GetFloat("volume"));
     }

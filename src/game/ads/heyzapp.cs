@@ -77,8 +77,12 @@ public sealed class heyzapp : Component
             TipText.Instance?.ShowTip(NotEnoughCoinsTip, 2f);
             return;
         }
-        Add(PrefKeys.Money, -price);
-        Add(key, 1);
+        // Price paid and item owned in one commit.
+        Prefs.Batch(() =>
+        {
+            Add(PrefKeys.Money, -price);
+            Add(key, 1);
+        });
     }
 
     public void ChecktenBasla()
@@ -100,5 +104,5 @@ public sealed class heyzapp : Component
         Zerbiktest?.Object.GetComponent<ZerbikTest>()?.Restart();
     }
 
-    void Add(string key, int amount) => Prefs.SetInt(key, Prefs.GetInt(key) + amount);
+    void Add(string key, int amount) => Prefs.AddInt(key, amount);
 }

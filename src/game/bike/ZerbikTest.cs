@@ -296,6 +296,9 @@ public sealed class ZerbikTest : Component
         visual.Rotate(new Vector3(collider.Rpm / (Clock.PhysicsStep * 200f), 0, 0));
     }
 
+    /// <summary>Raised after every <see cref="Restart"/>: the bike stands on its checkpoint again.</summary>
+    public event Action? Restarted;
+
     /// <summary>Respawn with the ride input reset: buttons let go, stamina full.</summary>
     public void Restart()
     {
@@ -304,6 +307,7 @@ public sealed class ZerbikTest : Component
         if (Transform.ChildCount > 2) Transform.GetChild(2).Object.SetActive(true);
         Spawn();
         if (ride != null) ride.Stamia = ride.eski;
+        Restarted?.Invoke();
     }
 
     /// <summary>Puts the bike on the stored checkpoint, upright, still, held by its brakes.</summary>

@@ -12,6 +12,9 @@ public static class GameContent
     public static string Company { get; private set; } = "";
     public static string Email { get; private set; } = "";
 
+    /// <summary>Where the room search asks ("roomSearch": an address, or ADDRESS:PORT); empty asks the local network.</summary>
+    public static string RoomSearch { get; private set; } = "";
+
     public static string PrivacyText { get; private set; } = "";
     public static string CustomerServiceText { get; private set; } = "";
     public static string HealthText { get; private set; } = "";
@@ -25,6 +28,7 @@ public static class GameContent
             using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(contentDir, "settings.json")));
             Company = doc.RootElement.TryGetProperty("company", out var c) ? c.GetString() ?? "" : "";
             Email = doc.RootElement.TryGetProperty("email", out var e) ? e.GetString() ?? "" : "";
+            RoomSearch = doc.RootElement.TryGetProperty("roomSearch", out var r) && r.ValueKind == JsonValueKind.String ? r.GetString() ?? "" : "";
         }
         catch (Exception ex) when (ex is IOException or JsonException or UnauthorizedAccessException)
         {

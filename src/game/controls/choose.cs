@@ -19,8 +19,12 @@ public sealed class choose : Component
 
     void Answer(int scheme)
     {
-        Prefs.SetInt(PrefKeys.Control, scheme);
+        // The scheme and "answered" together: a kill between them would ask again with the scheme already changed.
+        Prefs.Batch(() =>
+        {
+            Prefs.SetInt(PrefKeys.Control, scheme);
+            Prefs.SetInt(PrefKeys.ChooserAnswered, 1);
+        });
         Panel?.Object.SetActive(false);
-        Prefs.SetInt(PrefKeys.ChooserAnswered, 1);
     }
 }

@@ -69,7 +69,10 @@ public sealed class keyboardControls : Component
     public SceneObject? PausePanel;
 
     gerisay? _countdown;
+    RestartCountdown? _restartCount;
     RigidBody? _body;
+    float _asked;
+    bool _wasHeld;
     UiImage? _barImage;
     int _shownPercent = -1;
     int _shownMinutes = -1, _shownSeconds = -1, _shownHundredths = -1;
@@ -83,6 +86,7 @@ public sealed class keyboardControls : Component
         outsideControls = ctrlHub?.GetComponent<controlHub>();
         ShowDrinks();
         _countdown = Canvas?.Object.GetComponent<gerisay>();
+        _restartCount = Canvas?.Object.GetComponent<RestartCountdown>();
         _body = bike?.Object.GetComponent<RigidBody>();
         _barImage = StamiaBar?.Object.GetComponent<UiImage>();
     }
@@ -108,23 +112,35 @@ public sealed class keyboardControls : Component
         }
     }
 
+    /// <summary>
+    /// The ride controls (pedal, brake, steering, pitch) do nothing until go, and again while a restart counts
+    /// down: nobody leaves the line before the clock runs. What they ask for meanwhile takes effect at go.
+    /// </summary>
+    public bool ControlsHeld => (_countdown != null && !_countdown.Basladi) || (_restartCount?.Counting ?? false);
+
     protected override void EveryFrame()
     {
         var hub = outsideControls;
         float dt = Clock.Delta;
+        bool held = ControlsHeld;
+        if (held != _wasHeld)
+        {
+            _wasHeld = held;
+            if (!held) Drive(); // go: a pedal held through the count drives now
+        }
 
-        Pitch();
+        if (!held) Pitch();
 
         if (_countdown != null && _countdown.Basladi && Baslaaa) Timer += dt;
         ShowClock();
 
-        if (hub != null) hub.Horizontal = Steering(hub.Horizontal, dt);
+        if (hub != null) hub.Horizontal = held ? 0 : Steering(hub.Horizontal, dt);
 
         Stamina(hub, dt);
 
         if (hub != null)
         {
-            if (Input.IsDown(Key.D2)) hub.Vertical = PedalInput;
+            if (Input.IsDown(Key.D2) && !held) hub.Vertical = PedalInput;
             if (Input.GetButtonDown("Reset")) MainMenu();
             hub.restartBike = Input.IsDown(Key.L);
             hub.fullRestartBike = Input.IsDown(Key.RightShift);
@@ -194,10 +210,16 @@ public sealed class keyboardControls : Component
 
     // ---- button handlers ----
 
-    public void ileri() { if (outsideControls != null) outsideControls.Vertical = PedalInput; }
-    public void ileriKalk() { if (outsideControls != null) outsideControls.Vertical = 0; }
-    public void Geri() { if (outsideControls != null) outsideControls.Vertical = BackwardInput; }
-    public void GeriKalk() { if (outsideControls != null) outsideControls.Vertical = 0; }
+    public void ileri() { _asked = PedalInput; Drive(); }
+    public void ileriKalk() { _asked = 0; Drive(); }
+    public void Geri() { _asked = BackwardInput; Drive(); }
+    public void GeriKalk() { _asked = 0; Drive(); }
+
+    /// <summary>The pedal or brake the buttons ask for, into the hub; nothing while the controls are held.</summary>
+    void Drive()
+    {
+        if (outsideControls != null) outsideControls.Vertical = ControlsHeld ? 0 : _asked;
+    }
     public void Sol() => sol = true;
     public void SolKalk() => sol = false;
     public void Sag() => sag = true;

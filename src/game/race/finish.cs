@@ -74,8 +74,7 @@ public sealed class finish : Component
         {
             float t = ride?.Timer ?? 0;
             Paid = Reward(t, ZamanEniyi, NormalZaman, EnIyiPara, OrtaPara, EnKotuPara);
-            int money = Prefs.GetInt(PrefKeys.Money) + Paid;
-            Prefs.SetInt(PrefKeys.Money, money);
+            int money = Prefs.AddInt(PrefKeys.Money, Paid);
             if (Dollar != null) Dollar.Text = money.ToString(CultureInfo.InvariantCulture);
             if (Kazanc != null) Kazanc.Text = "+" + Paid.ToString(CultureInfo.InvariantCulture);
             Timer = t;

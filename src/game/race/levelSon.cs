@@ -59,8 +59,11 @@ public sealed class levelSon : Component
         int money = Prefs.GetInt(PrefKeys.Money);
         if (!(price < money)) return;
         Object.SetActive(false);
-        Prefs.SetInt(PrefKeys.Money, money - price);
-        Prefs.SetInt(PrefKeys.Level(deger + 1), 1);
+        Prefs.Batch(() =>
+        {
+            Prefs.AddInt(PrefKeys.Money, -(long)price);
+            Prefs.SetInt(PrefKeys.Level(deger + 1), 1);
+        });
     }
 
     /// <summary>Starts the level shown when it is open, at normal speed; loads at most one scene.</summary>

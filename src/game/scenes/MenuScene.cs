@@ -55,5 +55,9 @@ public sealed class MenuScene : SceneDescription
         loader.Panel = welcome;
 
         scene.CreateObject("keys").Add(new MenuKeys { Confirm = null });
+
+        var multi = MultiplayerPanel.Build(scene, canvas);
+        canvas.Button("multiButton", "对战", Anchor.BottomLeft, new(20, -20), new(180, 60), Palette.Link, () => multi.Panel!.SetActive(true), 26);
+        canvas.Button("skorButton", "排行榜", Anchor.BottomLeft, new(220, -20), new(180, 60), Palette.Accent, multi.SkorTahtasınıGöster, 26);
     }
 }

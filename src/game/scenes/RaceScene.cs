@@ -23,8 +23,12 @@ public sealed class RaceScene : SceneDescription
 
     /// <param name="autopilot">Put the built-in rider on the bike; by default as the command line says.</param>
     public RaceScene(int level, bool? autopilot = null)
+        : this(LevelTable.ForScene(SceneCatalog.SceneOfLevel(level)) ?? LevelTable.Level(1), autopilot) { }
+
+    /// <summary>A race on the given course record (the two-player race may shorten its course).</summary>
+    public RaceScene(LevelRecord level, bool? autopilot = null)
     {
-        _level = LevelTable.ForScene(SceneCatalog.SceneOfLevel(level)) ?? LevelTable.Level(1);
+        _level = level;
         _autopilot = autopilot ?? GameSetup.Autopilot;
     }
 
@@ -63,6 +67,7 @@ public sealed class RaceScene : SceneDescription
 
         var hud = RaceHud.Build(scene, ride);
         ride.Canvas = hud.Canvas.Transform;
+        hud.Canvas.Add(new RestartCountdown { Bike = bike.Bike, Ride = ride, Countdown = hud.Countdown });
         keys.Ride = ride;
         keys.Bike = bike.Bike;
         keys.Pause = hud.Pause;

@@ -24,7 +24,8 @@ public static class SceneCatalog
         for (int index = FirstLevel; index <= LastIndex; index++)
         {
             int level = index - 2;
-            list.Add(index, () => new RaceScene(level));
+            if (index is TwoPlayer or WaitingRace) list.Add(index, () => new TwoPlayerScene(waitForStart: index == WaitingRace));
+            else list.Add(index, () => new RaceScene(level));
         }
         return list;
     }

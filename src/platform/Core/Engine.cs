@@ -52,6 +52,19 @@ public sealed class Engine : IDisposable
 
     public T? Service<T>() where T : class => Services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    readonly List<IPolledService> _polled = new();
+
+    /// <summary>Polls the service once a frame, after input and before anything of the scene runs.</summary>
+    public void AddPolled(IPolledService service)
+    {
+        if (!_polled.Contains(service)) _polled.Add(service);
+    }
+
+    public void RemovePolled(IPolledService service) => _polled.Remove(service);
+
+    /// <summary>Set by a game whose headless runs must keep pace with real time (two games racing).</summary>
+    public bool RealTimePace { get; set; }
+
     public Scene ActiveScene { get; private set; }
 
     /// <summary>Objects kept across scene loads live here.</summary>
@@ -250,6 +263,7 @@ public sealed class Engine : IDisposable
         _script?.Apply(Clock.FrameCount, Input, name => Ui.TapByName(name));
         Input.ScreenSize = Ui.ScreenSize;
         Input.EndOfPolling();
+        for (int i = 0; i < _polled.Count; i++) _polled[i].Poll();
 
         RunStarts();
         Ui.Layout();

@@ -34,6 +34,16 @@ public sealed class Transform
 
     public int SiblingIndex => _parent == null ? Object.Scene?.RootIndexOf(Object) ?? 0 : _parent._children.IndexOf(this);
 
+    /// <summary>Moves this transform to another place among its parent's children (later ones draw on top).</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent == null) return;
+        var list = _parent._children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Object.Scene?.HierarchyChanged();
+    }
+
     public void SetParent(Transform? parent, bool keepWorld = false)
     {
         if (parent == _parent) return;

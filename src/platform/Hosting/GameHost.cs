@@ -14,10 +14,18 @@ public sealed class GameDefinition
     public int StartScene;
     public string? FontPath;
 
+    /// <summary>Fonts for the characters <see cref="FontPath"/> lacks, in the order they are tried.</summary>
+    public string[] FallbackFontPaths = Array.Empty<string>();
+
     /// <summary>Game options that take a value (e.g. "--level") or none; they land in <see cref="Options.Extra"/>.</summary>
     public string[] ValueOptions = Array.Empty<string>();
     public string[] Flags = Array.Empty<string>();
+    /// <summary>Game options whose value may be left out (e.g. "--host [PORT]"); a missing value lands as "".</summary>
+    public string[] OptionalValueOptions = Array.Empty<string>();
     public string ExtraUsage = "";
+
+    /// <summary>The banner shown while progress is not being saved; null for the engine's own wording.</summary>
+    public string? SaveNoticeText;
 
     /// <summary>Wires input bindings, services and kept overlay objects once, before the first scene.</summary>
     public Action<Engine, Options>? Configure;
@@ -32,7 +40,7 @@ public static class GameHost
         Options options;
         try
         {
-            options = Options.Parse(args, game.ValueOptions, game.Flags);
+            options = Options.Parse(args, game.ValueOptions, game.Flags, game.OptionalValueOptions);
         }
         catch (ArgumentException e)
         {
@@ -50,29 +58,24 @@ public static class GameHost
             return 2;
         }
 
-        InputScript? script = null;
-        if (options.InputFile != null)
-        {
-            try { script = InputScript.Parse(File.ReadAllText(options.InputFile), options.InputFile); }
-            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"{game.Title}: input script: {e.Message}");
-                return 2;
-            }
-        }
-
         var dataDir = DataFolder.Resolve(options.DataDir);
-        Log.OpenFile(Path.Combine(dataDir, "pedal-peak.log"));
+        if (CheckFiles(options, dataDir, out var script) is { } refusal)
+        {
+            Console.Error.WriteLine($"{game.Title}: {refusal}");
+            return 2;
+        }
+        Log.OpenFile(Path.Combine(dataDir, DataFolder.LogFileName));
         Log.Info($"{game.Title} starting; data folder {dataDir}");
         // Opening the save (native SQLite load, checks) overlaps with opening the window.
-        var opening = Task.Run(() => PreferenceStore.Open(dataDir, Log.Warn));
+        var opening = Task.Run(() => PreferenceStore.Open(dataDir, Log.Warn, Log.Error));
 
         IDisplay display;
         Rendering.RaylibDisplay? window = null;
         if (options.Headless) display = new HeadlessDisplay();
         else
         {
-            window = new Rendering.RaylibDisplay(game.Title, options.Width, options.Height, options.Fullscreen, options.Fps, game.FontPath);
+            window = new Rendering.RaylibDisplay(game.Title, options.Width, options.Height, options.Fullscreen, options.Fps,
+                game.FontPath == null ? game.FallbackFontPaths : [game.FontPath, .. game.FallbackFontPaths]);
             display = window;
         }
         var windowReady = startClock.Elapsed.TotalMilliseconds;
@@ -90,12 +93,14 @@ public static class GameHost
                 engine.UseScript(script);
                 window?.UseRealInput(false); // a scripted run replays the same way whatever the mouse does
             }
+            SaveNotice.Create(engine, game.SaveNoticeText);
             try { game.Configure?.Invoke(engine, options); }
             catch (ArgumentException e)
             {
                 Console.Error.WriteLine($"{game.Title}: {e.Message}");
                 return 2;
             }
+            if (engine.RealTimePace && display is HeadlessDisplay headless) headless.Paced = true;
             int start = options.Scene ?? game.StartScene;
             if (!game.Scenes.Contains(start))
             {
@@ -142,6 +147,22 @@ public static class GameHost
         return exit;
     }
 
+    /// <summary>Reads the input script and checks the output files; null when all is fine, else the line to print.</summary>
+    internal static string? CheckFiles(Options options, string dataDir, out InputScript? script)
+    {
+        script = null;
+        if (options.InputFile != null)
+        {
+            if (OptionChecks.ReadInput(options.InputFile, out var text) is { } bad) return bad;
+            try { script = InputScript.Parse(text, options.InputFile); }
+            catch (FormatException e) { return $"input script: {e.Message}"; }
+        }
+        if (options.ReportFile != null && OptionChecks.RefuseSaveFile("--report", options.ReportFile, dataDir) is { } report) return report;
+        foreach (var (path, _) in options.Screenshots)
+            if (OptionChecks.RefuseSaveFile("--screenshot", path, dataDir) is { } shot) return shot;
+        return null;
+    }
+
     static bool HasDisplay()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
@@ -168,8 +189,11 @@ public static class GameHost
             w.WriteNumber("timeScale", engine.Clock.Scale);
             w.WriteStartObject("prefs");
             foreach (var (key, isFloat, value) in prefs.Entries())
-                if (isFloat) w.WriteNumber(key, (float)value); else w.WriteNumber(key, (int)value);
+                if (!double.IsFinite(value)) w.WriteString(key, value.ToString(System.Globalization.CultureInfo.InvariantCulture));   // JSON has no NaN
+                else if (isFloat) w.WriteNumber(key, (float)value);
+                else w.WriteNumber(key, (int)value);
             w.WriteEndObject();
+            if (prefs.NotSaving is { } why) w.WriteString("notSaving", why);
             w.WriteNumber("errors", Log.ErrorCount);
             long steadyFrames = engine.Clock.FrameCount - SteadyFrom;
             if (_steadyBytes >= 0 && steadyFrames > 0)
@@ -189,8 +213,9 @@ public static class GameHost
             w.WriteEndObject();
             w.WriteEndObject();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // The report is for tests and tools: whatever goes wrong with it, the game still ends cleanly.
             Log.Error($"report {options.ReportFile}: {e.Message}");
         }
     }

@@ -36,7 +36,8 @@ public sealed class Options
         """;
 
     /// <summary>Parses arguments; unknown options that the game declared go to <see cref="Extra"/>.</summary>
-    public static Options Parse(IReadOnlyList<string> args, IReadOnlyCollection<string>? gameValueOptions = null, IReadOnlyCollection<string>? gameFlags = null)
+    public static Options Parse(IReadOnlyList<string> args, IReadOnlyCollection<string>? gameValueOptions = null, IReadOnlyCollection<string>? gameFlags = null,
+        IReadOnlyCollection<string>? gameOptionalValues = null)
     {
         var o = new Options();
         for (int i = 0; i < args.Count; i++)
@@ -50,7 +51,11 @@ public sealed class Options
             switch (a)
             {
                 case "--help" or "-h": o.Help = true; break;
-                case "--data-dir": o.DataDir = Value(); break;
+                case "--data-dir":
+                    o.DataDir = Value();
+                    // An empty value would quietly mean the player's real save folder.
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) throw new ArgumentException("--data-dir wants a folder, got an empty value");
+                    break;
                 case "--scene": o.Scene = ParseInt(a, Value(), 0); break;
                 case "--size":
                 {
@@ -79,6 +84,8 @@ public sealed class Options
                 default:
                     if (gameValueOptions != null && gameValueOptions.Contains(a)) o.Extra[a] = Value();
                     else if (gameFlags != null && gameFlags.Contains(a)) o.Extra[a] = "";
+                    else if (gameOptionalValues != null && gameOptionalValues.Contains(a))
+                        o.Extra[a] = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "";
                     else throw new ArgumentException($"unknown option '{a}' (try --help)");
                     break;
             }

@@ -6,11 +6,18 @@ namespace PedalPeak.Platform.Input;
 /// Input of the current frame: keys, mouse, gamepad, named virtual axes and buttons. The window backend
 /// and the scripted-input player both write into it at the start of a frame; components read it.
 /// </summary>
+/// <remarks>
+/// The writers hand over events in the order they happened. A key or mouse button that goes down and up
+/// again within one frame's polling (a quick tap, a touchpad click) still counts as one press: it is down for
+/// this frame and comes up at the start of the next, so every reader sees the press and then the release.
+/// </remarks>
 public sealed class InputState
 {
     const int KeyCount = 400;
     readonly bool[] _down = new bool[KeyCount], _wasDown = new bool[KeyCount];
-    readonly bool[] _mouse = new bool[3], _wasMouse = new bool[3];
+    readonly bool[] _releaseKeyNext = new bool[KeyCount];
+    readonly bool[] _mouse = new bool[3], _wasMouse = new bool[3], _releaseMouseNext = new bool[3];
+    bool _polling;
     readonly bool[] _pad = new bool[(int)PadButton.Count], _wasPad = new bool[(int)PadButton.Count];
     readonly float[] _padAxes = new float[(int)PadAxis.Count];
     readonly Dictionary<string, VirtualAxis> _axes = new();
@@ -35,24 +42,42 @@ public sealed class InputState
         Array.Copy(_down, _wasDown, KeyCount);
         Array.Copy(_mouse, _wasMouse, 3);
         Array.Copy(_pad, _wasPad, _pad.Length);
+        // Taps of the last frame come up now, after every reader has seen them down.
+        for (int k = 0; k < KeyCount; k++)
+            if (_releaseKeyNext[k]) { _releaseKeyNext[k] = false; _down[k] = false; }
+        for (int b = 0; b < 3; b++)
+            if (_releaseMouseNext[b]) { _releaseMouseNext[b] = false; _mouse[b] = false; }
         Wheel = 0;
         _lastPointer = Pointer;
+        _polling = true;
     }
 
     internal void EndOfPolling()
     {
+        _polling = false;
         PointerDelta = Pointer - _lastPointer;
     }
 
     // ---- writers (backend, script) ----
 
+    /// <summary>A key went down or up (while polling: in the order it happened).</summary>
     public void SetKey(Key key, bool down)
     {
         int k = (int)key;
-        if (k > 0 && k < KeyCount) _down[k] = down;
+        if (k <= 0 || k >= KeyCount) return;
+        Set(_down, _wasDown, _releaseKeyNext, k, down);
     }
 
-    public void SetMouseButton(MouseButton b, bool down) => _mouse[(int)b] = down;
+    /// <summary>A mouse button went down or up (while polling: in the order it happened).</summary>
+    public void SetMouseButton(MouseButton b, bool down) => Set(_mouse, _wasMouse, _releaseMouseNext, (int)b, down);
+
+    void Set(bool[] state, bool[] was, bool[] releaseNext, int i, bool down)
+    {
+        if (down) { state[i] = true; releaseNext[i] = false; return; }
+        // Up again in the polling that brought it down: keep the press for this frame.
+        if (_polling && state[i] && !was[i]) { releaseNext[i] = true; return; }
+        state[i] = false;
+    }
 
     public void SetPointer(Vector2 p) => Pointer = p;
 

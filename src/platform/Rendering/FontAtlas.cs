@@ -3,40 +3,99 @@ using Raylib_cs;
 
 namespace PedalPeak.Platform.Rendering;
 
-/// <summary>Glyphs of the game's font rasterised into one atlas image on the CPU, ready to upload.</summary>
+/// <summary>
+/// Every glyph of the game's fonts rasterised into one atlas image on the CPU, ready to upload, indexed by
+/// font and glyph (shaped text is drawn by glyph index). Each font is rasterised at the size that gives it the
+/// first font's em, and each glyph's box is kept in size-1 units for drawing at any size.
+/// </summary>
 internal sealed unsafe class FontAtlas
 {
-    const int Padding = 4;
+    public const int Padding = 4;
 
     GlyphInfo* _glyphs;
     Rectangle* _recs;
     Image _image;
-    int _count, _size;
+    int _count, _pixels;
+
+    public FontChain Fonts { get; private init; } = null!;
+
+    /// <summary>Atlas slot of glyph 0 of each font: slot = start + glyph index.</summary>
+    public int[] FaceStart { get; private init; } = Array.Empty<int>();
+
+    /// <summary>Box of each slot's bitmap (padding included) relative to the pen on the baseline, size-1 units.</summary>
+    public GlyphBox[] Boxes { get; private set; } = Array.Empty<GlyphBox>();
+
+    /// <summary>Unshaped lookups (the GUI pass, missing-glyph fallback): code point to slot, first font first.</summary>
+    public Dictionary<int, int> ByCodepoint { get; } = new();
+
+    public struct GlyphBox
+    {
+        public float Left, Top, Width, Height, Advance;
+    }
 
     /// <summary>CPU only, so it may run on a worker thread while the window opens.</summary>
-    public static FontAtlas? Build(string path, int pixels)
+    public static FontAtlas? Build(IReadOnlyList<string> paths, int pixels)
     {
+        FontChain? chain = null;
         try
         {
-            var cps = FontCoverage.Codepoints(path);
-            var bytes = File.ReadAllBytes(path);
-            var a = new FontAtlas { _count = cps.Length, _size = pixels };
-            fixed (byte* data = bytes)
-            fixed (int* codepoints = cps)
-            {
-                a._glyphs = Raylib.LoadFontData(data, bytes.Length, pixels, codepoints, cps.Length, FontType.Default);
-                if (a._glyphs == null) return null;
-                Rectangle* recs;
-                a._image = Raylib.GenImageFontAtlas(a._glyphs, &recs, cps.Length, pixels, Padding, 0);
-                a._recs = recs;
-            }
+            chain = FontChain.Load(paths);
+            if (chain == null) return null;
+            var starts = new int[chain.Faces.Length];
+            int total = 0;
+            for (int f = 0; f < chain.Faces.Length; f++) { starts[f] = total; total += chain.Faces[f].GlyphCount; }
+            var a = new FontAtlas { Fonts = chain, FaceStart = starts, _count = total, _pixels = pixels };
+            a._glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(total * sizeof(GlyphInfo)));
+            a.Boxes = new GlyphBox[total];
+            for (int f = 0; f < chain.Faces.Length; f++)
+                if (!a.Rasterise(f, pixels)) { Log.Warn($"font {chain.Faces[f].Path}: no glyphs rasterised"); }
+            Rectangle* recs;
+            a._image = Raylib.GenImageFontAtlas(a._glyphs, &recs, total, pixels, Padding, 1);
+            a._recs = recs;
+            for (int f = chain.Faces.Length - 1; f >= 0; f--)
+                foreach (var cp in FontCoverage.Codepoints(chain.Faces[f].Path))
+                    if (chain.Faces[f].Font.TryGetGlyph((uint)cp, out var g)) a.ByCodepoint[cp] = starts[f] + (int)g;
             return a;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException)
         {
-            Log.Warn($"font {path}: {e.Message}");
+            Log.Warn($"fonts: {e.Message}");
+            chain?.Dispose();
             return null;
         }
+    }
+
+    bool Rasterise(int f, int pixels)
+    {
+        var face = Fonts.Faces[f];
+        // Pixel height (ascender to descender) that gives this font the first font's em at `pixels`.
+        int height = Math.Max(1, (int)MathF.Round(pixels * face.Scale * (face.Ascender - face.Descender)));
+        float atlasPerUnit = height / (float)(face.Ascender - face.Descender);
+        float toSize1 = face.Scale / atlasPerUnit;
+        int ascentPx = (int)(face.Ascender * atlasPerUnit); // as the rasteriser rounds it
+        var cps = new int[face.GlyphCount];
+        for (int g = 0; g < cps.Length; g++) cps[g] = FontChain.GlyphPlane + g;
+        GlyphInfo* glyphs;
+        fixed (byte* data = face.Bytes)
+        fixed (int* codepoints = cps)
+            glyphs = Raylib.LoadFontData(data, face.Bytes.Length, height, codepoints, cps.Length, FontType.Default);
+        if (glyphs == null) return false;
+        int start = FaceStart[f];
+        for (int g = 0; g < cps.Length; g++)
+        {
+            var gi = glyphs[g];
+            _glyphs[start + g] = gi;
+            Boxes[start + g] = new GlyphBox
+            {
+                Left = (gi.OffsetX - Padding) * toSize1,
+                Top = (gi.OffsetY - ascentPx - Padding) * toSize1,
+                Width = (gi.Image.Width + 2 * Padding) * toSize1,
+                Height = (gi.Image.Height + 2 * Padding) * toSize1,
+                Advance = face.Font.GetHorizontalGlyphAdvance((uint)g) * face.Scale,
+            };
+        }
+        Raylib.MemFree(glyphs); // the glyph images now belong to our table
+        return true;
     }
 
     /// <summary>Uploads the atlas (needs the window) and hands over the glyph tables.</summary>
@@ -44,7 +103,7 @@ internal sealed unsafe class FontAtlas
     {
         var font = new Font
         {
-            BaseSize = _size,
+            BaseSize = _pixels,
             GlyphCount = _count,
             GlyphPadding = Padding,
             Glyphs = _glyphs,

@@ -12,17 +12,40 @@ using RlMaterial = Raylib_cs.Material;
 using RlTexture = Raylib_cs.Texture2D;
 
 namespace PedalPeak.Platform.Rendering;
-/// <summary>Keyboard, mouse and gamepad read from the window once a frame.</summary>
+/// <summary>
+/// Keyboard, mouse and gamepad from the window, once a frame. Key presses come from the window's queue of
+/// pressed keys and mouse buttons from its button events, so a press released within the same frame still
+/// reaches the game as one press (see <see cref="InputState"/>); then the current states settle the rest.
+/// </summary>
 public sealed unsafe partial class RaylibDisplay
 {
+    bool _mouseEventsTried;
+    static readonly Action<InputState, int, bool> MouseEvent = (input, button, down) =>
+    {
+        if (button <= (int)Input.MouseButton.Middle) input.SetMouseButton((Input.MouseButton)button, down);
+    };
+
     public void Poll(InputState input)
     {
         var ui = _engine!.Ui;
         ui.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (!_realInput) return;
+        if (!_mouseEventsTried)
+        {
+            _mouseEventsTried = true;
+            WindowMouseEvents.Install();
+        }
+        if (!_realInput)
+        {
+            // Scripted runs ignore the window: empty its queues so nothing piles up.
+            while (Raylib.GetKeyPressed() != 0) { }
+            WindowMouseEvents.Drain(input, static (_, _, _) => { });
+            return;
+        }
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) input.SetKey((Key)k, true);
         foreach (var k in AllKeys) input.SetKey(k, Raylib.IsKeyDown((KeyboardKey)(int)k));
         var m = Raylib.GetMousePosition();
         input.SetPointer(m / ui.Scale);
+        WindowMouseEvents.Drain(input, MouseEvent);
         input.SetMouseButton(Input.MouseButton.Left, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
         input.SetMouseButton(Input.MouseButton.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
         input.SetMouseButton(Input.MouseButton.Middle, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));

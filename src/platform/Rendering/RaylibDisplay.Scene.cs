@@ -23,10 +23,11 @@ public sealed unsafe partial class RaylibDisplay
         var a = engine.ActiveScene; var b = engine.PersistentScene;
         if (a == _seenScene && a.HierarchyVersion == _seenA && b.HierarchyVersion == _seenB) return;
         _seenScene = a; _seenA = a.HierarchyVersion; _seenB = b.HierarchyVersion;
-        _renderers.Clear(); _cameras.Clear(); _winds.Clear(); _spots.Clear(); _details.Clear();
+        _renderers.Clear(); _cameras.Clear(); _winds.Clear(); _spots.Clear(); _details.Clear(); _textMeshes.Clear();
         a.Collect(_renderers); b.Collect(_renderers);
         a.Collect(_cameras); b.Collect(_cameras);
         a.Collect(_winds); a.Collect(_spots); a.Collect(_details);
+        a.Collect(_textMeshes); b.Collect(_textMeshes);
     }
 
     Camera? MainCamera()
@@ -80,6 +81,7 @@ public sealed unsafe partial class RaylibDisplay
             DrawRenderer(p, r, gpu, model, shadows);
         }
         DrawDetails(q, view, pos);
+        DrawTextMeshes(view);
         DrawSky(look, pos, far);
         DrawLate(pos, view);
         Raylib.EndMode3D();

@@ -84,72 +84,11 @@ public sealed unsafe partial class RaylibDisplay
         }
     }
 
-    void DrawText(UiSystem ui, UiText text, Ui.Rect rect, Ui.Rect clip)
-    {
-        if (text.Chars.Length == 0 || text.Color.A == 0) return;
-        var layout = ui.LayoutText(text, rect.W);
-        float size = text.FontSize;
-        float lineH = size * text.LineSpacing;
-        int col = (int)text.Align % 3, row = (int)text.Align / 3;
-        float y0 = row switch { 0 => rect.Y, 1 => rect.Y + (rect.H - layout.Height) / 2, _ => rect.Bottom - layout.Height };
-        var color = ToRl(text.Color);
-        var s = text.Chars;
-        for (int li = 0; li < layout.Lines.Count; li++)
-        {
-            float y = y0 + li * lineH;
-            if (y + lineH < clip.Y || y > clip.Bottom) continue; // off-screen lines of long texts
-            var (start, len, w) = layout.Lines[li];
-            float x = col switch { 0 => rect.X, 1 => rect.X + (rect.W - w) / 2, _ => rect.Right - w };
-            float yGlyph = y + (lineH - size) / 2;
-            for (int i = start; i < start + len; i++)
-            {
-                int cp = s[i];
-                if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length) { cp = char.ConvertToUtf32(s[i], s[i + 1]); i++; }
-                if (cp == '\r' || cp == '\n') continue;
-                x += DrawGlyph(cp, x, yGlyph, size, color);
-            }
-        }
-    }
-
-    float DrawGlyph(int cp, float x, float y, float size, RlColor color)
-    {
-        if (!_glyphIndex.TryGetValue(cp, out var gi))
-        {
-            FontCoverage.ReportMissing(cp);
-            return Advance(cp, size);
-        }
-        float k = size / _font.BaseSize;
-        var glyph = _font.Glyphs[gi];
-        var rec = _font.Recs[gi];
-        if (cp != ' ' && rec.Width > 0)
-        {
-            float pad = _font.GlyphPadding;
-            var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-            var dst = new Rectangle((x + glyph.OffsetX * k - pad * k) * _scale, (y + glyph.OffsetY * k - pad * k) * _scale, src.Width * k * _scale, src.Height * k * _scale);
-            Raylib.DrawTexturePro(_font.Texture, src, dst, Vector2.Zero, 0, color);
-        }
-        return glyph.AdvanceX > 0 ? glyph.AdvanceX * k : rec.Width * k;
-    }
-
-    public float Advance(int cp, float size)
-    {
-        if (!_glyphIndex.TryGetValue(cp, out var gi)) return size * 0.5f;
-        float k = size / _font.BaseSize;
-        var glyph = _font.Glyphs[gi];
-        return glyph.AdvanceX > 0 ? glyph.AdvanceX * k : _font.Recs[gi].Width * k;
-    }
-
     // ---- immediate GUI ----
 
     public Vector2 ScreenSize => _engine!.Ui.ScreenSize;
 
     public Vector2 PixelSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-
-    public void Label(float x, float y, string text, float size, Rgba color)
-    {
-        var c = ToRl(color);
-        foreach (var ch in text) x += DrawGlyph(ch, x, y, size, c);
-    }
 
     public void Rect(float x, float y, float w, float h, Rgba color) =>
         Raylib.DrawRectangleRec(new Rectangle(x * _scale, y * _scale, w * _scale, h * _scale), ToRl(color));

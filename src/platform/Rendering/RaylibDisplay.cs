@@ -26,7 +26,8 @@ public sealed unsafe partial class RaylibDisplay : IDisplay, ITextMeasure, IGui
 
     readonly Font _font;
     readonly bool _hasFont;
-    readonly Dictionary<int, int> _glyphIndex = new();
+    readonly FontAtlas? _atlas;
+    readonly TextShaper? _shaper;
     readonly RlTexture _white;
     readonly List<MeshRenderer> _renderers = new();
     readonly List<Camera> _cameras = new();
@@ -35,11 +36,11 @@ public sealed unsafe partial class RaylibDisplay : IDisplay, ITextMeasure, IGui
     Engine? _engine;
     bool _realInput = true;
 
-    public RaylibDisplay(string title, int width, int height, bool fullscreen, int? fps, string? fontPath)
+    public RaylibDisplay(string title, int width, int height, bool fullscreen, int? fps, IReadOnlyList<string> fontPaths)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Rasterising a thousand glyphs takes about as long as opening the window: do both at once.
-        var atlasJob = fontPath != null && File.Exists(fontPath) ? Task.Run(() => FontAtlas.Build(fontPath, FontPixels)) : null;
+        var atlasJob = fontPaths.Count > 0 ? Task.Run(() => FontAtlas.Build(fontPaths, FontPixels)) : null;
         // No multisampled window: on a software renderer it costs a third of the frame; smoothing is a preset's choice.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, title);
@@ -58,14 +59,15 @@ public sealed unsafe partial class RaylibDisplay : IDisplay, ITextMeasure, IGui
             {
                 Raylib.GenTextureMipmaps(ref _font.Texture);
                 Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+                _atlas = atlas;
+                _shaper = new TextShaper(atlas.Fonts);
             }
         }
         if (!_hasFont)
         {
-            Log.Warn($"font {fontPath ?? "(none)"} could not be loaded; using raylib's built-in font");
+            Log.Warn($"fonts {string.Join(", ", fontPaths)} could not be loaded; using raylib's built-in font");
             _font = Raylib.GetFontDefault();
         }
-        for (int i = 0; i < _font.GlyphCount; i++) _glyphIndex[_font.Glyphs[i].Value] = i;
 
         Renderer = GpuInfo.Renderer();
         IsSoftwareRenderer = GpuInfo.IsSoftware(Renderer);
@@ -78,7 +80,7 @@ public sealed unsafe partial class RaylibDisplay : IDisplay, ITextMeasure, IGui
     public bool IsHeadless => false;
 
     /// <summary>GL_RENDERER of the window's context.</summary>
-    public string Renderer { get; }
+    public string Renderer { get; } = "";
 
     /// <summary>A rasteriser on the CPU (llvmpipe and kin): every pixel counts, anti-aliasing stays off.</summary>
     public bool IsSoftwareRenderer { get; }

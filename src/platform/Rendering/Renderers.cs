@@ -43,14 +43,6 @@ public sealed class Camera : Component
     public Vector3? Focus;
 }
 
-/// <summary>A flat text drawn in the 3D world, facing along the object's forward axis.</summary>
-public sealed class TextMesh : Component
-{
-    public string Text = "";
-    public float CharacterSize = 0.5f;
-    public Rgba Color = Rgba.White;
-}
-
 /// <summary>A cone of light along the object's forward axis (a bike's lamp); the first live one lights the ground and road.</summary>
 public sealed class SpotLight : Component
 {

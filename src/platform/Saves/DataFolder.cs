@@ -6,6 +6,7 @@ namespace PedalPeak.Platform.Saves;
 public static class DataFolder
 {
     public const string AppFolderName = "pedal-peak";
+    public const string LogFileName = "pedal-peak.log";
 
     /// <summary>
     /// overrideDir when given (e.g. from the command line); otherwise the per-user data folder of the OS:

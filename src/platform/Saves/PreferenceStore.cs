@@ -10,30 +10,21 @@ namespace PedalPeak.Platform.Saves;
 /// </summary>
 /// <remarks>
 /// A key never written reads 0. Each entry keeps the type it was last written as; reading it as the other
-/// type gives 0, and writing it as the other type replaces it.
-/// A save file that can't be used is renamed aside (never overwritten) and the store starts fresh; if no file
-/// can be used at all the store lives in memory for this run. Either way one line goes to the log and the
-/// game carries on. All members are safe to call from any thread; <see cref="Connection"/> is not.
+/// type gives 0, and writing it as the other type replaces it. A stored float that is not finite reads 0.
+/// Two kinds of trouble are told apart when opening (see PreferenceStore.Open.cs): a file that is not ours or
+/// is damaged is renamed aside, byte for byte, and the store starts fresh; a disk or folder that refuses right
+/// now (full, read-only, no permission, busy) keeps its file where it is, the store runs on the values it
+/// could read, and <see cref="NotSaving"/> says why until a retry gets through. A write the disk refuses stays
+/// pending in memory and goes out with the next write that succeeds. All members are safe to call from any
+/// thread; <see cref="Connection"/> is not.
 /// </remarks>
-public sealed class PreferenceStore : IDisposable
+public sealed partial class PreferenceStore : IDisposable
 {
     public const string FileName = "save.db";
 
     // 'PdPk' in the SQLite header tells our file from anyone else's; user_version is our table layout.
     internal const int ApplicationId = 0x5064506B;
     internal const int SchemaVersion = 1;
-
-    // Floats are kept as their raw 32 bits: a REAL column would turn NaN into NULL and is wider than we need.
-    // A PRAGMA takes no parameters, so ApplicationId is written out here (a mismatch makes every reopen fail).
-    const string SchemaSql = """
-        CREATE TABLE IF NOT EXISTS prefs (
-            key   TEXT    PRIMARY KEY NOT NULL,
-            kind  INTEGER NOT NULL CHECK (kind IN (0, 1)),
-            value INTEGER NOT NULL CHECK (value BETWEEN -2147483648 AND 2147483647)
-        ) WITHOUT ROWID;
-        PRAGMA application_id = 1348751467;
-        PRAGMA user_version = 1;
-        """;
 
     const string UpsertSql = """
         INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value)
@@ -44,45 +35,85 @@ public sealed class PreferenceStore : IDisposable
 
     readonly record struct Entry(int Kind, int Bits);
 
-    static readonly string[] SideFileSuffixes = ["-wal", "-shm", "-journal"];
+    readonly record struct SaveLog(Action<string> Warn, Action<string> Error);
 
     readonly object _gate = new();
     readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
-    readonly Action<string> _log;
-    readonly SqliteConnection? _db;
-    readonly SqliteCommand? _upsert, _deleteAll;
-    readonly SqliteParameter? _pKey, _pKind, _pValue;
-    bool _writeFailureLogged;
+    readonly SaveLog _log;
+
+    SqliteConnection? _db;
+    // Whether _db takes our writes: false while the store runs on a file it could only read.
+    bool _writable;
+    SqliteCommand? _upsert, _deleteAll;
+    SqliteParameter? _pKey, _pKind, _pValue;
+
+    // Keys changed in memory and not yet committed, and whether a clear is waiting to be committed before them.
+    readonly HashSet<string> _pending = new(StringComparer.Ordinal);
+    bool _pendingClear;
+    int _batchDepth;
+    readonly List<string> _batchWritten = new();
+
+    // Why progress is not being saved, or null; and whether opening the file again may cure it.
+    string? _notSaving;
+    bool _reopenOnRetry;
+    readonly HashSet<string> _nonFiniteLogged = new(StringComparer.Ordinal);
     bool _disposed;
 
-    /// <summary>The save file, or null when the store lives in memory only.</summary>
-    public string? FilePath { get; }
+    /// <summary>The save file (also while it refuses writes), or null when the store lives in memory only.</summary>
+    public string? FilePath { get; private set; }
 
     /// <summary>
-    /// The open database, so other platform services can keep their own tables next to ours; an in-memory
-    /// database when the store has no file, null only if SQLite itself is unusable. Use it from one thread, and don't leave a transaction open across a Set.
+    /// The open database, so other platform services can keep their own tables next to ours: the save file
+    /// (read-only while it refuses writes), an in-memory database when the store has no file, null only if
+    /// SQLite itself is unusable. Use it from one thread, and don't leave a transaction open across a Set.
     /// </summary>
     internal SqliteConnection? Connection => _db;
 
-    PreferenceStore(SqliteConnection? db, string? filePath, Action<string> log)
+    PreferenceStore(SaveLog log) => _log = log;
+
+    /// <summary>
+    /// Null while every change is being saved; otherwise one sentence on why progress is not (for the player's
+    /// notice and the log). A store made with <see cref="InMemory()"/> is in memory by request and says null.
+    /// </summary>
+    public string? NotSaving
     {
+        get { lock (_gate) return _notSaving; }
+    }
+
+    /// <summary>Takes <paramref name="db"/> as our database and reads every row from it into memory.</summary>
+    void Attach(SqliteConnection db, bool writable)
+    {
+        DetachCommands();
         _db = db;
-        FilePath = filePath;
-        _log = log;
-        if (db is null) return;
+        _writable = writable;
+        if (writable)
+        {
+            _upsert = db.CreateCommand();
+            _upsert.CommandText = UpsertSql;
+            _pKey = _upsert.Parameters.Add("$key", SqliteType.Text);
+            _pKind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
+            _pValue = _upsert.Parameters.Add("$value", SqliteType.Integer);
+            _upsert.Prepare();
 
-        _upsert = db.CreateCommand();
-        _upsert.CommandText = UpsertSql;
-        _pKey = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _pKind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
-        _pValue = _upsert.Parameters.Add("$value", SqliteType.Integer);
-        _upsert.Prepare();
+            _deleteAll = db.CreateCommand();
+            _deleteAll.CommandText = "DELETE FROM prefs";
+            _deleteAll.Prepare();
+        }
+        foreach (var (key, entry) in ReadEntries(db)) _entries[key] = entry;
+    }
 
-        _deleteAll = db.CreateCommand();
-        _deleteAll.CommandText = "DELETE FROM prefs";
-        _deleteAll.Prepare();
+    void DetachCommands()
+    {
+        _upsert?.Dispose();
+        _deleteAll?.Dispose();
+        _upsert = _deleteAll = null;
+        _pKey = _pKind = _pValue = null;
+    }
 
-        // Reading every row here is also our check that the table is intact.
+    // Reading every row is also our check that the table is intact. A row outside our layout is skipped.
+    static List<(string, Entry)> ReadEntries(SqliteConnection db)
+    {
+        var list = new List<(string, Entry)>();
         using var select = db.CreateCommand();
         select.CommandText = "SELECT key, kind, value FROM prefs";
         using var r = select.ExecuteReader();
@@ -90,230 +121,9 @@ public sealed class PreferenceStore : IDisposable
         {
             long kind = r.GetInt64(1), value = r.GetInt64(2);
             if (kind is KindInt or KindFloat && value is >= int.MinValue and <= int.MaxValue)
-                _entries[r.GetString(0)] = new Entry((int)kind, (int)value);
+                list.Add((r.GetString(0), new Entry((int)kind, (int)value)));
         }
-    }
-
-    // ---------------------------------------------------------------- opening
-
-    /// <summary>Opens (or creates) dataDir/save.db. Never throws: a bad file is set aside, a bad folder means memory only.</summary>
-    public static PreferenceStore Open(string dataDir, Action<string> log)
-    {
-        ArgumentNullException.ThrowIfNull(log);
-        string path;
-        try
-        {
-            path = Path.GetFullPath(Path.Combine(dataDir, FileName));
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        }
-        catch (Exception e)
-        {
-            log($"Save folder {dataDir} cannot be created ({Describe(e)}); settings will not be saved this run.");
-            return InMemory(log);
-        }
-
-        try
-        {
-            return OpenAt(path, log);
-        }
-        catch (Exception e)
-        {
-            // Last line of defence (e.g. the SQLite native library failed to load): the game must still start.
-            log($"Save file {path} cannot be used ({Describe(e)}); settings will not be saved this run.");
-            return InMemory(log);
-        }
-    }
-
-    /// <summary>A store with no file behind it (tests, and the fallback when nothing on disk is usable).</summary>
-    public static PreferenceStore InMemory() => InMemory(_ => { });
-
-    static PreferenceStore InMemory(Action<string> log)
-    {
-        SqliteConnection? db = null;
-        try
-        {
-            db = new SqliteConnection(ConnectionString(":memory:", SqliteOpenMode.ReadWriteCreate));
-            db.Open();
-            CreateSchema(db);
-            return new PreferenceStore(db, null, log);
-        }
-        catch (Exception)
-        {
-            db?.Dispose();
-            return new PreferenceStore(null, null, log);
-        }
-    }
-
-    static PreferenceStore OpenAt(string path, Action<string> log)
-    {
-        bool exists = File.Exists(path) || File.Exists(path + "-wal");
-        if (!exists)
-        {
-            try { return OpenFile(path, log); }
-            catch (Exception e)
-            {
-                log($"Save file {path} cannot be created ({Describe(e)}); settings will not be saved this run.");
-                return InMemory(log);
-            }
-        }
-
-        string? problem = Inspect(path);
-        if (problem is null)
-        {
-            try { return OpenFile(path, log); }
-            catch (SqliteException e) when (IsBusy(e)) { problem = InUse; }
-            catch (Exception e) { problem = $"cannot be used ({Describe(e)})"; }
-        }
-
-        if (problem == InUse)
-        {
-            log($"Save file {path} is locked by another process; settings will not be saved this run.");
-            return InMemory(log);
-        }
-
-        string aside;
-        try { aside = SetAside(path); }
-        catch (Exception e)
-        {
-            log($"Save file {path} {problem} and could not be moved aside ({Describe(e)}); settings will not be saved this run.");
-            return InMemory(log);
-        }
-
-        try
-        {
-            var store = OpenFile(path, log);
-            log($"Save file {path} {problem}; moved it to {aside} and started a fresh save.");
-            return store;
-        }
-        catch (Exception e)
-        {
-            log($"Save file {path} {problem}; moved it to {aside}, but a fresh save cannot be created ({Describe(e)}); settings will not be saved this run.");
-            return InMemory(log);
-        }
-    }
-
-    const string InUse = "in use";
-
-    /// <summary>
-    /// Looks at an existing file through a read-only connection, so a file that turns out not to be ours is
-    /// left byte for byte as it was (a read-write open could checkpoint its WAL or switch its journal mode).
-    /// Returns null when we may use it, else why not, phrased to follow "Save file X ...".
-    /// </summary>
-    static string? Inspect(string path)
-    {
-        try
-        {
-            using var db = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
-            db.Open();
-            long appId = Scalar(db, "PRAGMA application_id");
-            long version = Scalar(db, "PRAGMA user_version");
-            long objects = Scalar(db, "SELECT count(*) FROM sqlite_schema");
-
-            if (appId != ApplicationId)
-            {
-                // An empty SQLite file (e.g. a crash before the first commit) is ours to fill in.
-                if (appId == 0 && objects == 0) return null;
-                return appId == 0
-                    ? $"is a SQLite database of another program ({objects} schema objects, no save marker)"
-                    : $"is a SQLite database of another program (application id 0x{appId:X8})";
-            }
-            if (version > SchemaVersion)
-                return $"was written by a newer version of the game (format {version}, this build reads up to {SchemaVersion})";
-
-            using var check = db.CreateCommand();
-            check.CommandText = "PRAGMA quick_check";
-            var first = check.ExecuteScalar() as string;
-            if (first != "ok") return $"is damaged (quick_check: {first})";
-            return null;
-        }
-        catch (SqliteException e) when (IsBusy(e)) { return InUse; }
-        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) == 26) { return "is not a SQLite database"; }
-        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) == 11) { return $"is damaged ({e.Message})"; }
-        catch (Exception e) { return $"cannot be opened ({Describe(e)})"; }
-    }
-
-    static PreferenceStore OpenFile(string path, Action<string> log)
-    {
-        var db = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
-        try
-        {
-            db.Open();
-            // SQLite quietly opens a write-protected file read-only; we'd only find out at the first Set.
-            if (SQLitePCL.raw.sqlite3_db_readonly(db.Handle, "main") == 1)
-                throw new IOException("the file is read-only");
-
-            // Not persistent in the file, so every connection sets them.
-            Exec(db, "PRAGMA journal_mode = WAL");
-            Exec(db, "PRAGMA synchronous = FULL");
-            if (Scalar(db, "PRAGMA application_id") != ApplicationId) CreateSchema(db);
-            return new PreferenceStore(db, path, log);
-        }
-        catch
-        {
-            db.Dispose();
-            throw;
-        }
-    }
-
-    static void CreateSchema(SqliteConnection db)
-    {
-        using var tx = db.BeginTransaction();
-        using var cmd = db.CreateCommand();
-        cmd.Transaction = tx;
-        cmd.CommandText = SchemaSql;
-        cmd.ExecuteNonQuery();
-        tx.Commit();
-    }
-
-    /// <summary>
-    /// Renames path (and its -wal/-shm/-journal) to path.unreadable-YYYYMMDD-HHMMSS[-N]. Moving the side files
-    /// matters: a fresh save.db next to an old -wal would replay the old pages into itself.
-    /// </summary>
-    static string SetAside(string path)
-    {
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        for (int n = 1; n <= 1000; n++)
-        {
-            string target = $"{path}.unreadable-{stamp}" + (n > 1 ? $"-{n}" : "");
-            if (Taken(target) || SideFileSuffixes.Any(s => Taken(target + s))) continue;
-            // overwrite:false fails rather than replace, even if the name was taken since the check.
-            try { if (File.Exists(path)) File.Move(path, target, overwrite: false); }
-            catch (IOException) when (Taken(target)) { continue; }
-            foreach (var s in SideFileSuffixes)
-                if (File.Exists(path + s)) File.Move(path + s, target + s, overwrite: false);
-            return target;
-        }
-        throw new IOException("no free name to move it to");
-
-        static bool Taken(string p) => File.Exists(p) || Directory.Exists(p);
-    }
-
-    static string ConnectionString(string dataSource, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
-    {
-        DataSource = dataSource,
-        Mode = mode,
-        // A pooled connection keeps the file open after Dispose, which blocks renaming it and delays the checkpoint.
-        Pooling = false,
-        DefaultTimeout = 5,
-    }.ToString();
-
-    static bool IsBusy(SqliteException e) => (e.SqliteErrorCode & 0xFF) is 5 or 6;
-
-    // The innermost message says what went wrong (a failed native load arrives wrapped in a TypeInitializationException).
-    static string Describe(Exception e) => e.GetBaseException().Message;
-
-    static long Scalar(SqliteConnection db, string sql)
-    {
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = sql;
-        return Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
-    }
-
-    static void Exec(SqliteConnection db, string sql)
-    {
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
+        return list;
     }
 
     // ---------------------------------------------------------------- reading and writing
@@ -328,12 +138,18 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    /// <summary>The stored float; 0 for a key never written, and for a stored NaN or infinity (logged once per key).</summary>
     public float GetFloat(string key)
     {
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            return _entries.TryGetValue(key, out var e) && e.Kind == KindFloat ? BitConverter.Int32BitsToSingle(e.Bits) : 0f;
+            if (!_entries.TryGetValue(key, out var e) || e.Kind != KindFloat) return 0f;
+            float value = BitConverter.Int32BitsToSingle(e.Bits);
+            if (float.IsFinite(value)) return value;
+            if (_nonFiniteLogged.Add(key))
+                _log.Warn($"Save: \"{key}\" holds {value.ToString(CultureInfo.InvariantCulture)}, not a number the game can use; it reads as 0.");
+            return 0f;
         }
     }
 
@@ -342,26 +158,106 @@ public sealed class PreferenceStore : IDisposable
     // Compared and stored by bits, so -0 replaces 0 and NaN payloads survive.
     public void SetFloat(string key, float value) => Set(key, new Entry(KindFloat, BitConverter.SingleToInt32Bits(value)));
 
+    /// <summary>
+    /// Adds to an integer and returns the new value. Saturates at the ends of the int range instead of
+    /// wrapping, so a coin balance can never turn negative by growing.
+    /// </summary>
+    public int AddInt(string key, long amount)
+    {
+        lock (_gate)
+        {
+            int value = (int)Math.Clamp(GetInt(key) + Math.Clamp(amount, int.MinValue * 2L, int.MaxValue * 2L), int.MinValue, int.MaxValue);
+            SetInt(key, value);
+            return value;
+        }
+    }
+
     /// <summary>Raised after each write that changed a value, with its key (first-launch order is checked through it).</summary>
     public event Action<string>? Written;
+
+    /// <summary>
+    /// Runs <paramref name="changes"/> as one step: every Set and DeleteAll inside it is committed to disk in a
+    /// single transaction when it ends, so a kill or a failing disk leaves all of it or none. If the body
+    /// throws, memory goes back to what it held before and nothing is written. Nested batches join the outer one.
+    /// Returns whether the step is on disk now (false: kept in memory and retried with the next write).
+    /// </summary>
+    public bool Batch(Action changes)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        List<string> written;
+        bool saved;
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_batchDepth > 0)
+            {
+                _batchDepth++;
+                try { changes(); }
+                finally { _batchDepth--; }
+                return false;   // not on disk until the outer batch ends
+            }
+
+            var entriesBefore = new Dictionary<string, Entry>(_entries, StringComparer.Ordinal);
+            var pendingBefore = new HashSet<string>(_pending, StringComparer.Ordinal);
+            bool clearBefore = _pendingClear;
+            _batchDepth = 1;
+            try { changes(); }
+            catch
+            {
+                _entries.Clear();
+                foreach (var (k, v) in entriesBefore) _entries[k] = v;
+                _pending.Clear();
+                _pending.UnionWith(pendingBefore);
+                _pendingClear = clearBefore;
+                _batchWritten.Clear();
+                throw;
+            }
+            finally { _batchDepth = 0; }
+
+            saved = Flush();
+            written = new List<string>(_batchWritten);
+            _batchWritten.Clear();
+        }
+        foreach (var key in written) Written?.Invoke(key);
+        return saved;
+    }
+
+    /// <summary>True while some change is held in memory only because the disk refused it.</summary>
+    public bool HasUnsavedChanges
+    {
+        get { lock (_gate) return _pending.Count > 0 || _pendingClear; }
+    }
+
+    /// <summary>
+    /// Tries again what the disk refused: opening the save for writing if it could only be read, then writing
+    /// every pending change. True when progress is being saved again. Cheap to call when all is well.
+    /// </summary>
+    public bool RetryUnsaved()
+    {
+        lock (_gate)
+        {
+            if (_disposed || _batchDepth > 0) return false;
+            if (_notSaving is null) return true;
+            if (_reopenOnRetry && !TryReopen()) return false;
+            return Flush();
+        }
+    }
 
     void Set(string key, Entry entry)
     {
         CheckKey(key);
+        bool inBatch;
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             if (_entries.TryGetValue(key, out var old) && old == entry) return;
-            if (_upsert is not null)
-            {
-                _pKey!.Value = key;
-                _pKind!.Value = entry.Kind;
-                _pValue!.Value = entry.Bits;
-                Write(_upsert, key);
-            }
             _entries[key] = entry;
+            _pending.Add(key);
+            inBatch = _batchDepth > 0;
+            if (inBatch) _batchWritten.Add(key);
+            else Flush();
         }
-        Written?.Invoke(key);
+        if (!inBatch) Written?.Invoke(key);
     }
 
     /// <summary>Removes every key, and the rows other platform services keep in the save (leaderboards), in one transaction.</summary>
@@ -370,42 +266,83 @@ public sealed class PreferenceStore : IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            if (_deleteAll is not null && _db is not null)
-            {
-                try
-                {
-                    using var tx = _db.BeginTransaction();
-                    _deleteAll.Transaction = tx;
-                    Write(_deleteAll, "all keys");
-                    foreach (var table in OtherTables(tx))
-                    {
-                        using var del = _db.CreateCommand();
-                        del.Transaction = tx;
-                        del.CommandText = $"DELETE FROM \"{table.Replace("\"", "\"\"")}\"";
-                        Write(del, table);
-                    }
-                    tx.Commit();
-                }
-                catch (SqliteException e) { _log($"Save file {FilePath ?? "(memory)"}: clearing failed ({Describe(e)})."); }
-                finally { _deleteAll.Transaction = null; }
-            }
             _entries.Clear();
+            _pending.Clear();
+            _pendingClear = true;
+            if (_batchDepth == 0) Flush();
         }
     }
 
-    // A failing disk (full, pulled USB stick) must not stop the race: keep the value in memory, say so once.
-    void Write(SqliteCommand cmd, string what)
+    /// <summary>
+    /// Writes every change not yet on disk (a clear first, then the changed keys) in one transaction. On failure
+    /// nothing of it is on disk and all of it stays pending for the next write; the first failure of a spell is
+    /// logged as an error, the return to saving as a note.
+    /// </summary>
+    bool Flush()
     {
+        if (!_writable || _db is null || _upsert is null || _deleteAll is null) return _pending.Count == 0 && !_pendingClear;
+        if (_pending.Count == 0 && !_pendingClear) return true;
+        SqliteTransaction? tx = null;
         try
         {
-            cmd.ExecuteNonQuery();
+            tx = _db.BeginTransaction();
+            if (FailWrites?.Invoke() == true) throw new SqliteException("disk I/O error (injected)", 10);
+            if (_pendingClear)
+            {
+                _deleteAll.Transaction = tx;
+                _deleteAll.ExecuteNonQuery();
+                foreach (var table in OtherTables(tx))
+                {
+                    using var del = _db.CreateCommand();
+                    del.Transaction = tx;
+                    del.CommandText = $"DELETE FROM \"{table.Replace("\"", "\"\"")}\"";
+                    del.ExecuteNonQuery();
+                }
+            }
+            _upsert.Transaction = tx;
+            foreach (var key in _pending)
+            {
+                // A key cleared after it was changed is no longer in memory and has nothing to write.
+                if (!_entries.TryGetValue(key, out var e)) continue;
+                _pKey!.Value = key;
+                _pKind!.Value = e.Kind;
+                _pValue!.Value = e.Bits;
+                _upsert.ExecuteNonQuery();
+            }
+            tx.Commit();
+            _pending.Clear();
+            _pendingClear = false;
+            if (_notSaving is not null)
+            {
+                _notSaving = null;
+                _log.Warn($"Save file {FilePath ?? "(memory)"}: writing works again; every change is saved.");
+            }
+            return true;
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
-            if (_writeFailureLogged) return;
-            _writeFailureLogged = true;
-            _log($"Save file {FilePath ?? "(memory)"}: writing {what} failed ({Describe(e)}); changes are kept for this run but may not be saved.");
+            try { tx?.Rollback(); } catch (Exception) { /* a failed commit may already have rolled back */ }
+            StopSaving($"Save file {FilePath ?? "(memory)"}: writing failed ({Describe(e)})", reopen: false);
+            return false;
         }
+        finally
+        {
+            _upsert.Transaction = null;
+            _deleteAll.Transaction = null;
+            tx?.Dispose();
+        }
+    }
+
+    /// <summary>Tests without a way to fill a real disk make writes fail through this.</summary>
+    internal Func<bool>? FailWrites { get; set; }
+
+    /// <summary>Enters (or stays in) the not-saving state; the first report of a spell goes to the log as an error.</summary>
+    void StopSaving(string why, bool reopen)
+    {
+        _reopenOnRetry = reopen;
+        if (_notSaving is not null) return;
+        _notSaving = why;
+        _log.Error($"{why}; progress is kept in memory and saved as soon as the disk takes it again.");
     }
 
     /// <summary>Tables other platform services keep in the save (everything but ours and SQLite's own).</summary>
@@ -420,7 +357,7 @@ public sealed class PreferenceStore : IDisposable
         return names;
     }
 
-    /// <summary>Every stored key, sorted by key (ordinal), for the exit report.</summary>
+    /// <summary>Every stored key, sorted by key (ordinal), for the exit report. Floats come as stored, NaN included.</summary>
     public IReadOnlyList<(string Key, bool IsFloat, double Value)> Entries()
     {
         lock (_gate)
@@ -448,9 +385,10 @@ public sealed class PreferenceStore : IDisposable
         lock (_gate)
         {
             if (_disposed) return;
+            // One last try, so changes the disk refused earlier are not dropped when it has room again at exit.
+            if (_notSaving is not null) RetryUnsaved();
             _disposed = true;
-            _upsert?.Dispose();
-            _deleteAll?.Dispose();
+            DetachCommands();
             // Closing the last connection checkpoints the WAL into save.db and removes the -wal file.
             _db?.Dispose();
         }

@@ -26,7 +26,9 @@ public sealed class Leaderboards
 
     readonly PreferenceStore _store;
     readonly Action<string> _log;
-    bool _ready, _failureLogged;
+    // The save may switch connections (a read-only file that becomes writable): the table is made on each.
+    SqliteConnection? _schemaOn;
+    bool _failureLogged;
 
     public Leaderboards(PreferenceStore store, Action<string>? log = null)
     {
@@ -90,12 +92,12 @@ public sealed class Leaderboards
         if (db == null) return Fail(what, "the save database is not available");
         try
         {
-            if (!_ready)
+            if (_schemaOn != db)
             {
                 using var schema = db.CreateCommand();
                 schema.CommandText = SchemaSql;
                 schema.ExecuteNonQuery();
-                _ready = true;
+                _schemaOn = db;
             }
             work(db);
             return true;

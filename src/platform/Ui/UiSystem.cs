@@ -109,6 +109,7 @@ public sealed class UiSystem
         var l = text.Layout ??= new TextLayout();
         if (l.Version == text.LayoutVersion && MathF.Abs(l.ForWidth - width) < 0.5f && l.ForSize == text.FontSize) return l;
         l.Version = text.LayoutVersion; l.ForWidth = width; l.ForSize = text.FontSize;
+        l.Revision++;
         l.Lines.Clear();
         var s = text.Chars;
         float size = text.FontSize;

@@ -56,6 +56,7 @@ public sealed class UiText : UiGraphic
 
     internal int LayoutVersion;
     internal TextLayout? Layout;
+    internal object? Shaped; // the display's shaped lines for the current layout
 }
 
 /// <summary>Wrapped lines of a text for one width and size; rebuilt only when one of them changes.</summary>
@@ -65,6 +66,8 @@ public sealed class TextLayout
     public float Height;
     internal int Version = -1;
     internal float ForWidth = -1, ForSize = -1;
+    /// <summary>Counts rebuilds, so whoever caches per line knows when the lines changed.</summary>
+    internal int Revision;
 }
 
 /// <summary>Glyph advances of the game's font at a size, for wrapping and alignment.</summary>

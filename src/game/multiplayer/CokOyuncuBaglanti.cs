@@ -1,0 +1,384 @@
+using System.Net;
+using System.Numerics;
+using PedalPeak.Ads;
+using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Network;
+using PedalPeak.Platform.Services;
+using PedalPeak.Platform.Ui;
+using PedalPeak.Race;
+using PedalPeak.Scenes;
+
+namespace PedalPeak.Multiplayer;
+
+/// <summary>
+/// The match room: the menu's multiplayer panel and its operations (quick match, rooms on the network, play with
+/// a friend, the player's name), the room callbacks, the race-message decoder that moves the opponent's bike,
+/// and the leaderboard calls. The room itself is <see cref="RoomLink"/>; this component is what it calls.
+/// </summary>
+public sealed class CokOyuncuBaglanti : Component
+{
+    public const string Searching = "Es Araniyor";
+    public const string CheckingInvitations = "Davetlere Bak";
+    public const string OpponentTag = "iki";
+    public const string CanvasTag = "canvas";
+    public const int NoticeChild = 14, OpponentFinishedChild = 15;
+
+    public bool showingWaitingRoom;
+    public UiText? LogText;
+
+    // The class-wide instance; one per main thread, as every engine runs on its own.
+    [ThreadStatic] static CokOyuncuBaglanti? sInstance;
+
+    public string süreliSkorTablosu = GameServiceIds.leaderboard_level1;
+    public string başarılar1 = GameServiceIds.achievement_first_win;
+    public string başarılar2 = GameServiceIds.achievement_second_victory;
+    public string başarılar3 = GameServiceIds.achievement_third_victory;
+    Routine? _yazdir;
+
+    /// <summary>The matchmaking panel and its status line.</summary>
+    public SceneObject? Panel;
+    public UiText? te;
+
+    /// <summary>The opponent's bike (its first child is what race messages move) and the race canvas.</summary>
+    public Transform? digerOyuncu;
+    public Transform? canvas;
+
+    public bool flag;
+    public string mStatus = "";
+    public ScoreEntry[]? skorlar;
+    public UiText? Sira1, Sira2, Sira3;
+    public string test = "";
+    public int temp;
+    public object? pro;
+
+    /// <summary>Where the player types a name, and a room's address for playing with a friend.</summary>
+    public TypedField? AdAlani, AdresAlani;
+
+    /// <summary>The friend panel (host or type an address) and the list of rooms found.</summary>
+    public SceneObject? ArkadasPaneli;
+    public UiText[]? OdaSatirlari;
+
+    /// <summary>The leaderboard screen <see cref="SkorTahtasınıGöster"/> opens.</summary>
+    public SkorTahtasi? SkorEkrani;
+
+    MPIkinciOyuncu? _body;
+    Action<bool>? _reported;
+
+    public static CokOyuncuBaglanti Instance => sInstance ??= new CokOyuncuBaglanti();
+
+    protected override void Created()
+    {
+        sInstance = new CokOyuncuBaglanti();
+        if (RoomLink.Of(Engine) is { } link) Attach(link);
+    }
+
+    RoomLink? _attached;
+
+    void Attach(RoomLink link)
+    {
+        link.Listener = this;
+        if (_attached == link) return;
+        _attached = link;
+        link.FoundChanged += ShowRooms;
+    }
+
+    protected override void BeforeFirstFrame()
+    {
+        _yazdir = StartRoutine(yazdirDol(2.0f));
+        if (AdAlani != null) AdAlani.Text = LocalProfile.Of(Engine).PlayerName;
+        ShowRooms();
+        // A room opened from the command line: show where it stands.
+        if (_attached is { } link && Panel != null)
+        {
+            if (link.Room.Phase == RoomPhase.Hosting) { Panel.SetActive(true); Say($"Room open at {Shareable(link.Room)} - waiting for the other rider"); }
+            else if (link.Room.Phase == RoomPhase.Joining) { Panel.SetActive(true); Say("Joining the room..."); }
+        }
+    }
+
+    protected override void Destroyed()
+    {
+        if (_attached == null) return;
+        _attached.FoundChanged -= ShowRooms;
+        if (_attached.Listener == this) _attached.Listener = null;
+    }
+
+    /// <summary>Wakes every two seconds for as long as the component lives.</summary>
+    public IEnumerator<Wait> yazdirDol(float waitTime)
+    {
+        yield return Wait.ForSeconds(waitTime);
+        StartRoutine(yazdirDol(2.0f));
+    }
+
+    RoomLink Room
+    {
+        get
+        {
+            var link = RoomLink.Ensure(Engine);
+            Attach(link);
+            return link;
+        }
+    }
+
+    // ---- the multiplayer menu ----
+
+    /// <summary>Signs in: keeps the typed name and tells it to the other player from now on.</summary>
+    public void GirisYap()
+    {
+        var name = LocalProfile.Of(Engine).SetPlayerName(AdAlani?.Text ?? "");
+        if (AdAlani != null) AdAlani.Text = name;
+        var link = RoomLink.Of(Engine);
+        if (link != null) link.Room.Settings.PlayerName = name;
+        Say($"Signed in as {name}");
+    }
+
+    /// <summary>The notice's way out: leaves the room and goes back to the menu.</summary>
+    public void MenuyeDon()
+    {
+        RoomLink.Of(Engine)?.Leave();
+        Engine.Clock.Scale = 1;
+        Engine.LoadScene(SceneCatalog.Menu);
+    }
+
+    public void CikisYap()
+    {
+        RoomLink.Of(Engine)?.Leave();
+        Engine.LoadScene(SceneCatalog.Consent);
+    }
+
+    /// <summary>Quick match: join a room found on the network, else open one and wait for a player.</summary>
+    public void EsBul()
+    {
+        Panel?.SetActive(true);
+        Guarded(() =>
+        {
+            sInstance = new CokOyuncuBaglanti();
+            Say(Searching);
+            Panel?.SetActive(true);
+            ArkadasPaneli?.SetActive(false);
+            Room.QuickMatch();
+        });
+    }
+
+    /// <summary>Opens the friend panel: host a room and tell its address, or type the friend's.</summary>
+    public void PlaywithFriend()
+    {
+        Panel?.SetActive(true);
+        ArkadasPaneli?.SetActive(true);
+        AdresAlani?.Focus();
+        Say("Host a room and tell your friend its address, or type theirs");
+    }
+
+    /// <summary>Lists the rooms waiting on the network.</summary>
+    public void CheckInvitation()
+    {
+        Guarded(() =>
+        {
+            Say(CheckingInvitations);
+            Panel?.SetActive(true);
+            Room.ListRooms();
+        });
+    }
+
+    public void DavetEt() => CreateWithInvitationScreen();
+
+    /// <summary>Opens a room for a friend and shows the address to give them.</summary>
+    public void CreateWithInvitationScreen()
+    {
+        sInstance = new CokOyuncuBaglanti();
+        Guarded(() =>
+        {
+            var link = Room;
+            if (!link.Host() && !link.Host(0)) return;
+            Say($"Room open at {Shareable(link.Room)} - waiting for your friend");
+        });
+    }
+
+    /// <summary>Joins the room whose address the player typed.</summary>
+    public void ArkadasaKatil()
+    {
+        var text = AdresAlani?.Text ?? "";
+        if (!RoomSearchTarget.TryParseRoomAddress(text, out var room))
+        {
+            Say("Type the room's address as HOST:PORT, for example 192.168.1.20:47820");
+            return;
+        }
+        Guarded(() =>
+        {
+            Say($"Joining {room}...");
+            Room.Join(room);
+        });
+    }
+
+    /// <summary>Joins room number <paramref name="index"/> of the list found.</summary>
+    public void OdayaKatil(int index)
+    {
+        var link = RoomLink.Of(Engine);
+        if (link == null || index < 0 || index >= link.Found.Count) return;
+        var room = link.Found[index];
+        Guarded(() =>
+        {
+            Say($"Joining {room.HostName}...");
+            link.Join(room.Address);
+        });
+    }
+
+    /// <summary>Opens the leaderboard screen.</summary>
+    public void KabulEt() => SkorTahtasınıGöster();
+
+    /// <summary>Declines: the rooms found are forgotten.</summary>
+    public void RedEt()
+    {
+        var link = RoomLink.Of(Engine);
+        if (link == null) return;
+        link.Found.Clear();
+        ShowRooms();
+    }
+
+    public void SkorTahtasınıGöster()
+    {
+        if (SkorEkrani != null) SkorEkrani.Goster();
+        else Log.Warn("no leaderboard screen in this scene");
+    }
+
+    /// <summary>Closes the panel; a room still waiting or searching is given up.</summary>
+    public void BackMulti()
+    {
+        Panel?.SetActive(false);
+        var link = RoomLink.Of(Engine);
+        if (link != null && link.Room.Phase != RoomPhase.Connected) link.Leave();
+    }
+
+    /// <summary>Reports a time in seconds to the board in <see cref="süreliSkorTablosu"/>, in milliseconds.</summary>
+    public void skorEkle(float scoree)
+    {
+        float product = scoree * 1000.0f;
+        long score = (long)product;
+        _reported ??= _ => { };
+        Leaderboards.Of(Engine).ReportScore(score, süreliSkorTablosu, _reported);
+    }
+
+    /// <summary>The score <see cref="skorEkle"/> reports for a time.</summary>
+    public static long ScoreOf(float scoree)
+    {
+        float product = scoree * 1000.0f;
+        return (long)product;
+    }
+
+    /// <summary>The first profile whose identifier equals <paramref name="userID"/> exactly, or null.</summary>
+    public static T? FindUser<T>(T[] users, string userID, Func<T, string> id) where T : class
+    {
+        foreach (var u in users) if (id(u) == userID) return u;
+        return null;
+    }
+
+    // ---- room callbacks ----
+
+    public void OnRoomConnected(bool odayaBaglanildiMi)
+    {
+        if (!odayaBaglanildiMi) return;
+        var link = RoomLink.Of(Engine);
+        if (link != null)
+        {
+            Say($"{(link.Room.PeerName.Length > 0 ? link.Room.PeerName : "A rider")} is in: loading the race...");
+            link.StartRace();
+        }
+        else Engine.LoadScene(SceneCatalog.TwoPlayer);
+    }
+
+    public void OnLeftRoom() => ShowNotice();
+    public void OnPeersConnected(string[] participantIds) => ShowNotice();
+    public void OnPeersDisconnected(string[] participantIds) => ShowNotice();
+    public void OnRoomSetupProgress(float progress) { }
+
+    /// <summary>A failure the player should read: shown in the status line.</summary>
+    public void ShowFailure(string description) => Say(description);
+
+    void ShowNotice()
+    {
+        FindCanvas();
+        if (canvas != null && canvas.ChildCount > NoticeChild) canvas.GetChild(NoticeChild).Object.SetActive(true);
+    }
+
+    /// <summary>Applies one race message of the other game. Nothing it receives can throw or move a bike to a non-number.</summary>
+    public void OnRealTimeMessageReceived(bool guvenilirMi, string gondericiID, ReadOnlySpan<byte> data)
+    {
+        FindOpponent();
+        FindCanvas();
+        if (RaceMessage.TryRead(data, out var m) != RaceMessageFault.None) return;
+        switch (m.Kind)
+        {
+            case RaceMessageKind.Position:
+                if (!m.IsFinite || Bike is not { } bike) return;
+                var p = new Vector3(m.X, m.Y, m.Z);
+                bike.Position = p;
+                if (_body != null) _body.gelenKonum = p;
+                break;
+            case RaceMessageKind.Rotation:
+                if (!m.IsFinite || Bike is not { } turned) return;
+                turned.EulerAngles = new Vector3(m.X, m.Y, m.Z);
+                break;
+            case RaceMessageKind.Finish:
+                if (canvas != null && canvas.ChildCount > OpponentFinishedChild) canvas.GetChild(OpponentFinishedChild).Object.SetActive(true);
+                Reklam.InsterstitialGoster();
+                break;
+            case RaceMessageKind.Start:
+                var countdown = canvas?.Object.GetComponent<gerisay>();
+                if (countdown != null) countdown.Basla = true;
+                break;
+        }
+    }
+
+    Transform? Bike => digerOyuncu != null && digerOyuncu.ChildCount > 0 ? digerOyuncu.GetChild(0) : null;
+
+    void FindOpponent()
+    {
+        if (digerOyuncu != null && !digerOyuncu.Object.IsDestroyed) return;
+        digerOyuncu = Engine.FindWithTag(OpponentTag)?.Transform;
+        _body = null;
+        if (digerOyuncu == null) return;
+        for (int i = 0; i < digerOyuncu.ChildCount && _body == null; i++) _body = digerOyuncu.GetChild(i).Object.GetComponent<MPIkinciOyuncu>();
+    }
+
+    void FindCanvas()
+    {
+        if (canvas != null && !canvas.Object.IsDestroyed) return;
+        canvas = Engine.FindWithTag(CanvasTag)?.Transform;
+    }
+
+    // ---- helpers ----
+
+    void Guarded(Action steps)
+    {
+        try { steps(); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Say(e.Message);
+        }
+    }
+
+    void Say(string text)
+    {
+        if (te != null) te.Text = text;
+    }
+
+    void ShowRooms()
+    {
+        if (OdaSatirlari == null) return;
+        var found = RoomLink.Of(Engine)?.Found;
+        for (int i = 0; i < OdaSatirlari.Length; i++)
+        {
+            var row = OdaSatirlari[i];
+            bool on = found != null && i < found.Count;
+            row.Text = on ? $"{found![i].HostName}   {found[i].Address}" : "";
+            row.Transform.Parent?.Object.SetActive(on);
+        }
+    }
+
+    /// <summary>The address a friend types: the machine's network address, or loopback for a room kept on this machine.</summary>
+    static string Shareable(RoomService room)
+    {
+        var bind = room.Settings.Bind;
+        var address = IPAddress.Any.Equals(bind) ? NetworkAddresses.FirstLanAddress() ?? IPAddress.Loopback : bind;
+        return new IPEndPoint(address, room.LocalPort).ToString();
+    }
+}

@@ -1,0 +1,55 @@
+using System.Globalization;
+using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Hosting;
+using PedalPeak.Platform.Network;
+using PedalPeak.Scenes;
+
+namespace PedalPeak.Multiplayer;
+
+/// <summary>
+/// "--host [PORT]" and "--join HOST:PORT": straight into a two-player room from the command line, for players on
+/// networks without broadcast and for tests. Such runs keep real-time pace even headless, so two games race in step.
+/// </summary>
+public static class CommandLineRoom
+{
+    public const string HostOption = "--host", JoinOption = "--join", CourseOption = "--duel-length", TraceOption = "--room-trace";
+
+    public const string Usage =
+          "  --host [PORT]             open a two-player room (default port 47820) and wait in the menu for the other rider\n"
+        + "  --join HOST:PORT          join the two-player room at that address\n"
+        + "  --duel-length METRES      shorten the two-player course (tests)\n"
+        + "  --room-trace FILE         write each two-player frame's poses and panels to FILE (tests)\n";
+
+    public static void Configure(Engine engine, Options options)
+    {
+        if (options.Extra.TryGetValue(CourseOption, out var length))
+        {
+            if (!float.TryParse(length, NumberStyles.Float, CultureInfo.InvariantCulture, out var m) || !(m >= 100 && m <= 20000))
+                throw new ArgumentException($"{CourseOption} wants metres from 100 to 20000, got '{length}'");
+            TwoPlayerScene.CourseLength = m;
+        }
+        if (options.Extra.TryGetValue(TraceOption, out var trace)) RaceTrace.Path = Path.GetFullPath(trace);
+
+        bool host = options.Extra.TryGetValue(HostOption, out var portText);
+        bool join = options.Extra.TryGetValue(JoinOption, out var address);
+        if (!host && !join) return;
+        if (host && join) throw new ArgumentException($"{HostOption} and {JoinOption} can't be used together");
+
+        var link = RoomLink.Ensure(engine);
+        if (host)
+        {
+            int port = RoomSettings.DefaultPort;
+            if (portText is { Length: > 0 } && (!int.TryParse(portText, NumberStyles.None, CultureInfo.InvariantCulture, out port) || port is < 1 or > 65535))
+                throw new ArgumentException($"{HostOption} wants a port from 1 to 65535, got '{portText}'");
+            if (!link.Host(port)) throw new ArgumentException($"{HostOption}: could not open a room on port {port}");
+        }
+        else
+        {
+            if (!RoomSearchTarget.TryParseRoomAddress(address!, out var room))
+                throw new ArgumentException($"{JoinOption} wants HOST:PORT (an address, or localhost), got '{address}'");
+            if (!link.Join(room)) throw new ArgumentException($"{JoinOption}: could not reach {room}");
+        }
+        engine.RealTimePace = true;
+        options.Scene ??= SceneCatalog.Menu;
+    }
+}

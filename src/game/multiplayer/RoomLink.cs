@@ -1,0 +1,212 @@
+using System.Net;
+using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Network;
+
+namespace PedalPeak.Multiplayer;
+
+/// <summary>
+/// The game's end of the two-player room, one per engine: turns the room's events into the room callbacks of
+/// the scene's <see cref="CokOyuncuBaglanti"/>, carries the encoder's messages out, and makes the fair start:
+/// both games load the race with activation held, say "ready", and switch when both have.
+/// </summary>
+public sealed class RoomLink : IPolledService, IDisposable
+{
+    readonly Engine _engine;
+    readonly List<byte[]> _held = new();
+    readonly string[] _ids = new string[1];
+    SceneLoad? _raceLoad;
+    int _raceScene = -1;
+    bool _quickMatch, _joining;
+
+    RoomLink(Engine engine, RoomService room)
+    {
+        _engine = engine;
+        Room = room;
+        room.PeerJoined += OnPeerJoined;
+        room.PeerLeft += OnPeerLeft;
+        room.Failed += why => Listener?.ShowFailure(why);
+        room.Left += () => Listener?.OnLeftRoom();
+        room.SetupProgress += p => Listener?.OnRoomSetupProgress(p);
+        room.RoomFound += OnRoomFound;
+        room.SearchEnded += OnSearchEnded;
+        room.BothReady += () => { if (_raceLoad != null) _raceLoad.AllowActivation = true; };
+        room.MessageReceived += OnMessage;
+        engine.SceneActivated += OnSceneActivated;
+    }
+
+    public RoomService Room { get; }
+
+    /// <summary>The room callbacks go here: the current scene's match-room component.</summary>
+    public CokOyuncuBaglanti? Listener { get; set; }
+
+    /// <summary>Rooms the last search found, newest last.</summary>
+    public readonly List<RoomInfo> Found = new();
+    public event Action? FoundChanged;
+
+    /// <summary>The race scene the room loads when both players are in (the two-player race, or its waiting variant).</summary>
+    public int RaceScene { get; set; } = Scenes.SceneCatalog.TwoPlayer;
+
+    public static RoomLink? Of(Engine engine) => engine.Service<RoomLink>();
+
+    /// <summary>The engine's room, opened on first use with the search target from the environment or the setting.</summary>
+    public static RoomLink Ensure(Engine engine, Func<RoomSettings>? settings = null)
+    {
+        var link = Of(engine);
+        if (link != null) return link;
+        var made = settings?.Invoke() ?? DefaultSettings(engine);
+        link = new RoomLink(engine, new RoomService(made));
+        engine.Services[typeof(RoomLink)] = link;
+        engine.AddPolled(link);
+        Log.Info($"room search asks {made.SearchTarget} ({(IPAddress.IsLoopback(made.SearchTarget.Address) ? "this machine" : "the network")})");
+        return link;
+    }
+
+    /// <summary>Settings for a player: search target from the environment or the content setting, the stored name.</summary>
+    public static RoomSettings DefaultSettings(Engine engine)
+    {
+        var choice = RoomSearchTarget.Resolve(Content.GameContent.RoomSearch, RoomSettings.DefaultPort);
+        return new RoomSettings
+        {
+            SearchTarget = choice.Target,
+            PlayerName = Platform.Services.LocalProfile.Of(engine).PlayerName,
+        };
+    }
+
+    // ---- what the menu asks for ----
+
+    /// <summary>Quick match: join the first room the search finds, else open one and wait.</summary>
+    public void QuickMatch()
+    {
+        _quickMatch = true;
+        BeginSearch();
+    }
+
+    /// <summary>Lists the rooms on the network for the player to pick.</summary>
+    public void ListRooms()
+    {
+        _quickMatch = false;
+        BeginSearch();
+    }
+
+    public bool Host(int port = RoomSettings.DefaultPort) => Room.Host(port);
+
+    public bool Join(IPEndPoint room)
+    {
+        _joining = true;
+        return Room.Join(room);
+    }
+
+    public void Leave()
+    {
+        _quickMatch = _joining = false;
+        _raceLoad = null;
+        _held.Clear();
+        Room.Leave();
+    }
+
+    /// <summary>Hands one encoded race message to the room at once; start and finish must arrive, poses may not.</summary>
+    public void Send(byte[] message)
+    {
+        bool reliable = message.Length > 0 && message[0] is (byte)RaceMessageKind.Start or (byte)RaceMessageKind.Finish;
+        Room.Send(message, reliable);
+    }
+
+    /// <summary>Loads the race in the background; it switches in once both games have loaded it.</summary>
+    public void StartRace()
+    {
+        if (_raceLoad != null) return;
+        _raceScene = RaceScene;
+        _held.Clear();
+        _raceLoad = _engine.LoadSceneInBackground(_raceScene, allowActivation: false);
+    }
+
+    void BeginSearch()
+    {
+        Found.Clear();
+        FoundChanged?.Invoke();
+        Room.Search();
+    }
+
+    // ---- room events, on the main thread ----
+
+    public void Poll()
+    {
+        Room.Poll(_engine.Clock.RealDelta);
+        if (_raceLoad != null && !_raceLoad.IsDone && _raceLoad.Progress >= 0.9f) Room.SendReady();
+    }
+
+    void OnPeerJoined(string id)
+    {
+        _quickMatch = _joining = false;
+        if (InRace)
+        {
+            _ids[0] = id;
+            Listener?.OnPeersConnected(_ids);
+        }
+        else Listener?.OnRoomConnected(true);
+        if (Listener == null) StartRace();
+    }
+
+    void OnPeerLeft(string reason)
+    {
+        _ids[0] = reason;
+        if (InRace)
+        {
+            // The race is over for the room: no one else comes in mid-race.
+            Listener?.OnPeersDisconnected(_ids);
+            Room.Leave();
+            return;
+        }
+        _raceLoad = null;
+        Listener?.ShowFailure(reason);
+    }
+
+    void OnRoomFound(RoomInfo room)
+    {
+        foreach (var r in Found) if (r.Address.Equals(room.Address)) return;
+        Found.Add(room);
+        FoundChanged?.Invoke();
+        if (_quickMatch)
+        {
+            _quickMatch = false;
+            Join(room.Address);
+        }
+    }
+
+    void OnSearchEnded()
+    {
+        if (!_quickMatch) return;
+        _quickMatch = false;
+        // Nobody is waiting: open a room and be the one who waits.
+        if (!Host()) Host(0);
+    }
+
+    void OnMessage(bool reliable, string sender, ReadOnlySpan<byte> data)
+    {
+        if (_raceLoad != null && !_raceLoad.IsDone)
+        {
+            // The other game is already racing while this one switches: keep its start and finish for the race.
+            if (reliable && _held.Count < 16) _held.Add(data.ToArray());
+            return;
+        }
+        Listener?.OnRealTimeMessageReceived(reliable, sender, data);
+    }
+
+    void OnSceneActivated(Scene scene)
+    {
+        if (scene.BuildIndex != _raceScene) { _held.Clear(); return; }
+        _raceLoad = null;
+        // The scene's components exist now; the decoder finds the opponent and the canvas by tag.
+        foreach (var m in _held) Listener?.OnRealTimeMessageReceived(true, "held", m);
+        _held.Clear();
+    }
+
+    bool InRace => _engine.ActiveScene.BuildIndex is Scenes.SceneCatalog.TwoPlayer or Scenes.SceneCatalog.WaitingRace;
+
+    public void Dispose()
+    {
+        _engine.RemovePolled(this);
+        _engine.SceneActivated -= OnSceneActivated;
+        Room.Dispose();
+    }
+}

@@ -1,0 +1,173 @@
+using System.Buffers.Binary;
+using System.Text;
+
+namespace PedalPeak.Platform.Network;
+
+/// <summary>A room that answered the search.</summary>
+public readonly record struct RoomInfo(System.Net.IPEndPoint Address, string HostName, int Players);
+
+/// <summary>
+/// The room's own small messages, beside the game's race messages: the search question and answer (sent
+/// outside any connection), and the control messages of a connected room. Every reader takes untrusted bytes
+/// and answers false rather than throwing.
+/// </summary>
+public static class RoomProtocol
+{
+    public const int MaxNameBytes = 48;
+
+    // "PPk" + kind: no other program's datagram is read as ours by chance.
+    const byte M0 = (byte)'P', M1 = (byte)'P', M2 = (byte)'k';
+    const byte SearchKind = (byte)'?', AnswerKind = (byte)'!';
+
+    /// <summary>Control messages inside a room.</summary>
+    public enum Control : byte
+    {
+        /// <summary>The sender's player name follows.</summary>
+        Name = 1,
+        /// <summary>The sender has loaded the race and waits for the other to do the same.</summary>
+        Ready = 2,
+    }
+
+    public static byte[] SearchQuestion(int version)
+    {
+        var b = new byte[6];
+        b[0] = M0; b[1] = M1; b[2] = M2; b[3] = SearchKind;
+        BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(4), (ushort)version);
+        return b;
+    }
+
+    public static bool ReadSearchQuestion(ReadOnlySpan<byte> data, out int version)
+    {
+        version = 0;
+        if (data.Length < 6 || !Magic(data, SearchKind)) return false;
+        version = BinaryPrimitives.ReadUInt16LittleEndian(data[4..]);
+        return true;
+    }
+
+    public static byte[] SearchAnswer(int version, int players, string hostName)
+    {
+        var name = NameBytes(hostName);
+        var b = new byte[8 + name.Length];
+        b[0] = M0; b[1] = M1; b[2] = M2; b[3] = AnswerKind;
+        BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(4), (ushort)version);
+        b[6] = (byte)Math.Clamp(players, 0, 255);
+        b[7] = (byte)name.Length;
+        name.CopyTo(b, 8);
+        return b;
+    }
+
+    public static bool ReadSearchAnswer(ReadOnlySpan<byte> data, out int version, out int players, out string hostName)
+    {
+        version = players = 0;
+        hostName = "";
+        if (data.Length < 8 || !Magic(data, AnswerKind)) return false;
+        version = BinaryPrimitives.ReadUInt16LittleEndian(data[4..]);
+        players = data[6];
+        int n = data[7];
+        if (n > MaxNameBytes || data.Length < 8 + n) return false;
+        return TryName(data.Slice(8, n), out hostName);
+    }
+
+    public static byte[] NameMessage(string name)
+    {
+        var bytes = NameBytes(name);
+        var b = new byte[1 + bytes.Length];
+        b[0] = (byte)Control.Name;
+        bytes.CopyTo(b, 1);
+        return b;
+    }
+
+    public static readonly byte[] ReadyMessage = { (byte)Control.Ready };
+
+    /// <summary>Reads a control message; a name comes back cleaned, anything unknown is false.</summary>
+    public static bool ReadControl(ReadOnlySpan<byte> data, out Control kind, out string name)
+    {
+        kind = default;
+        name = "";
+        if (data.IsEmpty) return false;
+        switch ((Control)data[0])
+        {
+            case Control.Ready:
+                kind = Control.Ready;
+                return true;
+            case Control.Name:
+                kind = Control.Name;
+                return data.Length - 1 <= MaxNameBytes && TryName(data[1..], out name);
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>What a connecting game says of itself: the game's key and its player's name.</summary>
+    public static byte[] Introduction(string key, string name)
+    {
+        var k = Encoding.UTF8.GetBytes(key);
+        var n = NameBytes(name);
+        var b = new byte[2 + k.Length + n.Length];
+        b[0] = (byte)Math.Min(k.Length, 255);
+        k.AsSpan(0, b[0]).CopyTo(b.AsSpan(1));
+        b[1 + b[0]] = (byte)n.Length;
+        n.CopyTo(b, 2 + b[0]);
+        return b;
+    }
+
+    public static bool ReadIntroduction(ReadOnlySpan<byte> data, out string key, out string name)
+    {
+        key = name = "";
+        if (data.Length < 2) return false;
+        int k = data[0];
+        if (data.Length < 2 + k) return false;
+        int n = data[1 + k];
+        if (n > MaxNameBytes || data.Length < 2 + k + n) return false;
+        try { key = new UTF8Encoding(false, true).GetString(data.Slice(1, k)); }
+        catch (DecoderFallbackException) { return false; }
+        return TryName(data.Slice(2 + k, n), out name);
+    }
+
+    /// <summary>A refusal's reason as the other side sends it (plain UTF-8, cut short).</summary>
+    public static byte[] Reason(string text) => Encoding.UTF8.GetBytes(text.Length > 200 ? text[..200] : text);
+
+    public static string ReadReason(ReadOnlySpan<byte> data)
+    {
+        if (data.IsEmpty) return "";
+        if (data.Length > 400) data = data[..400];
+        return Clean(Encoding.UTF8.GetString(data), 200);
+    }
+
+    /// <summary>A player name as shown: printable, at most 16 letters, never empty.</summary>
+    public static string CleanName(string? name)
+    {
+        var s = Clean(name ?? "", 16).Trim();
+        return s.Length == 0 ? "Rider" : s;
+    }
+
+    static byte[] NameBytes(string name)
+    {
+        var bytes = Encoding.UTF8.GetBytes(CleanName(name));
+        return bytes.Length <= MaxNameBytes ? bytes : bytes[..MaxNameBytes];
+    }
+
+    static bool TryName(ReadOnlySpan<byte> data, out string name)
+    {
+        name = "";
+        try { name = CleanName(new UTF8Encoding(false, true).GetString(data)); }
+        catch (DecoderFallbackException) { return false; }
+        return true;
+    }
+
+    static string Clean(string s, int max)
+    {
+        var sb = new StringBuilder(Math.Min(s.Length, max));
+        foreach (var r in s.EnumerateRunes())
+        {
+            if (sb.Length >= max) break;
+            if (Rune.IsControl(r) || Rune.GetUnicodeCategory(r) is System.Globalization.UnicodeCategory.Format
+                or System.Globalization.UnicodeCategory.Surrogate or System.Globalization.UnicodeCategory.PrivateUse
+                or System.Globalization.UnicodeCategory.OtherNotAssigned) continue;
+            sb.Append(r.ToString());
+        }
+        return sb.ToString();
+    }
+
+    static bool Magic(ReadOnlySpan<byte> d, byte kind) => d[0] == M0 && d[1] == M1 && d[2] == M2 && d[3] == kind;
+}

@@ -1,0 +1,335 @@
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+using PedalPeak.Platform.Core;
+
+namespace PedalPeak.Platform.Network;
+
+/// <summary>How a room service is set up; tests and the command line fill it, players get the defaults.</summary>
+public sealed class RoomSettings
+{
+    public const int DefaultPort = 47820;
+
+    /// <summary>Game name and protocol version: a connection with another key is refused before any message.</summary>
+    public string GameName = "PedalPeak";
+    public int ProtocolVersion = 1;
+    public string Key => $"{GameName}/{ProtocolVersion}";
+
+    /// <summary>Where the room search asks (see <see cref="RoomSearchTarget"/>).</summary>
+    public required IPEndPoint SearchTarget;
+
+    /// <summary>The local address a room listens on; loopback when the search stays on this machine.</summary>
+    public IPAddress? BindAddress;
+
+    public string PlayerName = "Rider";
+
+    /// <summary>Silence from the other game this long ends the room (a crashed or unplugged peer).</summary>
+    public int TimeoutMs = 3000;
+
+    /// <summary>How long a quick match listens for answers before it hosts its own room.</summary>
+    public float SearchSeconds = 1.5f;
+
+    public IPAddress Bind => BindAddress ?? (IPAddress.IsLoopback(SearchTarget.Address) ? IPAddress.Loopback : IPAddress.Any);
+}
+
+/// <summary>Where a room stands.</summary>
+public enum RoomPhase { Idle, Searching, Hosting, Joining, Connected }
+
+/// <summary>A race message or other game data from the other player; the bytes are valid during the call only.</summary>
+public delegate void RoomMessageHandler(bool reliable, string senderId, ReadOnlySpan<byte> data);
+
+/// <summary>
+/// A room for exactly two games over UDP (LiteNetLib): host one, find rooms on the network, join one found or
+/// typed in. Nothing happens on the network thread that the game sees: <see cref="Poll"/>, called once a frame
+/// on the main thread, raises every event. Game data travels as the game made it on channel 0 (reliable and
+/// ordered, or unreliable and sequenced); the room's own messages use channel 1.
+/// </summary>
+public sealed class RoomService : INetEventListener, IPolledService, IDisposable
+{
+    const byte GameChannel = 0, ControlChannel = 1;
+
+    readonly RoomSettings _settings;
+    readonly NetManager _net;
+    readonly byte[] _searchQuestion;
+    NetPeer? _peer;
+    string _peerId = "";
+    float _searchLeft;
+    bool _peerReady, _localReady;
+
+    public RoomService(RoomSettings settings)
+    {
+        _settings = settings;
+        _net = new NetManager(this)
+        {
+            ChannelsCount = 2,
+            AutoRecycle = true,
+            UnsyncedEvents = false,
+            UnconnectedMessagesEnabled = true,
+            // Nothing of ours ever goes anywhere but to the peer and the search target.
+            NatPunchEnabled = false,
+            IPv6Enabled = false,
+            DisconnectTimeout = settings.TimeoutMs,
+            PingInterval = Math.Max(200, settings.TimeoutMs / 6),
+            MaxConnectAttempts = 6,
+            ReconnectDelay = 400,
+        };
+        _searchQuestion = RoomProtocol.SearchQuestion(settings.ProtocolVersion);
+    }
+
+    public RoomSettings Settings => _settings;
+    public RoomPhase Phase { get; private set; }
+    public bool IsHost { get; private set; }
+    public int LocalPort => _net.IsRunning ? _net.LocalPort : 0;
+    public string PeerName { get; private set; } = "";
+    public bool PeerReady => _peerReady;
+
+    /// <summary>Round trip to the other game in milliseconds, 0 without one.</summary>
+    public int RoundTripMs => _peer?.RoundTripTime ?? 0;
+
+    // Counters for the benchmark and the report: game data only, not the room's own messages.
+    public long MessagesSent, MessagesReceived, BytesSent, BytesReceived;
+
+    /// <summary>Search under way: share of the listening time gone, 0 to 1.</summary>
+    public event Action<float>? SetupProgress;
+    public event Action<RoomInfo>? RoomFound;
+    /// <summary>Both players are in the room (either side).</summary>
+    public event Action<string>? PeerJoined;
+    /// <summary>The other player left, timed out or vanished; the reason is for the player.</summary>
+    public event Action<string>? PeerLeft;
+    /// <summary>Something the player asked for failed: no network, refused, nobody answered.</summary>
+    public event Action<string>? Failed;
+    /// <summary>A quick-match search found nobody; the caller may host.</summary>
+    public event Action? SearchEnded;
+    /// <summary>Both games said they are ready (the room-level ready).</summary>
+    public event Action? BothReady;
+    public event Action? Left;
+    public event RoomMessageHandler? MessageReceived;
+
+    // ---- what the player does ----
+
+    /// <summary>Opens a room on <paramref name="port"/> and waits for one other player.</summary>
+    public bool Host(int port = RoomSettings.DefaultPort)
+    {
+        Leave(quiet: true);
+        _net.BroadcastReceiveEnabled = !IPAddress.IsLoopback(_settings.Bind);
+        if (!Start(port)) return false;
+        IsHost = true;
+        Phase = RoomPhase.Hosting;
+        Log.Info($"room: hosting on {_settings.Bind}:{_net.LocalPort}");
+        return true;
+    }
+
+    /// <summary>Asks the search target for rooms; answers arrive as <see cref="RoomFound"/> for a while.</summary>
+    public bool Search()
+    {
+        if (Phase is RoomPhase.Hosting or RoomPhase.Connected or RoomPhase.Joining) return false;
+        if (!_net.IsRunning)
+        {
+            _net.BroadcastReceiveEnabled = false;
+            if (!Start(0)) return false;
+        }
+        Phase = RoomPhase.Searching;
+        _searchLeft = _settings.SearchSeconds;
+        Ask();
+        return true;
+    }
+
+    /// <summary>Joins the room at an address (from the search or typed in).</summary>
+    public bool Join(IPEndPoint room)
+    {
+        if (Phase is RoomPhase.Connected or RoomPhase.Joining) return false;
+        if (Phase == RoomPhase.Hosting) Leave(quiet: true);
+        if (!_net.IsRunning && !Start(0)) return false;
+        Phase = RoomPhase.Joining;
+        IsHost = false;
+        _searchLeft = 0;
+        var intro = RoomProtocol.Introduction(_settings.Key, _settings.PlayerName);
+        _peer = _net.Connect(room, intro);
+        if (_peer == null) { Fail($"could not reach {room}"); return false; }
+        Log.Info($"room: joining {room}");
+        return true;
+    }
+
+    /// <summary>Leaves the room (or stops hosting or searching).</summary>
+    public void Leave() => Leave(quiet: false);
+
+    void Leave(bool quiet)
+    {
+        bool was = Phase != RoomPhase.Idle;
+        if (_net.IsRunning) _net.Stop(true);
+        _peer = null;
+        _peerId = "";
+        PeerName = "";
+        _peerReady = _localReady = false;
+        IsHost = false;
+        _searchLeft = 0;
+        Phase = RoomPhase.Idle;
+        if (was && !quiet) Left?.Invoke();
+    }
+
+    /// <summary>Sends game data to the other player at once. Reliable data arrives in order; the rest only if newer.</summary>
+    public void Send(ReadOnlySpan<byte> data, bool reliable)
+    {
+        if (_peer == null || Phase != RoomPhase.Connected) return;
+        _peer.Send(data, GameChannel, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced);
+        MessagesSent++;
+        BytesSent += data.Length;
+    }
+
+    /// <summary>Tells the other game this one has loaded the race; <see cref="BothReady"/> follows once both have.</summary>
+    public void SendReady()
+    {
+        if (_peer == null || Phase != RoomPhase.Connected || _localReady) return;
+        _localReady = true;
+        _peer.Send(RoomProtocol.ReadyMessage, ControlChannel, DeliveryMethod.ReliableOrdered);
+        if (_peerReady) BothReady?.Invoke();
+    }
+
+    /// <summary>Raises the events of everything that arrived since the last call. Main thread, once a frame.</summary>
+    public void Poll() => Poll(1f / 60);
+
+    public void Poll(float deltaSeconds)
+    {
+        if (!_net.IsRunning) return;
+        _net.PollEvents();
+        if (Phase == RoomPhase.Searching && _searchLeft > 0)
+        {
+            float before = _searchLeft;
+            _searchLeft -= deltaSeconds;
+            // Ask again now and then: a datagram may be lost, a room may open meanwhile.
+            if ((int)(before * 4) != (int)(Math.Max(0, _searchLeft) * 4)) Ask();
+            SetupProgress?.Invoke(Math.Clamp(1 - _searchLeft / _settings.SearchSeconds, 0, 1));
+            if (_searchLeft <= 0)
+            {
+                Phase = RoomPhase.Idle;
+                SearchEnded?.Invoke();
+            }
+        }
+    }
+
+    void Ask()
+    {
+        var target = _settings.SearchTarget;
+        if (target.Address.Equals(IPAddress.Broadcast)) _net.SendBroadcast(_searchQuestion, target.Port);
+        else _net.SendUnconnectedMessage(_searchQuestion, target);
+    }
+
+    bool Start(int port)
+    {
+        try
+        {
+            if (_net.Start(_settings.Bind, IPAddress.IPv6None, port)) return true;
+        }
+        catch (Exception e) when (e is SocketException or InvalidOperationException or ArgumentException)
+        {
+            Log.Warn($"room: network start failed: {e.Message}");
+        }
+        Fail(port == 0 ? "no network: could not open a socket" : $"no network: port {port} is busy or not allowed");
+        return false;
+    }
+
+    void Fail(string why)
+    {
+        Log.Warn($"room: {why}");
+        Failed?.Invoke(why);
+    }
+
+    // ---- LiteNetLib, delivered inside PollEvents on the main thread ----
+
+    void INetEventListener.OnConnectionRequest(ConnectionRequest request)
+    {
+        string refusal;
+        if (Phase != RoomPhase.Hosting || _peer != null) refusal = "the room is full: two players are already in it";
+        else if (!RoomProtocol.ReadIntroduction(request.Data.GetRemainingBytesSpan(), out var key, out var name))
+            refusal = $"this room is for {_settings.GameName} only";
+        else if (key != _settings.Key)
+            refusal = key.StartsWith(_settings.GameName + "/", StringComparison.Ordinal)
+                ? $"this room runs another version of {_settings.GameName} ({_settings.Key}, yours is {key}): update both games"
+                : $"this room is for {_settings.GameName} only";
+        else
+        {
+            _peer = request.Accept();
+            PeerName = name;
+            return;
+        }
+        Log.Info($"room: refused {request.RemoteEndPoint}: {refusal}");
+        request.Reject(RoomProtocol.Reason(refusal));
+    }
+
+    void INetEventListener.OnPeerConnected(NetPeer peer)
+    {
+        if (peer != _peer) { peer.Disconnect(); return; }
+        _peerId = $"peer{peer.Id}";
+        Phase = RoomPhase.Connected;
+        peer.Send(RoomProtocol.NameMessage(_settings.PlayerName), ControlChannel, DeliveryMethod.ReliableOrdered);
+        Log.Info($"room: {(IsHost ? "a player joined" : "joined the room")} ({peer.Address}:{peer.Port})");
+        PeerJoined?.Invoke(_peerId);
+    }
+
+    void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
+    {
+        if (peer != _peer) return;
+        bool wasIn = Phase == RoomPhase.Connected;
+        _peer = null;
+        _peerReady = _localReady = false;
+        string reason = info.Reason switch
+        {
+            DisconnectReason.ConnectionRejected => "refused: " + RoomProtocol.ReadReason(info.AdditionalData.GetRemainingBytesSpan()),
+            DisconnectReason.ConnectionFailed => $"no room answered at {peer.Address}:{peer.Port}",
+            DisconnectReason.Timeout => "the other player stopped answering",
+            DisconnectReason.RemoteConnectionClose => "the other player left",
+            DisconnectReason.HostUnreachable or DisconnectReason.NetworkUnreachable => "the network is unreachable",
+            _ => $"connection lost ({info.Reason})",
+        };
+        Log.Info($"room: {reason}");
+        if (IsHost) Phase = RoomPhase.Hosting;        // a host keeps its room open for the next player
+        else { Phase = RoomPhase.Idle; _net.Stop(true); }
+        if (wasIn) PeerLeft?.Invoke(reason);
+        else Failed?.Invoke(reason);
+    }
+
+    void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
+    {
+        if (peer != _peer || Phase != RoomPhase.Connected) return;
+        var data = reader.GetRemainingBytesSpan();
+        if (channel == GameChannel)
+        {
+            MessagesReceived++;
+            BytesReceived += data.Length;
+            MessageReceived?.Invoke(method == DeliveryMethod.ReliableOrdered, _peerId, data);
+            return;
+        }
+        if (channel != ControlChannel || !RoomProtocol.ReadControl(data, out var kind, out var name)) return;
+        if (kind == RoomProtocol.Control.Name) PeerName = name;
+        else if (kind == RoomProtocol.Control.Ready && !_peerReady)
+        {
+            _peerReady = true;
+            if (_localReady) BothReady?.Invoke();
+        }
+    }
+
+    void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remote, NetPacketReader reader, UnconnectedMessageType type)
+    {
+        var data = reader.GetRemainingBytesSpan();
+        if (Phase == RoomPhase.Hosting && _peer == null && RoomProtocol.ReadSearchQuestion(data, out int version))
+        {
+            // Answer only the games that can join, and only the address that asked.
+            if (version == _settings.ProtocolVersion)
+                _net.SendUnconnectedMessage(RoomProtocol.SearchAnswer(_settings.ProtocolVersion, 1, _settings.PlayerName), remote);
+            return;
+        }
+        if (Phase == RoomPhase.Searching && RoomProtocol.ReadSearchAnswer(data, out int v, out int players, out var host)
+            && v == _settings.ProtocolVersion && players < 2)
+            RoomFound?.Invoke(new RoomInfo(remote, host, players));
+    }
+
+    void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
+        Log.Warn($"room: network error {socketError} ({endPoint})");
+
+    void INetEventListener.OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
+
+    /// <summary>Drops off the network without a goodbye, as a killed game does (tests).</summary>
+    internal void Vanish() => _net.Stop(false);
+
+    public void Dispose() => Leave(quiet: true);
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Ui;
+
+namespace PedalPeak.Platform.Saves;
+
+/// <summary>
+/// A small banner over every scene while the preference store is not saving (full disk, read-only folder),
+/// so the player knows progress made now may be lost. Also the store's clock for retrying: every few seconds
+/// of real time it asks the store to try again, and the banner goes once a write gets through.
+/// </summary>
+public sealed class SaveNotice : Component
+{
+    public const string DefaultText = "Progress is not being saved: the save folder refuses writes.\nIt saves again as soon as it can.";
+
+    /// <summary>Seconds of real time between retries while not saving.</summary>
+    public float RetryEvery = 5f;
+
+    /// <summary>The banner, shown while not saving.</summary>
+    public SceneObject? Banner;
+
+    float _nextRetry;
+    bool _shown;
+
+    /// <summary>Builds the banner on its own canvas above everything, kept across scene loads.</summary>
+    public static SaveNotice Create(Engine engine, string? text = null)
+    {
+        var root = engine.ActiveScene.Canvas("SaveNotice", sortOrder: 1000);
+        var notice = root.Add(new SaveNotice());
+        var banner = root.Panel("banner", Anchor.Top, new(0, 10), new(860, 64), new Rgba(150, 28, 28, 225), 10);
+        banner.Get<UiImage>().RaycastTarget = false;   // never in the way of a button beneath
+        banner.Label("text", text ?? DefaultText, Anchor.Center, Vector2.Zero, new(840, 60), 20);
+        notice.Banner = banner;
+        engine.KeepAcrossLoads(root);
+        banner.SetActive(false);
+        return notice;
+    }
+
+    protected override void EveryFrame()
+    {
+        var prefs = Prefs;
+        bool notSaving = prefs.NotSaving != null;
+        if (notSaving && Clock.RealTime >= _nextRetry)
+        {
+            _nextRetry = Clock.RealTime + RetryEvery;
+            notSaving = !prefs.RetryUnsaved();
+        }
+        if (notSaving == _shown) return;
+        _shown = notSaving;
+        Banner?.SetActive(notSaving);
+    }
+}

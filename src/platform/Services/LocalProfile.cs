@@ -1,0 +1,78 @@
+using Microsoft.Data.Sqlite;
+using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Network;
+using PedalPeak.Platform.Saves;
+
+namespace PedalPeak.Platform.Services;
+
+/// <summary>
+/// The player's name on this machine, shown to the other player in a room and beside local best times. Kept in
+/// the save database beside the preferences (which hold only numbers); every change is committed at once.
+/// </summary>
+public sealed class LocalProfile
+{
+    const string SchemaSql = "CREATE TABLE IF NOT EXISTS profile (key TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL) WITHOUT ROWID;";
+    public const string DefaultName = "Rider";
+
+    readonly PreferenceStore _store;
+    string? _name;
+    bool _failureLogged;
+
+    public LocalProfile(PreferenceStore store) => _store = store;
+
+    public static LocalProfile Of(Engine engine)
+    {
+        var p = engine.Service<LocalProfile>();
+        if (p == null) engine.Services[typeof(LocalProfile)] = p = new LocalProfile(engine.Prefs);
+        return p;
+    }
+
+    public string PlayerName => _name ??= Read() ?? DefaultName;
+
+    /// <summary>Stores a cleaned name (printable, 1 to 16 letters) and returns it.</summary>
+    public string SetPlayerName(string name)
+    {
+        _name = RoomProtocol.CleanName(name);
+        Run(db =>
+        {
+            using var cmd = db.CreateCommand();
+            cmd.CommandText = "INSERT INTO profile (key, value) VALUES ('name', $v) ON CONFLICT (key) DO UPDATE SET value = excluded.value";
+            cmd.Parameters.AddWithValue("$v", _name);
+            cmd.ExecuteNonQuery();
+        });
+        return _name;
+    }
+
+    string? Read()
+    {
+        string? value = null;
+        Run(db =>
+        {
+            using var cmd = db.CreateCommand();
+            cmd.CommandText = "SELECT value FROM profile WHERE key = 'name'";
+            value = cmd.ExecuteScalar() as string;
+        });
+        return value == null ? null : RoomProtocol.CleanName(value);
+    }
+
+    void Run(Action<SqliteConnection> work)
+    {
+        var db = _store.Connection;
+        if (db == null) return;
+        try
+        {
+            using (var schema = db.CreateCommand())
+            {
+                schema.CommandText = SchemaSql;
+                schema.ExecuteNonQuery();
+            }
+            work(db);
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException or ObjectDisposedException)
+        {
+            if (_failureLogged) return;
+            _failureLogged = true;
+            Log.Warn($"profile: the player's name could not be kept ({e.GetBaseException().Message})");
+        }
+    }
+}

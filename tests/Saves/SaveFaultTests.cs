@@ -1,0 +1,241 @@
+using System.Diagnostics;
+using Microsoft.Data.Sqlite;
+using PedalPeak.Platform.Saves;
+
+namespace PedalPeak.Tests.Saves;
+
+/// <summary>
+/// Faults of the disk and folder under a save that is ours and intact: the store must keep the file, run on its
+/// values, say it is not saving, and save again once the fault passes. Real faults where this machine allows
+/// (root: a small tmpfs, read-only bind mounts; otherwise file modes), else an injected write failure.
+/// </summary>
+public sealed class SaveFaultTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "pedal-peak-faults-" + Guid.NewGuid().ToString("N"));
+    readonly List<string> _errors = [], _notes = [];
+    readonly Stack<string> _mounts = new();
+
+    string SavePath => Path.Combine(_dir, PreferenceStore.FileName);
+
+    PreferenceStore Open() => PreferenceStore.Open(_dir, _notes.Add, _errors.Add);
+
+    public SaveFaultTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        while (_mounts.Count > 0) Run("umount", "-l", _mounts.Pop());
+        try { MakeWritable(_dir); Directory.Delete(_dir, recursive: true); } catch (DirectoryNotFoundException) { }
+    }
+
+    /// <summary>A save of ours with a few values, closed cleanly.</summary>
+    void WriteSave()
+    {
+        using var s = PreferenceStore.Open(_dir, _ => { });
+        s.Batch(() => { s.SetInt("ilkBas", 1); s.SetInt("money", 1234); s.SetInt("Level2", 1); });
+    }
+
+    Dictionary<string, byte[]> Snapshot() =>
+        Directory.GetFiles(_dir).ToDictionary(Path.GetFileName, File.ReadAllBytes)!;
+
+    public enum Fault { FullDisk, ReadOnlyFile, ReadOnlyFolder }
+
+    [Theory]
+    [InlineData(Fault.FullDisk)]
+    [InlineData(Fault.ReadOnlyFile)]
+    [InlineData(Fault.ReadOnlyFolder)]
+    public void ARefusingDiskAtLaunchKeepsTheSaveRunsOnItsValuesAndSavesOnceItPasses(Fault fault)
+    {
+        bool real = fault == Fault.FullDisk ? MountTmpfs() : true;
+        WriteSave();
+        var before = Snapshot();
+        Action clear = fault switch
+        {
+            Fault.FullDisk => real ? FillDisk() : () => { },
+            Fault.ReadOnlyFile => ReadOnly(SavePath),
+            _ => ReadOnly(_dir),
+        };
+
+        var store = Open();
+        try
+        {
+            if (fault == Fault.FullDisk && !real) store.FailWrites = () => true;
+            Assert.Equal(1234, store.GetInt("money"));       // never a fresh game over a readable save
+            Assert.Equal(1, store.GetInt("ilkBas"));
+            Assert.NotNull(store.NotSaving);
+            store.AddInt("money", 450);                      // goes on in memory, not reported as saved
+            Assert.True(store.HasUnsavedChanges);
+            Assert.False(store.RetryUnsaved());
+            Assert.Single(_errors);                          // one error for the spell, not one per write
+            Assert.Empty(Directory.GetFiles(_dir, "*.unreadable-*"));
+            if (fault != Fault.FullDisk) Assert.Equal(before[PreferenceStore.FileName], File.ReadAllBytes(SavePath));
+
+            clear();
+            store.FailWrites = null;
+            Assert.True(store.RetryUnsaved());
+            Assert.Null(store.NotSaving);
+            Assert.False(store.HasUnsavedChanges);
+        }
+        finally { store.Dispose(); }
+
+        using var reopened = Open();
+        Assert.Equal(1684, reopened.GetInt("money"));
+        Assert.Equal(1, reopened.GetInt("Level2"));
+        Assert.Null(reopened.NotSaving);
+    }
+
+    [Fact]
+    public void ADiskThatFillsDuringPlayKeepsEveryChangeAndWritesThemAllWithTheNextWriteThatSucceeds()
+    {
+        bool real = MountTmpfs();
+        WriteSave();
+        var store = Open();
+        try
+        {
+            Assert.Null(store.NotSaving);
+            var free = real ? FillDisk() : () => { };
+            if (!real) store.FailWrites = () => true;
+
+            store.Batch(() => { store.AddInt("money", -100); store.AddInt("icecek", 1); });   // a purchase
+            store.SetInt("Level3", 1);
+            Assert.NotNull(store.NotSaving);
+            Assert.True(store.HasUnsavedChanges);
+            Assert.Single(_errors);
+
+            free();
+            store.FailWrites = null;
+            store.SetInt("check", 2);                        // the next write that gets through takes the rest along
+            Assert.Null(store.NotSaving);
+            Assert.False(store.HasUnsavedChanges);
+            Assert.Contains(_notes, n => n.Contains("works again"));
+        }
+        finally { store.Dispose(); }
+
+        using var reopened = Open();
+        Assert.Equal((1134, 1, 1, 2), (reopened.GetInt("money"), reopened.GetInt("icecek"), reopened.GetInt("Level3"), reopened.GetInt("check")));
+    }
+
+    [Fact]
+    public void AStrayJournalBesideAnIntactSaveIsNotTakenForDamage()
+    {
+        WriteSave();
+        var journal = new byte[4096];
+        new Random(5).NextBytes(journal);
+        journal[0] = 0xD9;                                   // non-zero first byte: SQLite sees a hot journal
+        File.WriteAllBytes(SavePath + "-journal", journal);
+
+        using var store = Open();
+        Assert.Equal(1234, store.GetInt("money"));
+        Assert.Null(store.NotSaving);
+        Assert.Empty(Directory.GetFiles(_dir, "*.unreadable-*"));
+        Assert.Empty(_errors);
+        store.SetInt("money", 1);
+    }
+
+    [Fact]
+    public void AForeignFileInAFolderThatRefusesChangesIsLeftByteForByte()
+    {
+        using (var db = new SqliteConnection($"Data Source={SavePath};Pooling=False"))
+        {
+            db.Open();
+            using var cmd = db.CreateCommand();
+            cmd.CommandText = "CREATE TABLE notes (t TEXT); INSERT INTO notes VALUES ('someone else''s');";
+            cmd.ExecuteNonQuery();
+        }
+        var before = Snapshot();
+        ReadOnly(_dir);
+
+        using var store = Open();
+        Assert.NotNull(store.NotSaving);
+        Assert.Empty(store.Entries());
+        store.SetInt("ilkBas", 1);
+        Assert.Equal(before.Keys.Order(), Snapshot().Keys.Order());
+        foreach (var (name, bytes) in before) Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(_dir, name)));
+    }
+
+    [Fact]
+    public void ANonFiniteStoredFloatReadsAsZeroAndIsLogged()
+    {
+        using (var s = PreferenceStore.Open(_dir, _ => { }))
+        {
+            s.SetFloat("olum", float.PositiveInfinity);
+            s.SetFloat("other", float.NaN);
+        }
+        using var store = Open();
+        Assert.Equal(0f, store.GetFloat("olum"));
+        Assert.Equal(0f, store.GetFloat("olum"));
+        Assert.Equal(0f, store.GetFloat("other"));
+        Assert.Equal(2, _notes.Count);                      // once per key
+        Assert.Contains(_notes, n => n.Contains("\"olum\""));
+        Assert.True(double.IsPositiveInfinity(store.Entries().Single(e => e.Key == "olum").Value));   // kept as stored
+    }
+
+    // ---------------------------------------------------------------- fault makers
+
+    static bool CanMount => OperatingSystem.IsLinux() && Environment.IsPrivilegedProcess;
+
+    /// <summary>Puts the save folder on its own 1 MB tmpfs; false when this machine can't.</summary>
+    bool MountTmpfs()
+    {
+        if (!CanMount || !Run("mount", "-t", "tmpfs", "-o", "size=1m", "tmpfs", _dir)) return false;
+        _mounts.Push(_dir);
+        return true;
+    }
+
+    /// <summary>Fills the folder's disk to the last byte; the returned action frees it again.</summary>
+    Action FillDisk()
+    {
+        string filler = Path.Combine(_dir, "filler");
+        using (var f = new FileStream(filler, FileMode.Create))
+        {
+            var block = new byte[4096];
+            try { while (true) { f.Write(block); f.Flush(); } }
+            catch (IOException) { }
+        }
+        return () => File.Delete(filler);
+    }
+
+    /// <summary>Makes a file or folder refuse writes (even to root, by a read-only bind mount); the returned action undoes it.</summary>
+    Action ReadOnly(string path)
+    {
+        if (CanMount && Run("mount", "--bind", path, path))
+        {
+            _mounts.Push(path);
+            Assert.True(Run("mount", "-o", "remount,ro,bind", path), "remount read-only failed");
+            // Lazily: the store still holds the read-only file open, as a running game would.
+            return () => Run("umount", "-l", _mounts.Pop());
+        }
+        Skip.IfRoot();
+        var mode = File.GetUnixFileMode(path);
+        File.SetUnixFileMode(path, mode & ~(UnixFileMode.UserWrite | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite));
+        return () => File.SetUnixFileMode(path, mode);
+    }
+
+    static void MakeWritable(string dir)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        File.SetUnixFileMode(dir, File.GetUnixFileMode(dir) | UnixFileMode.UserWrite);
+        foreach (var f in Directory.GetFiles(dir)) File.SetUnixFileMode(f, File.GetUnixFileMode(f) | UnixFileMode.UserWrite);
+    }
+
+    static bool Run(string file, params string[] args)
+    {
+        var start = new ProcessStartInfo(file) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        try
+        {
+            using var p = Process.Start(start)!;
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; }
+    }
+
+    static class Skip
+    {
+        // Root ignores file modes: without mounts there is no honest read-only fault to make.
+        public static void IfRoot()
+        {
+            if (Environment.IsPrivilegedProcess) throw new InvalidOperationException("root without mount rights: no way to make a read-only fault here");
+        }
+    }
+}
