@@ -70,29 +70,30 @@ public static class PropBuilder
         var ctx = new Context(level, road, field, prox, palette, markDistances.Append(finish.Distance).ToArray(), obstacles);
         float km = road.Length / 1000f;
 
-        var trees = new MeshBatch("trees", sway: true);
+        // Every solid prop of a tile goes into one mesh: a draw call costs more than its triangles on a software renderer.
+        var trees = new MeshBatch("props", sway: true);
         int treeCount = (int)(TreesPerKm * level.PropDensity * km);
         for (int placed = 0, attempt = 0; placed < treeCount && attempt < treeCount * 4; attempt++)
             if (Tree(ctx, trees, ref rng)) placed++;
 
-        var rocks = new MeshBatch("rocks");
+        var rocks = trees;
         int boulders = (int)(BouldersPerKm * level.PropDensity * km);
         for (int placed = 0, attempt = 0; placed < boulders && attempt < boulders * 3; attempt++)
             if (Boulder(ctx, rocks, ref rng)) placed++;
         int edgeRocks = (int)(EdgeRocksPerKm * level.PropDensity * km);
         for (int k = 0; k < edgeRocks; k++) EdgeRock(ctx, rocks, ref rng);
 
-        var fences = new MeshBatch("fences");
+        var fences = trees;
         for (float s = markDistances[0] + ClearAroundMarks; s < finish.Distance - FenceBlock; s += FenceBlock)
             if (rng.Chance(FenceChance * level.PropDensity)) Fence(ctx, fences, s + rng.Range(0, FenceBlock / 2), rng.Range(FenceMinLength, FenceMaxLength));
 
-        var signs = new MeshBatch("signs");
+        var signs = trees;
         Signs(ctx, signs, markDistances, finish.Distance);
 
         // Dressing on its own random stream, so the solid course above stays as it was.
         var dressing = new CourseRandom(level.Seed, 22);
         Woods(ctx, trees, ref dressing);
-        var posts = new MeshBatch("posts");
+        var posts = trees;
         var glow = new MeshBatch("lamps");
         RoadsidePosts(ctx, posts, glow, markDistances[0], finish.Distance);
 
@@ -102,8 +103,7 @@ public static class PropBuilder
         foreach (float side in stackalloc[] { -1f, 1f })
             obstacles.Add(new PropBox(finish.Position + right * side * postX + new Vector3(0, GateHeight / 2, 0), new Vector3(GatePost, GateHeight, GatePost), finish.Yaw));
 
-        var layers = trees.Finish().Concat(rocks.Finish()).Concat(fences.Finish()).Concat(signs.Finish()).Concat(posts.Finish())
-            .Concat(glow.Finish().Select(l => l with { Glow = true })).ToArray();
+        var layers = trees.Finish().Concat(glow.Finish().Select(l => l with { Glow = true })).ToArray();
         return new PropResult(layers, obstacles.ToArray(), gate);
     }
 
@@ -403,7 +403,7 @@ public static class PropBuilder
             var g = glow.Reserve(64, foot);
             PropShapes.Box(g, Matrix4x4.CreateTranslation(head - new Vector3(0, 0.08f, 0)), new Vector3(0.45f, 0.12f, 0.3f), Rgba.Hex(0xFFE2A0));
             var ground = head with { Y = c.Road.PositionAt(s).Y + 0.05f };
-            Pool(g, ground, 5.5f, Rgba.Hex(0x6A5430));
+            Pool(g, ground, 6f, Rgba.Hex(0x9A7A44));
         }
     }
 

@@ -64,9 +64,9 @@ public static class DetailScatter
     {
         var b = new MeshBuilder();
         var root = palette.Grass.Scale(0.75f).WithAlpha(0); var tip = Rgba.Lerp(palette.Grass, palette.DryGrass, 0.6f).Scale(1.15f).WithAlpha(255);
-        for (int k = 0; k < 3; k++)
+        for (int k = 0; k < 2; k++)
         {
-            float a = k * MathF.PI / 3;
+            float a = k * MathF.PI / 2 + 0.4f;
             var across = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 0.22f;
             var lean = new Vector3(MathF.Sin(a * 2.1f), 0, MathF.Cos(a * 1.7f)) * 0.08f;
             int i0 = b.Vertex(-across, Vector3.UnitY, root), i1 = b.Vertex(across, Vector3.UnitY, root);

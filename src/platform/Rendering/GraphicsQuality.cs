@@ -10,9 +10,10 @@ namespace PedalPeak.Platform.Rendering;
 /// <param name="AntiAliasing">Smooth edges where the GPU can afford it; never on a software renderer.</param>
 /// <param name="PropLevel">Renderers whose <see cref="MeshRenderer.MinQuality"/> is above this are skipped (thinner woods on low).</param>
 /// <param name="GroundDetail">The ground and road sample their surface textures; off, they show vertex colours only.</param>
+/// <param name="Trilinear">Surface textures blend between mipmap levels (twice the texel reads of plain bilinear).</param>
 public sealed record QualitySettings(
     float DrawDistance, float FogScale, float DetailDensity, float DetailDistance,
-    int ShadowMapSize, bool ShadowSoft, bool AntiAliasing, int PropLevel, bool GroundDetail);
+    int ShadowMapSize, bool ShadowSoft, bool AntiAliasing, int PropLevel, bool GroundDetail, bool Trilinear = false);
 
 /// <summary>
 /// The graphics quality preset (0 low, 1 normal, 2 high). One per engine, so it stays as last set when scenes
@@ -25,11 +26,17 @@ public sealed class GraphicsQuality
     static readonly QualitySettings[] Presets =
     {
         new(DrawDistance: 420, FogScale: 1.6f, DetailDensity: 0.0f, DetailDistance: 0, ShadowMapSize: 0, ShadowSoft: false, AntiAliasing: false, PropLevel: 0, GroundDetail: false),
-        new(DrawDistance: 650, FogScale: 1.15f, DetailDensity: 0.2f, DetailDistance: 45, ShadowMapSize: 1024, ShadowSoft: false, AntiAliasing: false, PropLevel: 1, GroundDetail: true),
-        new(DrawDistance: 1100, FogScale: 1.0f, DetailDensity: 0.6f, DetailDistance: 70, ShadowMapSize: 2048, ShadowSoft: true, AntiAliasing: true, PropLevel: 2, GroundDetail: true),
+        new(DrawDistance: 600, FogScale: 1.15f, DetailDensity: 0.2f, DetailDistance: 32, ShadowMapSize: 1024, ShadowSoft: false, AntiAliasing: false, PropLevel: 1, GroundDetail: true),
+        new(DrawDistance: 1100, FogScale: 1.0f, DetailDensity: 0.6f, DetailDistance: 60, ShadowMapSize: 2048, ShadowSoft: true, AntiAliasing: true, PropLevel: 2, GroundDetail: true, Trilinear: true),
     };
 
     public int Preset { get; private set; } = Normal;
+
+    /// <summary>
+    /// Set for a run on a preset chosen from outside (a command-line option): the renderer then takes detail density
+    /// and wind from the preset, not from the saved setting that scene components apply.
+    /// </summary>
+    public bool Forced { get; set; }
 
     /// <summary>The figures of the current preset.</summary>
     public QualitySettings Settings => Presets[Preset];

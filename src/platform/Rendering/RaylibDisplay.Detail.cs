@@ -32,12 +32,13 @@ public sealed unsafe partial class RaylibDisplay
         for (int i = 0; i < _details.Count; i++)
         {
             var d = _details[i];
-            if (!d.IsLive || d.Density <= 0) continue;
+            float density = _engine!.Quality.Forced ? q.DetailDensity : d.Density;
+            if (!d.IsLive || density <= 0) continue;
             foreach (var patch in d.Patches)
             {
                 var c = (patch.BoundsMin + patch.BoundsMax) * 0.5f; var e = (patch.BoundsMax - patch.BoundsMin) * 0.5f;
                 if (BoxDistanceSquared(camPos, c, e) > range2 || !view.MayContain(c, e)) continue;
-                int count = (int)(Math.Clamp(d.Density, 0, 1) * patch.Instances.Length);
+                int count = (int)(Math.Clamp(density, 0, 1) * patch.Instances.Length);
                 if (count <= 0 || patch.Shape < 0 || patch.Shape >= d.Shapes.Length) continue;
                 if (!any) { BeginDetails(range); any = true; }
                 var gpu = patch.Gpu as GpuPatch ?? UploadPatch(patch, d.Shapes[patch.Shape]);

@@ -17,6 +17,8 @@ public sealed unsafe partial class RaylibDisplay
     readonly List<SpotLight> _spots = new();
     readonly List<TerrainDetail> _details = new();
     readonly List<MeshRenderer> _late = new();
+    readonly List<RlTexture> _tiledTextures = new();
+    bool _trilinear;
 
     void RefreshLists(Engine engine)
     {
@@ -49,6 +51,11 @@ public sealed unsafe partial class RaylibDisplay
         float far = MathF.Min(cam.FarPlane, q.DrawDistance);
         var camera = new Camera3D(M(pos), M(pos + t.Forward), M(t.Up), cam.FieldOfView, CameraProjection.Perspective);
 
+        if (q.Trilinear != _trilinear)
+        {
+            _trilinear = q.Trilinear;
+            foreach (var tex in _tiledTextures) Raylib.SetTextureFilter(tex, _trilinear ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        }
         GatherLight(engine, cam, look, q, far);
         bool shadows = q.ShadowMapSize > 0 && look.SunDirection.Y < -0.25f && look.LampStrength <= 0;
         if (shadows) DrawShadowMap(q, look, cam); else _light.ShadowParams = Vector4.Zero;
@@ -85,6 +92,7 @@ public sealed unsafe partial class RaylibDisplay
         DrawSky(look, pos, far);
         DrawLate(pos, view);
         Raylib.EndMode3D();
+        if (_frame == 900) Log.Info($"3D frame: {DrawCalls} draw calls on preset {engine.Quality.Preset}, {_renderers.Count} renderers, shadows {(shadows ? "on" : "off")}");
     }
 
     void DrawRenderer(Program p, MeshRenderer r, GpuMesh gpu, Matrix4x4 model, bool shadows)
@@ -155,9 +163,11 @@ public sealed unsafe partial class RaylibDisplay
         l.Wet = new Vector4(look.Wetness, l.SkyColor.X, l.SkyColor.Y, l.SkyColor.Z);
 
         l.Wind = Vector4.Zero;
+        bool forced = engine.Quality.Forced;
         foreach (var w in _winds)
         {
-            if (!w.IsLive) continue;
+            // A preset forced for the run decides alone whether the wind blows (none on low).
+            if (forced ? w.IsDestroyed || engine.Quality.Preset == GraphicsQuality.Low : !w.IsLive) continue;
             var f = w.Transform.Forward;
             var flat = new Vector2(-f.X, f.Z);
             if (flat.LengthSquared() < 1e-6f) flat = new Vector2(1, 0);
@@ -268,8 +278,9 @@ public sealed unsafe partial class RaylibDisplay
             t = Raylib.LoadTextureFromImage(img);
         }
         Raylib.GenTextureMipmaps(ref t);
-        // Trilinear, never anisotropic: the software renderer stalls on anisotropic filtering.
-        Raylib.SetTextureFilter(t, tex.Tiled ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        // Never anisotropic: the software renderer stalls on it. Tiled surfaces blend mip levels only on high.
+        Raylib.SetTextureFilter(t, tex.Tiled && _trilinear ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        if (tex.Tiled) _tiledTextures.Add(t);
         Raylib.SetTextureWrap(t, tex.Tiled ? TextureWrap.Repeat : TextureWrap.Clamp);
         tex.Gpu = t;
         return t;

@@ -9,7 +9,7 @@ namespace PedalPeak.Platform.Rendering;
 public sealed unsafe partial class RaylibDisplay
 {
     /// <summary>Metres covered by the shadow map, centred a little ahead of the camera: small, so texels stay fine.</summary>
-    const float ShadowBox = 70f, ShadowDepthRange = 240f, ShadowAhead = 18f;
+    const float ShadowBox = 50f, ShadowDepthRange = 240f, ShadowAhead = 18f;
 
     uint _shadowFbo;
     int _shadowSize;
@@ -85,7 +85,7 @@ public sealed unsafe partial class RaylibDisplay
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         _light.LightVP = Raymath.MatrixMultiply(lightView, lightProj);
-        _light.ShadowParams = new Vector4(0.75f / q.ShadowMapSize, ShadowShade(look), 0.0012f, 0);
+        _light.ShadowParams = new Vector4(0.75f / q.ShadowMapSize, ShadowShade(look), 0.0006f, 0);
     }
 
     /// <summary>What is left in shadow: the sky light, a little more under a hazy sky.</summary>
