@@ -9,7 +9,13 @@ namespace PedalPeak.Bench;
 /// </summary>
 public static class SaveBench
 {
-    const int Writes = 2000, Keys = 32, Warmup = 100;
+    const int Writes = 2000, Keys = 32, Warmup = 100, FirstLaunches = 200;
+
+    static void FirstLaunch(PreferenceStore s, int i)
+    {
+        s.SetInt("Slow", 3); s.SetInt("Level1", 1); s.SetInt("quality", 2); s.SetFloat("olum", 0);
+        s.SetInt("ilkBas", 1); s.SetInt("money", 3000 + i); s.SetInt("dil", 8); s.SetInt("kontrol", 2);
+    }
 
     public static void Run(TextWriter o)
     {
@@ -52,6 +58,21 @@ public static class SaveBench
                 }
                 GC.KeepAlive(sink);
 
+                // First launch: eight keys as eight commits (as it was) against one batch (as it is).
+                var apart = new double[FirstLaunches];
+                var together = new double[FirstLaunches];
+                for (int i = 0; i < FirstLaunches; i++)
+                {
+                    store.DeleteAll();
+                    t = Stopwatch.GetTimestamp();
+                    FirstLaunch(store, i);
+                    apart[i] = Us(t);
+                    store.DeleteAll();
+                    t = Stopwatch.GetTimestamp();
+                    store.Batch(() => FirstLaunch(store, i));
+                    together[i] = Us(t);
+                }
+
                 store.Dispose();
                 t = Stopwatch.GetTimestamp();
                 store = PreferenceStore.Open(dir, line => o.WriteLine("  save log: " + line));
@@ -61,6 +82,8 @@ public static class SaveBench
                 Report(o, "SetInt, new value", write);
                 Report(o, "SetInt, same value", unchanged);
                 Report(o, "GetInt", read);
+                Report(o, "first launch, 8 commits", apart);
+                Report(o, "first launch, 1 batch", together);
                 o.WriteLine($"  {"first open",-20} {openUs,9:F1} us   (new file; includes loading SQLite and JIT)");
                 o.WriteLine($"  {"reopen",-20} {reopenUs,9:F1} us   (read-only check + quick_check + load)");
             }
@@ -79,6 +102,6 @@ public static class SaveBench
     {
         var sorted = us.Order().ToArray();
         double median = sorted[sorted.Length / 2], p99 = sorted[(int)(sorted.Length * 0.99)];
-        o.WriteLine($"  {what,-20} median {median,8:F2} us   p99 {p99,8:F2} us   max {sorted[^1],9:F1} us");
+        o.WriteLine($"  {what,-24} median {median,8:F2} us   p99 {p99,8:F2} us   max {sorted[^1],9:F1} us");
     }
 }

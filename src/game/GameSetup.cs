@@ -49,6 +49,7 @@ public static class GameSetup
                 _ => throw new ArgumentException($"--ads wants on, instant or off, got '{ads}'"),
             };
         GameContent.Load(ContentDir);
+        Menu.StoredSettings.Apply(engine);
         engine.Services[typeof(TextResources)] = TextResources.Folder(ContentDir); // the label file "items"
         AdServiceOverlay.Create(engine);
         Scenery.QualityStartup.Configure(engine, options.Extra);

@@ -51,6 +51,12 @@ public class AdComponentTests
         Assert.Equal(3, e.Prefs.GetInt("Slow"));
         Assert.Equal(0, e.Prefs.GetInt("icecek"));
 
+        e.Destroy(slow.Object); // an offer that was refused its numbers goes: the first one's handlers stay
+        e.Step();
+        e.Ui.RaiseTapped(coins.Object);
+        e.Frames(2);
+        Assert.Equal(900, e.Prefs.GetInt("money"));
+
         e.Destroy(coins.Object); // the registering object goes: its numbers are unregistered
         e.Step();
         e.Ui.RaiseTapped(drinks.Object);

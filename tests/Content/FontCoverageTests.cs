@@ -70,7 +70,7 @@ public class FontCoverageTests
                 for (int i = 0; i < line.Count; i++) ok &= line.Glyph[i] != 0;
                 if (!ok) bad.Add($"{item.Attribute("name")!.Value}: {text}");
             }
-        Assert.Equal(9 * 32, labels);
+        Assert.Equal(9 * 33, labels);
         Assert.True(bad.Count == 0, "labels with missing glyphs:\n" + string.Join("\n", bad));
     }
 
@@ -156,7 +156,7 @@ public class GameTextTests
     }
 }
 
-static class GameFiles
+public static class GameFiles
 {
     public static string RepoRoot()
     {

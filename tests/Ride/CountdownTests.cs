@@ -86,7 +86,7 @@ public class CountdownTests
     [Fact]
     public void The_waiting_race_counts_down_from_the_frame_its_start_flag_is_set()
     {
-        var r = Build(start: false, scene: gerisay.WaitingRaceScene);
+        var r = Build(start: false, scene: PedalPeak.Scenes.SceneCatalog.WaitingRace);
         RunFor(r.E, 3f);
         Assert.Equal(5, r.Count.a);
         r.Count.Basla = true;

@@ -200,7 +200,7 @@ public sealed class PreferenceStoreTests : IDisposable
         return (reported, await errors);
     }
 
-    static string DotnetHost()
+    internal static string DotnetHost()
     {
         var sdkHost = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(sdkHost) && File.Exists(sdkHost)) return sdkHost;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
+using PedalPeak.Platform.Hosting;
 using PedalPeak.Platform.Saves;
 
 namespace PedalPeak.Tests.Saves;
@@ -169,6 +170,37 @@ public sealed class SaveFaultTests : IDisposable
         Assert.True(double.IsPositiveInfinity(store.Entries().Single(e => e.Key == "olum").Value));   // kept as stored
     }
 
+    [Fact]
+    public void TheGameRunsOnAFullDiskAndLeavesTheSaveAsItWas()
+    {
+        if (!MountTmpfs()) return;   // needs a disk it can fill; the store's side is covered above by injection
+        WriteSave();
+        File.WriteAllText(Path.Combine(_dir, DataFolder.LogFileName), "earlier run\n");
+        FillDisk();
+        var before = File.ReadAllBytes(SavePath);
+        string report = Path.Combine(Path.GetTempPath(), $"pedal-peak-fullreport-{Guid.NewGuid():N}.json");
+
+        var start = new ProcessStartInfo(PreferenceStoreTests.DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "PedalPeak.dll"), "--headless", "--scene", "2", "--frames", "60", "--data-dir", _dir, "--report", report })
+            start.ArgumentList.Add(a);
+        start.Environment["PEDALPEAK_ROOM_SEARCH"] = "127.0.0.1";
+        try
+        {
+            using var p = Process.Start(start)!;
+            var stderr = p.StandardError.ReadToEndAsync();
+            p.StandardOutput.ReadToEnd();
+            Assert.True(p.WaitForExit(60_000), "the game did not end");
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr.Result}");
+            Assert.Contains("progress is kept in memory", stderr.Result);
+            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+            Assert.Equal(1234, json.RootElement.GetProperty("prefs").GetProperty("money").GetInt32());   // ran on the save's values
+            Assert.True(json.RootElement.GetProperty("errors").GetInt32() >= 1);
+            Assert.Equal(before, File.ReadAllBytes(SavePath));
+            Assert.Empty(Directory.GetFiles(_dir, "*.unreadable-*"));
+        }
+        finally { File.Delete(report); }
+    }
+
     // ---------------------------------------------------------------- fault makers
 
     static bool CanMount => OperatingSystem.IsLinux() && Environment.IsPrivilegedProcess;
@@ -237,5 +269,29 @@ public sealed class SaveFaultTests : IDisposable
         {
             if (Environment.IsPrivilegedProcess) throw new InvalidOperationException("root without mount rights: no way to make a read-only fault here");
         }
+    }
+}
+
+public class ReportTests
+{
+    [Fact]
+    public void The_report_writes_every_value_the_store_holds_even_a_NaN()
+    {
+        var e = TestEngine.Start(_ => { });
+        e.Prefs.SetFloat("olum", float.NaN);
+        e.Prefs.SetFloat("far", float.NegativeInfinity);
+        e.Prefs.SetInt("money", int.MaxValue);
+        string file = Path.Combine(Path.GetTempPath(), $"pedal-peak-report-{Guid.NewGuid():N}.json");
+        try
+        {
+            var options = Options.Parse(["--report", file]);
+            GameHost.WriteReport(options, e, e.Prefs);
+            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+            var prefs = json.RootElement.GetProperty("prefs");
+            Assert.Equal("NaN", prefs.GetProperty("olum").GetString());
+            Assert.Equal("-Infinity", prefs.GetProperty("far").GetString());
+            Assert.Equal(int.MaxValue, prefs.GetProperty("money").GetInt32());
+        }
+        finally { File.Delete(file); }
     }
 }

@@ -47,6 +47,9 @@ public class AdServiceTests
         var ads = new AdService();
         ads.Tick(100);
         Assert.True(ads.ShowInterstitial());
+        Assert.False(ads.InterstitialShowing); // on the service's next tick, never inside the request
+        ads.Tick(100);
+        Assert.True(ads.InterstitialShowing);
         ads.Tick(101);
         ads.CloseInterstitial();
         Assert.True(ads.InterstitialShowing);
@@ -61,5 +64,45 @@ public class AdServiceTests
         var off = new AdService { Mode = AdService.AdMode.Off };
         Assert.False(off.ShowInterstitial());
         Assert.False(off.ShowRewardedVideo("1011"));
+    }
+
+    [Fact]
+    public void A_held_card_waits_for_the_hold_to_end()
+    {
+        var ads = new AdService();
+        ads.Tick(50);
+        Assert.True(ads.ShowInterstitial());
+        ads.HoldCards(1.5f);
+        ads.Tick(51);
+        Assert.False(ads.InterstitialShowing);
+        Assert.True(ads.InterstitialPending);
+        ads.Tick(51.6f);
+        Assert.True(ads.InterstitialShowing);
+        Assert.Equal(51.6f, ads.InterstitialShownAt);  // the close delay counts from when it shows
+    }
+
+    [Theory]
+    [InlineData(1.0f, true)]    // the close button isn't up yet: Esc does nothing, and still doesn't reach the game
+    [InlineData(2.5f, false)]
+    public void An_open_card_takes_the_keys_and_Esc_closes_it_once_it_may(float after, bool stillShowing)
+    {
+        var ads = new AdService();
+        var input = new PedalPeak.Platform.Input.InputState();
+        ads.Tick(10);
+        ads.ShowInterstitial();
+        ads.Tick(10);
+        ads.Tick(10 + after);
+        input.SetKey(PedalPeak.Platform.Input.Key.Escape, true);
+        input.SetKey(PedalPeak.Platform.Input.Key.W, true);
+        ads.TakeInput(input);
+        Assert.Equal(stillShowing, ads.InterstitialShowing);
+        Assert.False(input.IsDown(PedalPeak.Platform.Input.Key.Escape));
+        Assert.False(input.IsDown(PedalPeak.Platform.Input.Key.W));
+        Assert.False(input.WentDown(PedalPeak.Platform.Input.Key.Escape));
+
+        ads.Tick(20);
+        if (ads.InterstitialShowing) ads.CloseInterstitial();
+        ads.TakeInput(input);
+        Assert.True(input.IsDown(PedalPeak.Platform.Input.Key.W)); // the keys are the game's again
     }
 }

@@ -4,6 +4,7 @@ using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Platform.Saves;
 using PedalPeak.Platform.Ui;
+using PedalPeak.Scenes;
 using PedalPeak.Startup;
 using PedalPeak.Tests.Content;
 
@@ -234,5 +235,70 @@ public class LabelTests
         var names = fields.Select(f => f.Name).ToHashSet();
         foreach (var el in doc.Descendants("Item").Elements())
             Assert.Contains(el.Name.LocalName, names);
+    }
+}
+
+public class RaceLabelTests
+{
+    [Fact]
+    public void A_race_shows_its_four_texts_in_Chinese_whatever_was_chosen_because_its_tip_line_resets_the_language()
+    {
+        var scenes = new SceneList().Add(0, () => new TestEngine.LambdaScene("empty", _ => { }))
+            .Add(SceneCatalog.FirstLevel, () => new RaceScene(1, autopilot: false));
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("ilkBas", 1);
+        prefs.SetInt("dil", 3);
+        using var e = new Engine(scenes, prefs, TestEngine.Machine);
+        e.Services[typeof(TextResources)] = TextResources.Folder(Path.Combine(GameFiles.RepoRoot(), "src", "game", "content"));
+        e.ActivateNow(0);
+        e.Frames(2);
+        e.LoadScene(SceneCatalog.FirstLevel);
+        e.Frames(2);
+        var loader = e.FindObject("canvas")!.GetComponent<ItemLoader>()!;
+        Assert.Equal(8, e.Prefs.GetInt("dil"));
+        Assert.Equal(("观看视频", "重新开始", "短视频", "确定"),
+            (loader.watchForCheack!.Text, loader.resstart!.Text, loader.kisavideo!.Text, loader.ok!.Text));
+    }
+}
+
+public class MenuLanguageTests
+{
+    [Fact]
+    public void The_menu_language_button_writes_every_label_it_holds_and_steps_on_when_tapped()
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("ilkBas", 1);
+        prefs.SetInt("dil", 3);
+        using var e = new Engine(SceneCatalog.Create(), prefs, TestEngine.Machine);
+        e.Services[typeof(TextResources)] = TextResources.Folder(Path.Combine(GameFiles.RepoRoot(), "src", "game", "content"));
+        e.Ads.Mode = PedalPeak.Platform.Services.AdService.AdMode.Off;
+        e.DrawsFrames = false;
+        e.ActivateNow(SceneCatalog.Consent);
+        e.Frames(2);
+        e.LoadScene(SceneCatalog.Menu);
+        for (int i = 0; i < 600 && e.ActiveScene.BuildIndex != SceneCatalog.Menu; i++) e.Step();
+        e.Frames(2);
+
+        var button = e.FindObject("language")!;
+        var loader = button.GetComponent<ItemLoader>()!;
+        Assert.True(loader.menu);
+        var english = ItemContainer.Load("items", e.Service<TextResources>())!.items.Single(i => i.name == "English");
+        Assert.Equal("English", button.GetComponent<TextMesh>()!.Text);
+        // Every 3D label the menu wired shows its English word; the race and scheme-chooser texts aren't the menu's.
+        var unwired = new List<string>();
+        foreach (var f in typeof(ItemLoader).GetFields().Where(f => f.FieldType == typeof(TextMesh)))
+        {
+            var label = (TextMesh?)f.GetValue(loader);
+            if (label == null) { unwired.Add(f.Name); continue; }
+            Assert.False(label.Text.Length == 0, f.Name);
+            Assert.Contains(label.Text, typeof(Item).GetFields().Select(x => (string)x.GetValue(english)!));
+        }
+        Assert.Empty(unwired);
+        Assert.Equal(english.settings, loader.settings2!.Text);
+        Assert.Equal(english.onn, loader.onn3!.Text);
+
+        e.Ui.TapByName("language");
+        Assert.Equal(("French", 4), (button.GetComponent<TextMesh>()!.Text, e.Prefs.GetInt("dil")));
+        Assert.Equal("Paramètres", loader.settings2!.Text);
     }
 }

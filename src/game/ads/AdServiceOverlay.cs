@@ -68,6 +68,7 @@ public sealed class AdServiceOverlay : Component
         overlay.CardTitle = art.Label("title", "", Anchor.Center, new(0, 0), new(800, 70), 46).Get<UiText>();
         art.Label("call", "新赛道等你挑战！", Anchor.Bottom, new(0, -60), new(800, 50), 32, Rgba.Hex(0xFFF3E0));
         overlay.CardClose = inter.Button("interstitialClose", "×", Anchor.TopRight, new(-24, 24), new(64, 64), new Rgba(255, 255, 255, 60), () => engine.Ads.CloseInterstitial(), 34);
+        overlay.CardClose.Label("key", "Esc", Anchor.Bottom, new(0, 30), new(80, 24), 18, new Rgba(255, 255, 255, 170));
         inter.Label("tag", "广告", Anchor.TopLeft, new(24, 24), new(120, 40), 24, new Rgba(255, 255, 255, 160), TextAlign.Left);
         overlay.Card = inter;
 

@@ -21,22 +21,27 @@ public sealed class heyzapp : Component
     public Transform? Zerbiktest;
     public Transform? ReklamPan;
 
+    // The numbers whose registration this object won; only these are its to unregister.
+    readonly List<string> _registered = new(4);
+
     protected override void Created()
     {
-        var ads = Engine.Ads;
-        ads.RegisterReward(CoinsVideo, n => { if (n == CoinsVideo) ReWardComPlete1(); });
-        ads.RegisterReward(DrinksVideo, n => { if (n == DrinksVideo) ReWardComPlete2(); });
-        ads.RegisterReward(SlowVideo, n => { if (n == SlowVideo) ReWardComPlete3(); });
-        ads.RegisterReward(ContinueVideo, n => { if (n == ContinueVideo) complete(); });
+        Register(CoinsVideo, n => { if (n == CoinsVideo) ReWardComPlete1(); });
+        Register(DrinksVideo, n => { if (n == DrinksVideo) ReWardComPlete2(); });
+        Register(SlowVideo, n => { if (n == SlowVideo) ReWardComPlete3(); });
+        Register(ContinueVideo, n => { if (n == ContinueVideo) complete(); });
     }
 
+    void Register(string number, Action<string> handler)
+    {
+        if (Engine.Ads.RegisterReward(number, handler)) _registered.Add(number);
+    }
+
+    // A second offer in the scene was refused its numbers: going away must not take the first one's with it.
     protected override void Destroyed()
     {
-        var ads = Engine.Ads;
-        ads.UnregisterReward(CoinsVideo);
-        ads.UnregisterReward(DrinksVideo);
-        ads.UnregisterReward(SlowVideo);
-        ads.UnregisterReward(ContinueVideo);
+        foreach (var number in _registered) Engine.Ads.UnregisterReward(number);
+        _registered.Clear();
     }
 
     protected override void Tapped()

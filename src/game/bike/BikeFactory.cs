@@ -37,7 +37,7 @@ public static class BikeFactory
     /// <summary>The handlebar turns about the vertical through the front axle, this high.</summary>
     public const float SteeringPivotHeight = 0.80f;
     public static readonly Vector3 BarPosition = new(0, 1.02f, 0.40f);
-    const float BarHalfWidth = 0.32f;
+    public const float BarHalfWidth = 0.32f;
 
     // ---- suspension ----
     public const float SuspensionTravel = 0.3f;
@@ -78,6 +78,15 @@ public static class BikeFactory
 
     public const float BrakeTorque = 1200f;
 
+    /// <summary>
+    /// Largest steer angle (degrees) by speed (km/h). Full lock held for a second turns the bike about 20° at walking
+    /// pace, 40° at 15 km/h and 35° at 30 km/h, a metre or two sideways: a firm turn a keyboard can dose, not a swerve
+    /// across the road. The bends of every course need well under this.
+    /// </summary>
+    public static FloatCurve SteerLimit => new(
+        new CurveKey(0, 20, 0, -0.5f), new CurveKey(5, 17, -0.6f, -0.6f), new CurveKey(15, 10, -0.45f, -0.45f),
+        new CurveKey(30, 5, -0.15f, -0.15f), new CurveKey(60, 2.2f, -0.04f, -0.04f), new CurveKey(100, 1, 0, 0));
+
     static WheelFriction ForwardGrip => new(0.3f, 1.0f, 0.8f, 0.7f, 1f);
     static WheelFriction SidewaysGrip => new(0.25f, 1.0f, 0.6f, 0.8f, 1f);
 
@@ -95,7 +104,10 @@ public static class BikeFactory
 
         var sensor = Child(scene, root, "crashSensor", Vector3.Zero);
 
-        Child(scene, root, "frame", Vector3.Zero).Add(new MeshRenderer { Mesh = BikeMeshes.Frame(Geometry), Material = new Material() });
+        // The tubes wear the paint material the shop's colour goes on; the fittings keep their own colours.
+        var frame = Child(scene, root, "frame", Vector3.Zero);
+        frame.Add(new MeshRenderer { Mesh = BikeMeshes.PaintedTubes(Geometry), Material = new Material(BikeMeshes.FrameColor) });
+        Child(scene, frame, "frameFittings", Vector3.Zero).Add(new MeshRenderer { Mesh = BikeMeshes.FrameFittings(Geometry), Material = new Material() });
 
         var pivot = new Vector3(0, SteeringPivotHeight, FrontAxleZ);
         var bar = Child(scene, root, "steeringWheel", pivot);
@@ -140,10 +152,15 @@ public static class BikeFactory
             MaxEngineRPM = 1000f,
             EngineRedline = 900f,
             Driver = rider,
+            wheelbarRestrictCurve = SteerLimit,
         });
         root.Add(new BikeBalance { Bike = bike });
+        root.Add(new HardFall { Bike = bike });
         return new BikeRig(root, bike, body, sensor);
     }
+
+    /// <summary>The paint material of a built bike's frame.</summary>
+    public static Material? Paint(SceneObject bikeRoot) => bikeRoot.Transform.Find("frame")?.Object.GetComponent<MeshRenderer>()?.Material;
 
     static WheelCollider Wheel(Scene scene, SceneObject root, string name, string visualName, float axleZ, Mesh mesh)
     {

@@ -40,22 +40,50 @@ public static class BikeMeshes
     }
 
     /// <summary>The fixed frame: tubes, saddle, chainring, rear rack of stays.</summary>
-    public static Mesh Frame(in BikeGeometry g)
+    public static Mesh Frame(in BikeGeometry g, Rgba? color = null)
     {
         var b = new MeshBuilder();
+        AddFrameTubes(b, g, color ?? FrameColor);
+        AddFrameFittings(b, g);
+        return b.Build("frame");
+    }
+
+    /// <summary>The painted tubes alone, white, so a paint material colours them.</summary>
+    public static Mesh PaintedTubes(in BikeGeometry g)
+    {
+        var b = new MeshBuilder();
+        AddFrameTubes(b, g, Rgba.White);
+        return b.Build("paintedFrame");
+    }
+
+    /// <summary>Saddle, seat post, chainring and chain: the frame's parts that keep their own colours.</summary>
+    public static Mesh FrameFittings(in BikeGeometry g)
+    {
+        var b = new MeshBuilder();
+        AddFrameFittings(b, g);
+        return b.Build("frameFittings");
+    }
+
+    static void AddFrameTubes(MeshBuilder b, in BikeGeometry g, Rgba paint)
+    {
         float r = 0.022f;
         var headTop = g.HeadTop; var headBottom = g.HeadBottom;
         var seatTop = g.SeatCluster;
-        AddTube(b, g.BottomBracket, seatTop, r, FrameColor);                          // seat tube
-        AddTube(b, seatTop + new Vector3(0, 0.01f, 0.005f), headTop - new Vector3(0, 0.04f, 0), r, FrameColor); // top tube
-        AddTube(b, g.BottomBracket, headBottom + new Vector3(0, 0.03f, 0), r * 1.2f, FrameColor); // down tube
-        AddTube(b, headBottom, headTop, r * 1.3f, FrameColor);                       // head tube
+        AddTube(b, g.BottomBracket, seatTop, r, paint);                          // seat tube
+        AddTube(b, seatTop + new Vector3(0, 0.01f, 0.005f), headTop - new Vector3(0, 0.04f, 0), r, paint); // top tube
+        AddTube(b, g.BottomBracket, headBottom + new Vector3(0, 0.03f, 0), r * 1.2f, paint); // down tube
+        AddTube(b, headBottom, headTop, r * 1.3f, paint);                       // head tube
         foreach (float x in new[] { -0.055f, 0.055f })
         {
             var axle = g.RearAxle with { X = x };
-            AddTube(b, g.BottomBracket with { X = x * 0.6f }, axle, 0.012f, FrameColor); // chain stays
-            AddTube(b, seatTop with { X = x * 0.3f }, axle, 0.011f, FrameColor);         // seat stays
+            AddTube(b, g.BottomBracket with { X = x * 0.6f }, axle, 0.012f, paint); // chain stays
+            AddTube(b, seatTop with { X = x * 0.3f }, axle, 0.011f, paint);         // seat stays
         }
+    }
+
+    static void AddFrameFittings(MeshBuilder b, in BikeGeometry g)
+    {
+        var seatTop = g.SeatCluster;
         var post = seatTop + Vector3.Normalize(seatTop - g.BottomBracket) * 0.1f;
         AddTube(b, seatTop, post, 0.014f, Metal);
         Shapes.AddBox(b, post + new Vector3(0, 0.03f, 0.01f), new Vector3(0.12f, 0.05f, 0.26f), Quaternion.Identity, Saddle);
@@ -68,7 +96,6 @@ public static class BikeMeshes
         Shapes.AddCylinderX(b, g.RearAxle + new Vector3(0.07f, 0, 0), 0.045f, 0.01f, 12, Metal, Quaternion.Identity);
         AddTube(b, ring + new Vector3(0.002f, 0.095f, 0), g.RearAxle + new Vector3(0.072f, 0.042f, 0), 0.005f, Rubber, 4);
         AddTube(b, ring + new Vector3(0.002f, -0.095f, 0), g.RearAxle + new Vector3(0.072f, -0.042f, 0), 0.005f, Rubber, 4);
-        return b.Build("frame");
     }
 
     /// <summary>The lower fork in its own space: the axle sits at <paramref name="axle"/>, the crown at <paramref name="crown"/>.</summary>

@@ -13,10 +13,10 @@ namespace PedalPeak.Bike;
 /// </summary>
 public sealed class Logic_anim : Component, ILimbGoals
 {
-    public const string RagdollBikeName = "rigid_bike";
+    public const string RagdollBikeName = BikeFactory.Name;
 
     /// <summary>The ragdoll copy the restart request takes away.</summary>
-    public const string RestartRagdollName = "char_ragDoll(Clone)";
+    public const string RestartRagdollName = RagdollBuilder.TemplateName + "(Clone)";
 
     public const float SteerRate = 4, ShiftRate = 2, PedalRate = 1;
     public const float SteerReturn = 6, PedalReturn = 2;

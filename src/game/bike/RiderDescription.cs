@@ -83,7 +83,7 @@ public static class RiderDescription
             oldRagDoll = rig.Body.Transform,
         });
         rider.Add(new PedalFeet { Crank = crank, Bike = rt });
-        rider.Add(new adamRagdoll { mat = skins, Adam = rig.Jersey });
+        rider.Add(new adamMat { mat = skins, Adam = rig.Jersey });
 
         // Pose him once now, seated with hands and feet in place: the ragdoll is made in that pose.
         crank.Place();

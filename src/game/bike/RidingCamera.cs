@@ -23,17 +23,24 @@ public sealed class RidingCamera : Component
     public float LookHeight = 0.9f, LookAhead = 4f;
 
     /// <summary>How quickly position and heading catch up, per second.</summary>
-    public float Follow = 6f, Turn = 3.5f;
+    public float Follow = 6f, Turn = 4f;
 
     /// <summary>Closest the camera comes to the ground, and to anything between it and the bike.</summary>
     public float Clearance = 0.6f, WallGap = 0.3f;
+
+    /// <summary>Layers the camera keeps clear of and above; the followed bike's own layers stay out of it.</summary>
+    public int RayMask = Layers.DefaultRaycast;
 
     const float GroundProbe = 60f;
 
     /// <summary>A target that moves further than this in one frame was put somewhere (a respawn): cut, don't glide.</summary>
     const float JumpDistance = 15f;
 
-    Vector3 _heading, _lastTarget;
+    /// <summary>Most the camera leads the bike's heading into a turn, degrees.</summary>
+    const float MaxLead = 35f;
+
+    Vector3 _heading, _lastTarget, _lastFlat;
+    float _yawRate;
     bool _placed;
 
     protected override void BeforeFirstFrame() => Snap();
@@ -43,6 +50,14 @@ public sealed class RidingCamera : Component
     {
         _placed = false;
         if (Target != null) Place(1, 1);
+    }
+
+    /// <summary>Follows another target from now on, cutting straight to it.</summary>
+    public void Retarget(Transform? target)
+    {
+        Target = target;
+        Object.SetActive(true);
+        Snap();
     }
 
     protected override void BecameEnabled() => _placed = false;
@@ -63,10 +78,20 @@ public sealed class RidingCamera : Component
         var flat = new Vector3(fwd.X, 0, fwd.Z);
         if (flat.LengthSquared() < 1e-6f) flat = _heading;
         else flat = Vector3.Normalize(flat);
-        if (!_placed || _heading == Vector3.Zero) { _heading = flat; follow = turn = 1; }
+        if (!_placed || _heading == Vector3.Zero) { _heading = flat; _lastFlat = flat; _yawRate = 0; follow = turn = 1; }
         else
         {
-            var h = Vector3.Lerp(_heading, flat, turn);
+            // Easing alone trails a steady turn by its rate times the easing's time: aim that far ahead into it.
+            float dt = Clock.Delta;
+            if (dt > 0 && _lastFlat != Vector3.Zero)
+            {
+                float rate = SignedYaw(_lastFlat, flat) / dt;
+                _yawRate += (rate - _yawRate) * (1 - MathF.Exp(-10f * dt));
+            }
+            _lastFlat = flat;
+            float lead = Math.Clamp(_yawRate / Turn, -MaxLead * MathF.PI / 180f, MaxLead * MathF.PI / 180f);
+            var aim = Vector3.Transform(flat, Quaternion.CreateFromAxisAngle(Vector3.UnitY, lead));
+            var h = Vector3.Lerp(_heading, aim, turn);
             if (h.LengthSquared() > 1e-6f) _heading = Vector3.Normalize(h);
         }
 
@@ -80,16 +105,19 @@ public sealed class RidingCamera : Component
         {
             // Above the ground under the camera…
             var probe = new Vector3(pos.X, MathF.Max(pos.Y, focus.Y) + GroundProbe, pos.Z);
-            if (world.Raycast(probe, -Vector3.UnitY, GroundProbe * 2, out var ground) && pos.Y < ground.Point.Y + Clearance)
+            if (world.Raycast(probe, -Vector3.UnitY, GroundProbe * 2, out var ground, RayMask) && pos.Y < ground.Point.Y + Clearance)
                 pos.Y = ground.Point.Y + Clearance;
             // …and nothing between it and the bike.
             var toCam = pos - focus;
             float len = toCam.Length();
-            if (len > 1e-3f && world.Raycast(focus, toCam / len, len, out var wall))
+            if (len > 1e-3f && world.Raycast(focus, toCam / len, len, out var wall, RayMask))
                 pos = focus + toCam / len * MathF.Max(0.5f, wall.Distance - WallGap);
         }
 
         Transform.Position = pos;
         Transform.LookAt(focus + _heading * LookAhead);
     }
+
+    /// <summary>Yaw (radians, positive turning +Z toward +X) from one level direction to another.</summary>
+    static float SignedYaw(Vector3 from, Vector3 to) => MathF.Atan2(from.Z * to.X - from.X * to.Z, from.X * to.X + from.Z * to.Z);
 }

@@ -16,7 +16,7 @@ namespace PedalPeak.Bike;
 public sealed class ZerbikTest : Component
 {
     public const string FrontWheelName = "coll_front_wheel";
-    public const string RagdollName = "adam3-(Clone)";
+    public const string RagdollName = RagdollBuilder.TemplateName + "(Clone)";
     public const float EngineTorqueFactor = 20f;
     public const float RestBrake = 1e15f;
     public const float SpawnFrontBrake = 1e8f;

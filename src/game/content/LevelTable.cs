@@ -36,8 +36,6 @@ public static class LevelTable
 {
     public const int SoloLevels = 19;
     public const int DuelLevel = 20;
-    public const int DuelScene = 22, DuelWaitingScene = 24;
-    const int FirstLevelScene = 3;
 
     static readonly LevelRecord[] Levels =
     {
@@ -74,8 +72,8 @@ public static class LevelTable
     /// <summary>The course a race scene is built on, or null for a scene that is no race.</summary>
     public static LevelRecord? ForScene(int buildIndex) => buildIndex switch
     {
-        DuelScene or DuelWaitingScene => Levels[DuelLevel - 1],
-        >= FirstLevelScene and < FirstLevelScene + SoloLevels => Levels[buildIndex - FirstLevelScene],
+        Scenes.SceneCatalog.TwoPlayer or Scenes.SceneCatalog.WaitingRace => Levels[DuelLevel - 1],
+        >= Scenes.SceneCatalog.FirstLevel and < Scenes.SceneCatalog.FirstLevel + SoloLevels => Levels[buildIndex - Scenes.SceneCatalog.FirstLevel],
         _ => null,
     };
 }

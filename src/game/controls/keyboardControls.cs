@@ -24,7 +24,6 @@ public sealed class keyboardControls : Component
     public const float SteerRate = 2f;
     public const float PedalInput = 1f;
     public const float BackwardInput = -0.3f;
-    public const int TwoPlayerScene = 22;
     public const string HubObject = "gameScenario";
 
     public SceneObject? ctrlHub;
@@ -117,6 +116,9 @@ public sealed class keyboardControls : Component
     /// down: nobody leaves the line before the clock runs. What they ask for meanwhile takes effect at go.
     /// </summary>
     public bool ControlsHeld => (_countdown != null && !_countdown.Basladi) || (_restartCount?.Counting ?? false);
+
+    /// <summary>The race clock is running: counted down, not finished, not fallen, no restart counting.</summary>
+    public bool ClockRunning => Enabled && Baslaaa && _countdown != null && _countdown.Basladi;
 
     protected override void EveryFrame()
     {
@@ -258,7 +260,7 @@ public sealed class keyboardControls : Component
     public void Pausee()
     {
         PausePanel?.SetActive(true);
-        if (Scene.BuildIndex != TwoPlayerScene) Clock.Scale = 0;
+        if (Scene.BuildIndex != Scenes.SceneCatalog.TwoPlayer) Clock.Scale = 0;
         Engine.Ads.ShowInterstitial();
     }
 
@@ -266,7 +268,7 @@ public sealed class keyboardControls : Component
     public void MainMenu()
     {
         Clock.Scale = 1;
-        Engine.LoadScene(0);
+        Engine.LoadScene(Scenes.SceneCatalog.Consent);
     }
 
     /// <summary>Swaps which of the two alternatives is shown and puts the third object back at its reference.</summary>

@@ -10,6 +10,6 @@ public sealed class onmouse : Component
         Prefs.DeleteAll();
         // Tapped from the paused race's settings: the consent scene must not start at time scale 0.
         Clock.Scale = 1;
-        Engine.LoadScene(0);
+        Engine.LoadScene(Scenes.SceneCatalog.Consent);
     }
 }

@@ -95,6 +95,14 @@ public sealed class CokOyuncuBaglanti : Component
         }
     }
 
+    protected override void EveryFrame()
+    {
+        // Esc or the pad's back button closes the panel, unless it just closed the leaderboard above it.
+        if (Panel == null || !Panel.ActiveSelf) return;
+        if (SkorEkrani != null && (SkorEkrani.Acik || SkorEkrani.ClosedAtFrame == Clock.FrameCount)) return;
+        if (Input.WentDown(Platform.Input.Key.Escape) || Input.WentDown(Platform.Input.PadButton.East)) BackMulti();
+    }
+
     protected override void Destroyed()
     {
         if (_attached == null) return;

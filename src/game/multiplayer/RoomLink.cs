@@ -16,7 +16,7 @@ public sealed class RoomLink : IPolledService, IDisposable
     readonly string[] _ids = new string[1];
     SceneLoad? _raceLoad;
     int _raceScene = -1;
-    bool _quickMatch, _joining;
+    bool _quickMatch;
 
     RoomLink(Engine engine, RoomService room)
     {
@@ -88,17 +88,14 @@ public sealed class RoomLink : IPolledService, IDisposable
         BeginSearch();
     }
 
-    public bool Host(int port = RoomSettings.DefaultPort) => Room.Host(port);
+    public bool Host() => Room.Host(Room.Settings.HostPort);
+    public bool Host(int port) => Room.Host(port);
 
-    public bool Join(IPEndPoint room)
-    {
-        _joining = true;
-        return Room.Join(room);
-    }
+    public bool Join(IPEndPoint room) => Room.Join(room);
 
     public void Leave()
     {
-        _quickMatch = _joining = false;
+        _quickMatch = false;
         _raceLoad = null;
         _held.Clear();
         Room.Leave();
@@ -137,7 +134,7 @@ public sealed class RoomLink : IPolledService, IDisposable
 
     void OnPeerJoined(string id)
     {
-        _quickMatch = _joining = false;
+        _quickMatch = false;
         if (InRace)
         {
             _ids[0] = id;

@@ -36,7 +36,14 @@ public sealed class SkorTahtasi : Component
         Fill();
     }
 
-    public void Kapat() => Ekran?.SetActive(false);
+    public void Kapat()
+    {
+        Ekran?.SetActive(false);
+        ClosedAtFrame = Engine.Clock.FrameCount;
+    }
+
+    /// <summary>The frame the screen last closed: the key that closed it does nothing else that frame.</summary>
+    public long ClosedAtFrame { get; private set; } = -1;
 
     public void Sonraki() => Goster(Parkur + 1);
     public void Onceki() => Goster(Parkur - 1);

@@ -28,6 +28,9 @@ public sealed class FallRespawn : Component
     protected override void EveryFrame()
     {
         var bike = Bike;
+        // While the fall plays out the advert it may have asked for waits: the player sees the crash first.
+        bool requested = bike?.test != null && bike.test.LocalScale.Z == 1;
+        if (bike != null && (requested || bike.crashed) && _down < ShowAfter) Engine.Ads.HoldCards(ShowAfter - _down);
         if (bike == null || !bike.crashed)
         {
             _down = 0;

@@ -19,7 +19,6 @@ public sealed class carpAlgila : Component
     /// <summary>Game seconds between two continue offers.</summary>
     public const float OfferGap = 60f;
 
-    public const int TwoPlayerScene = 22;
 
     /// <summary>The bike's rigid body, whose speed is measured.</summary>
     public RigidBody? bikeRigid;
@@ -72,5 +71,5 @@ public sealed class carpAlgila : Component
     /// no longer holds anything back.
     /// </summary>
     public static bool OffersContinue(int scene, int check, int noOffer, float now, float lastOffer) =>
-        scene != TwoPlayerScene && check >= 1 && noOffer != 1 && (now > lastOffer + OfferGap || lastOffer > now);
+        scene != Scenes.SceneCatalog.TwoPlayer && check >= 1 && noOffer != 1 && (now > lastOffer + OfferGap || lastOffer > now);
 }

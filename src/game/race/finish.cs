@@ -15,7 +15,6 @@ namespace PedalPeak.Race;
 /// </summary>
 public sealed class finish : Component
 {
-    public const int TwoPlayerScene = 22;
     public const string WinText = "你赢了";
 
     /// <summary>Armed; the pause panel's re-arm sets it again.</summary>
@@ -69,7 +68,7 @@ public sealed class finish : Component
     {
         if (!once) return;
         var ride = Ride;
-        bool duel = Scene.BuildIndex == TwoPlayerScene;
+        bool duel = Scene.BuildIndex == Scenes.SceneCatalog.TwoPlayer;
         if (!duel)
         {
             float t = ride?.Timer ?? 0;

@@ -11,7 +11,6 @@ namespace PedalPeak.Race;
 public sealed class gerisay : Component
 {
     /// <summary>The waiting two-player race starts its countdown from the start message instead.</summary>
-    public const int WaitingRaceScene = 24;
     public const float TickSeconds = 1f;
 
     /// <summary>Start the countdown before the first frame (or, in the waiting race, at the end of the frame it is set).</summary>
@@ -38,7 +37,7 @@ public sealed class gerisay : Component
 
     protected override void AfterEveryFrame()
     {
-        if (Scene.BuildIndex == WaitingRaceScene && Basla)
+        if (Scene.BuildIndex == Scenes.SceneCatalog.WaitingRace && Basla)
         {
             Baslat();
             Basla = false;

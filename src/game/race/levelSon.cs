@@ -12,9 +12,6 @@ namespace PedalPeak.Race;
 /// </summary>
 public sealed class levelSon : Component
 {
-    /// <summary>Scene of the level at index 0.</summary>
-    public const int FirstLevelScene = 3;
-
     /// <summary>Index of the level shown, from 0.</summary>
     public int deger;
 
@@ -72,7 +69,7 @@ public sealed class levelSon : Component
         if (!once || Object.ActiveSelf) return;
         // Slow motion may still run when the result shows; the next race must not start slowed.
         Clock.Scale = 1;
-        Engine.LoadScene(deger + FirstLevelScene);
+        Engine.LoadScene(Scenes.SceneCatalog.SceneOfLevel(deger + 1));
         once = false;
     }
 

@@ -7,7 +7,6 @@ namespace PedalPeak.Race;
 /// <summary>The pause panel's actions: resume, restart from the start, reload, re-arm the finish, main menu.</summary>
 public sealed class resettt : Component
 {
-    public const int MenuScene = 2;
 
     public SceneObject? PuasePanel;
 
@@ -65,7 +64,7 @@ public sealed class resettt : Component
     {
         if (!once) return;
         Clock.Scale = 1;
-        Engine.LoadScene(MenuScene);
+        Engine.LoadScene(Scenes.SceneCatalog.Menu);
         once = false;
     }
 

@@ -21,6 +21,6 @@ public sealed class teset : Component
         _held += Clock.RealDelta;
         if (!wasShort || _held < HoldSeconds) return;
         Clock.Scale = 1;
-        Engine.LoadScene(0);
+        Engine.LoadScene(Scenes.SceneCatalog.Consent);
     }
 }

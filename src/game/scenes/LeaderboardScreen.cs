@@ -11,7 +11,7 @@ namespace PedalPeak.Scenes;
 public static class LeaderboardScreen
 {
     static readonly Rgba RowTint = new(30, 42, 56, 18);
-    const float RowHeight = 40, CardWidth = 760, CardHeight = 600;
+    const float RowHeight = 40, CardWidth = 760, CardHeight = 660;
 
     public static SkorTahtasi Build(SceneObject canvas)
     {

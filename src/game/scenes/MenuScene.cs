@@ -1,63 +1,147 @@
 using System.Numerics;
 using PedalPeak.Content;
+using PedalPeak.Menu;
 using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Platform.Ui;
+using PedalPeak.Race;
 using PedalPeak.Startup;
 
 namespace PedalPeak.Scenes;
 
-/// <summary>Scene 2: the main menu. For now one level button, its loading screen, a welcome panel and quit.</summary>
+/// <summary>
+/// Scene 2: the main menu, one 3D set. A short course of the game's own land and road carries five places beside
+/// the road: the signpost of the home view, the level picker, the shop, the settings board and the two-player
+/// corner. The camera glides between them; the coin balance, the loading screen and the welcome panel are
+/// interface on top.
+/// </summary>
 public sealed class MenuScene : SceneDescription
 {
     public override string Name => "menu";
+    public override bool HasHeavyContent => true;
+
+    /// <summary>The labels of the last built menu (for the label loader and tests).</summary>
+    public MenuLabels? Labels { get; private set; }
+
+    public override object? Prepare(Action<float> progress)
+    {
+        var data = CourseGenerator.Generate(MenuLayout.Course, p => progress(p * 0.85f));
+        _ = MenuMusic.Clip;
+        foreach (var level in LevelTable.All) CourseThumbnails.For(level);
+        progress(1);
+        return data;
+    }
 
     public override void Build(Scene scene, object? prepared)
     {
-        var cam = scene.CreateObject("MenuCamera");
-        cam.Add(new Camera { FieldOfView = 55 });
-        cam.Transform.Position = new Vector3(0, 6, -14);
-        cam.Transform.LookAt(new Vector3(0, 1, 0));
-        scene.CreateObject("ground").Add(new MeshRenderer { Mesh = Shapes.Plane(200, 20, Rgba.Hex(0x5E9E48), Rgba.Hex(0x56943F)), Static = true });
-        var podium = scene.CreateObject("podium");
-        podium.Add(new MeshRenderer { Mesh = Shapes.Box(new Vector3(6, 1, 6), Rgba.Hex(0xD9D2C3)) });
-        podium.Transform.Position = new Vector3(0, 0.5f, 0);
+        var data = prepared as CourseData ?? CourseGenerator.Generate(MenuLayout.Course);
+        CourseBuilder.Build(scene, data);
+        var terrain = scene.Find("Terrain", includeInactive: true)!;
+        terrain.Add(new TerrainDetail());
+        terrain.Add(new terraindetail());
+        var wind = scene.CreateObject("wind");
+        wind.Add(new windzonee());
+        scene.CreateObject("windZone", wind.Transform).Add(new WindZone());
 
-        scene.CreateObject("GameScene").Add(new GameScene());
-        var loader = scene.CreateObject("ItemLoader").Add(new ItemLoader());
+        var labels = Labels = new MenuLabels { Spare = scene.CreateObject("spareLabels").Inactive() };
+
+        var hub = Place(scene, data, "homeSection", MenuLayout.Hub);
+        var single = Place(scene, data, "singleSection", MenuLayout.Single);
+        var shop = Place(scene, data, "shopSection", MenuLayout.Shop);
+        var settings = Place(scene, data, "settingsSection", MenuLayout.Settings);
+        var multi = Place(scene, data, MultiplayerSection.Anchor, MenuLayout.Multi);
+        HubSection.BuildArch(Place(scene, data, "titleArch", new MenuLayout.Spot(MenuLayout.ArchAlong, 0, default, default, FacesRoad: false)));
 
         var canvas = scene.Canvas("canvas");
-        canvas.Label("title", "Pedal Peak", Anchor.Top, new(0, 20), new(700, 64), 52, Palette.Accent);
-
-        var level = canvas.Panel("Basla", Anchor.Center, new(0, 40), new(300, 170), Palette.Go, 22);
-        level.Label("name", "第 1 关", Anchor.Center, new(0, -18), new(280, 50), 40);
-        level.Label("go", "开始", Anchor.Center, new(0, 38), new(280, 40), 26, Palette.Paper);
-        level.Add(new AudioSource { Clip = Sounds.Click });
-        var padlock = level.Panel("Lock", Anchor.Center, Vector2.Zero, new(300, 170), new Rgba(20, 20, 20, 170), 22).Inactive();
-        padlock.Label("icon", "未解锁", Anchor.Center, Vector2.Zero, new(280, 50), 32);
-
         var loading = canvas.Backdrop("loading", Palette.Night).Inactive();
         loading.Label("text", "", Anchor.Center, Vector2.Zero, new(600, 80), 48);
         loading.Label("hint", "Pedal Peak", Anchor.Bottom, new(0, -40), new(600, 40), 24, Palette.Stop);
 
-        level.Add(new Basla { Level = SceneCatalog.SceneOfLevel(1) - 1, Lock = padlock, canvas = loading, a = 0 });
+        var home = HubSection.Build(hub, labels);
+        var levels = LevelSection.Build(single, labels, loading);
+        BikeParkBoard.Add(levels.BikeParkSpot, loading);
+        var store = ShopSection.Build(shop, labels);
+        HubSection.AddParkedBike(hub, store.Paint);
+        var setting = SettingsSection.Build(settings, labels, terrain.Transform);
+        MultiplayerSection.Build(multi, labels);
+        labels.quit = labels.exit;
+        foreach (var (field, text) in SpareWords)
+            typeof(MenuLabels).GetField(field)!.SetValue(labels, labels.SpareLabel("label_" + field, text));
 
-        var quit = canvas.Panel("exitt", Anchor.TopRight, new(-20, 20), new(120, 56), Palette.Stop, 14);
-        quit.Label("text", "退出", Anchor.Center, Vector2.Zero, new(110, 50), 26);
-        quit.Add(new AudioSource { Clip = Sounds.Click });
-        quit.Add(new exitt());
+        // The camera starts at home; the buttons find it by its tag.
+        var cam = scene.CreateObject("MenuCamera");
+        cam.Tag = CameraMenu.MainCameraTag;
+        cam.Add(new Camera { FieldOfView = MenuLayout.FieldOfView, FarPlane = 1500 });
+        cam.Transform.Position = hub.Transform.TransformPoint(MenuLayout.Hub.Camera);
+        cam.Transform.LookAt(hub.Transform.TransformPoint(MenuLayout.Hub.LookAt));
+        cam.Add(new AudioSource { Clip = MenuMusic.Clip, Loop = true, PlayOnStart = true, Volume = 0.5f });
+        var camera = cam.Add(new CameraMenu
+        {
+            SinglePos = View(single, "SinglePos", MenuLayout.Single.Camera), SingleBak = View(single, "SingleBak", MenuLayout.Single.LookAt),
+            MulitplayerPos = View(multi, "MultiPos", MenuLayout.Multi.Camera), MultiBak = View(multi, "MultiBak", MenuLayout.Multi.LookAt),
+            SettingsPos = View(settings, "SettingsPos", MenuLayout.Settings.Camera), SettingBak = View(settings, "SettingBak", MenuLayout.Settings.LookAt),
+            ShopPos = View(shop, "ShopPos", MenuLayout.Shop.Camera), ShopBak = View(shop, "ShopBak", MenuLayout.Shop.LookAt),
+            KameraHiz = MenuLayout.GlideRate,
+            KameraRot = MenuLayout.TurnRate,
+        });
+
+        scene.CreateObject("GameScene").Add(new GameScene());
+        var loader = scene.CreateObject("ItemLoader").Add(new ItemLoader());
+
+        var coins = canvas.Panel("coins", Anchor.TopRight, new(-20, 20), new(210, 56), Palette.Shade, 16);
+        coins.Panel("coin", Anchor.Left, new(14, 0), new(30, 30), Palette.Accent, 15);
+        coins.Label("amount", "", Anchor.Right, new(-16, 0), new(150, 50), 30, Palette.Paper, TextAlign.Right).Add(new monney());
+        canvas.Label("keys", "←↑→↓ 选择   Enter 确认   Esc 返回", Anchor.Bottom, new(0, -14), new(700, 30), 18, Palette.Paper);
 
         var welcome = canvas.Panel("welcome", Anchor.Center, Vector2.Zero, new(640, 300), Palette.Paper, 20).Inactive();
         var box = welcome.Label("box", "欢迎来到 Pedal Peak！\n选择关卡开始比赛。", Anchor.Center, new(0, -40), new(560, 120), 30, Palette.Ink, wrap: true);
         var closer = welcome.Add(new kapat { Panel = welcome.Transform, box = box.Transform });
-        welcome.Button("close", "好的", Anchor.Bottom, new(0, -24), new(200, 64), Palette.Link, closer.Kapa, 28);
+        var ok = welcome.Button("close", "好的", Anchor.Bottom, new(0, -24), new(200, 64), Palette.Link, closer.Kapa, 28);
         loader.Panel = welcome;
+        MenuLanguage.Add(setting.Language, labels);
 
-        scene.CreateObject("keys").Add(new MenuKeys { Confirm = null });
+        var frame = scene.CreateObject("focus");
+        var bars = new Transform?[4];
+        var bar = MenuProps.FocusBar();
+        for (int k = 0; k < 4; k++)
+            bars[k] = frame.Drawn("bar" + k, Vector3.Zero, bar, new Material { Unlit = true }).Transform;
+        var focus = scene.CreateObject("keys").Add(new MenuFocus
+        {
+            Camera = camera,
+            Sections = new Transform?[] { hub.Transform, single.Transform, multi.Transform, settings.Transform, shop.Transform },
+            Bars = bars,
+            Frame = frame.Transform,
+            Modal = ok.Get<UiButton>(),
+        });
+        _ = home; _ = setting;
 
-        var multi = MultiplayerPanel.Build(scene, canvas);
-        canvas.Button("multiButton", "对战", Anchor.BottomLeft, new(20, -20), new(180, 60), Palette.Link, () => multi.Panel!.SetActive(true), 26);
-        canvas.Button("skorButton", "排行榜", Anchor.BottomLeft, new(220, -20), new(180, 60), Palette.Accent, multi.SkorTahtasınıGöster, 26);
+        // The room panel and leaderboard of the two-player games.
+        var multiPanel = MultiplayerPanel.Build(scene, canvas);
+        MultiplayerPanel.HangOnBoard(scene, multiPanel);
+        canvas.Button("skorButton", "排行榜", Anchor.BottomLeft, new(20, -20), new(180, 60), Palette.Accent, multiPanel.SkorTahtasınıGöster, 26);
+
+        // First visit: the control scheme, before any race, over everything else.
+        SchemeChooserPanel.Build(canvas, focus);
     }
+
+    /// <summary>Label words the set has no place for; they wait on hidden objects.</summary>
+    static readonly (string Field, string Text)[] SpareWords =
+    {
+        ("stamina", "体力"), ("watchvideo", "观看视频"), ("youwin", "你赢了"), ("youlose", "你输了"),
+    };
+
+    /// <summary>A section's object beside the road, on the ground, facing across the road (or along it).</summary>
+    static SceneObject Place(Scene scene, CourseData data, string name, MenuLayout.Spot spot)
+    {
+        var road = data.Road;
+        var p = road.PositionAt(spot.Along) + road.RightAt(spot.Along) * spot.Side;
+        p.Y = data.Terrain.HeightAt(p.X, p.Z) + TerrainBuilder.RoadLift;
+        float yaw = road.YawAt(spot.Along) + (spot.FacesRoad ? (spot.Side >= 0 ? 90 : -90) : 0);
+        var o = scene.CreateObject(name);
+        o.Transform.SetPositionAndRotation(p, Rotations.FromEuler(0, yaw, 0));
+        return o;
+    }
+
+    static Transform View(SceneObject section, string name, Vector3 local) => section.Child(name, local).Transform;
 }

@@ -4,6 +4,7 @@ using PedalPeak.Controls;
 using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
+using PedalPeak.Platform.Ui;
 using PedalPeak.Race;
 using PedalPeak.Startup;
 
@@ -79,8 +80,15 @@ public sealed class RaceScene : SceneDescription
         // The rider: animated on the saddle, thrown off as a ragdoll, his sounds, the fall camera.
         RiderDescription.Add(scene, bike, camera, hubObject, course.Finish);
 
+        // Sound, detail and wind settings, the shop's paint and the crash rumble.
+        Menu.RaceChoices.Add(scene, bike);
+
         // Race rules: gates, sensors, finish, continue and result panels, slow motion, offers.
-        RaceRules.Add(scene, course, data, bike, hud, ride);
+        // Ghost of the best run, readouts, minimap: their layer lies under the panels the race rules add.
+        var aids = hud.Canvas.Fill("aids");
+        var rules = RaceRules.Add(scene, course, data, bike, hud, ride);
+        RaceAids.Add(scene, aids, course, data, bike, ride, rules.Finish);
+        RaceLabels.Add(hud.Canvas);
 
         if (autopilot != null)
         {

@@ -10,6 +10,7 @@ public static class SceneCatalog
     public const int Menu = 2;
     public const int FirstLevel = 3;
     public const int TwoPlayer = 22;
+    public const int BikePark = 23;
     public const int WaitingRace = 24;
     public const int LastIndex = 24;
 
@@ -25,6 +26,7 @@ public static class SceneCatalog
         {
             int level = index - 2;
             if (index is TwoPlayer or WaitingRace) list.Add(index, () => new TwoPlayerScene(waitForStart: index == WaitingRace));
+            else if (index == BikePark) list.Add(index, () => new ParkScene());
             else list.Add(index, () => new RaceScene(level));
         }
         return list;

@@ -58,7 +58,8 @@ public sealed class TwoPlayerScene : SceneDescription
 
         var opponent = OpponentBike(scene, bike.Transform);
 
-        var standing = canvas.Label(StandingName, "", Anchor.Top, new(0, 74), new(320, 44), 34, multiMesafe.Behind);
+        var plate = canvas.Panel("standing", Anchor.Top, new(0, 96), new(240, 50), new Rgba(12, 18, 26, 170), 14);
+        var standing = plate.Label(StandingName, "", Anchor.Center, Vector2.Zero, new(230, 48), 34, multiMesafe.Behind);
         bike.Add(new multiMesafe { OtherPlayer = opponent.Transform.GetChild(0), Bitis = finishLine?.Transform, te = standing.Get<UiText>() });
 
         var room = scene.CreateObject("CokOyuncuBaglanti").Add(new CokOyuncuBaglanti { canvas = canvas.Transform, digerOyuncu = opponent.Transform });

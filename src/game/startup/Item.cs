@@ -35,4 +35,7 @@ public sealed class Item
     public string hizlioyun = "";
     public string arkadasoyun = "";
     public string gelendavet = "";
+
+    /// <summary>Name of the joystick control scheme (the menu lists all three schemes).</summary>
+    public string joystick = "";
 }

@@ -28,6 +28,10 @@ public sealed class ItemLoader : Component
 
     public TextMesh? hizlioyun, arkadasoyun, gelendavet;
 
+    // Words the menu shows in a further place (the second buy button, the stall's sign, a board's title, the
+    // vibration switches) and the joystick scheme's name.
+    public TextMesh? buy2, shop2, multiplayer2, onn3, off3, joystick;
+
     /// <summary>True on the menu's language button; false for the race variant.</summary>
     public bool menu;
 
@@ -143,6 +147,12 @@ public sealed class ItemLoader : Component
         Set(hizlioyun, item.hizlioyun);
         Set(arkadasoyun, item.arkadasoyun);
         Set(gelendavet, item.gelendavet);
+        Set(buy2, item.buy);
+        Set(shop2, item.shop);
+        Set(multiplayer2, item.multiplayer);
+        Set(onn3, item.onn);
+        Set(off3, item.off);
+        Set(joystick, item.joystick);
     }
 
     // The scene wires every field it has a label for; one it leaves out is skipped rather than failing the rest.

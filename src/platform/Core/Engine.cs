@@ -263,6 +263,7 @@ public sealed class Engine : IDisposable
         _script?.Apply(Clock.FrameCount, Input, name => Ui.TapByName(name));
         Input.ScreenSize = Ui.ScreenSize;
         Input.EndOfPolling();
+        Ads.TakeInput(Input);
         for (int i = 0; i < _polled.Count; i++) _polled[i].Poll();
 
         RunStarts();

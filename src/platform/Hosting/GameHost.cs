@@ -126,7 +126,11 @@ public static class GameHost
                             else Log.Warn($"screenshot {path}: no window to capture");
                         }
                     engine.EndFrame();
-                    if (engine.Clock.FrameCount == SteadyFrom) _steadyBytes = GC.GetAllocatedBytesForCurrentThread();
+                    if (engine.Clock.FrameCount == SteadyFrom)
+                    {
+                        _steadyBytes = GC.GetAllocatedBytesForCurrentThread();
+                        _steadyMemory = (GC.GetTotalMemory(false), Environment.WorkingSet);
+                    }
                     if (!firstFrameLogged)
                     {
                         firstFrameLogged = true;
@@ -172,6 +176,7 @@ public static class GameHost
     /// <summary>From this frame on a run counts as steady: loading and first-use work are done.</summary>
     const long SteadyFrom = 600;
     static long _steadyBytes = -1;
+    static (long Managed, long WorkingSet) _steadyMemory = (-1, -1);
 
     public static void WriteReport(Options options, Engine engine, PreferenceStore prefs)
     {
@@ -198,6 +203,16 @@ public static class GameHost
             long steadyFrames = engine.Clock.FrameCount - SteadyFrom;
             if (_steadyBytes >= 0 && steadyFrames > 0)
                 w.WriteNumber("bytesPerFrame", Math.Round((GC.GetAllocatedBytesForCurrentThread() - _steadyBytes) / (double)steadyFrames, 1));
+            // Memory once steady and at the end, in MB: a long run that grows is leaking.
+            w.WriteStartObject("memoryMB");
+            if (_steadyMemory.Managed >= 0)
+            {
+                w.WriteNumber("steadyManaged", Math.Round(_steadyMemory.Managed / 1048576.0, 1));
+                w.WriteNumber("steadyWorkingSet", Math.Round(_steadyMemory.WorkingSet / 1048576.0, 1));
+            }
+            w.WriteNumber("managed", Math.Round(GC.GetTotalMemory(false) / 1048576.0, 1));
+            w.WriteNumber("workingSet", Math.Round(Environment.WorkingSet / 1048576.0, 1));
+            w.WriteEndObject();
             w.WriteStartObject("watch");
             foreach (var name in options.Watch)
             {

@@ -89,23 +89,53 @@ public sealed class InputState
 
     public void SetGamepadConnected(bool c) => GamepadConnected = c;
 
+    /// <summary>Asks the connected gamepad to rumble at a strength (0 to 1) for a few seconds; the latest ask wins.</summary>
+    public void Rumble(float strength, float seconds)
+    {
+        RumbleStrength = Math.Clamp(strength, 0, 1);
+        RumbleSeconds = MathF.Max(0, seconds);
+        RumbleAsks++;
+        _rumblePending = true;
+    }
+
+    /// <summary>The last rumble asked for, and how many asks there were (tests and the report read these).</summary>
+    public float RumbleStrength { get; private set; }
+    public float RumbleSeconds { get; private set; }
+    public int RumbleAsks { get; private set; }
+    bool _rumblePending;
+
+    /// <summary>The backend takes a pending rumble once, to hand it to the gamepad.</summary>
+    internal bool TakeRumble(out float strength, out float seconds)
+    {
+        strength = RumbleStrength; seconds = RumbleSeconds;
+        if (!_rumblePending) return false;
+        _rumblePending = false;
+        return true;
+    }
+
     /// <summary>Forces a virtual axis to a value (scripted input, on-screen joystick); NaN hands it back to its bindings.</summary>
     public void SetAxisOverride(string name, float value) => Axis(name).Override = value;
 
+    /// <summary>
+    /// While set (an advert on screen), keys, gamepad and virtual axes read as released: the game below sees
+    /// nothing. A key held on through it reads as held again afterwards, without a new press.
+    /// </summary>
+    public bool Masked { get; internal set; }
+
     // ---- readers ----
 
-    public bool IsDown(Key key) => (int)key is > 0 and < KeyCount && _down[(int)key];
-    public bool WentDown(Key key) => (int)key is > 0 and < KeyCount && _down[(int)key] && !_wasDown[(int)key];
-    public bool WentUp(Key key) => (int)key is > 0 and < KeyCount && !_down[(int)key] && _wasDown[(int)key];
+    public bool IsDown(Key key) => !Masked && (int)key is > 0 and < KeyCount && _down[(int)key];
+    public bool WentDown(Key key) => !Masked && (int)key is > 0 and < KeyCount && _down[(int)key] && !_wasDown[(int)key];
+    public bool WentUp(Key key) => !Masked && (int)key is > 0 and < KeyCount && !_down[(int)key] && _wasDown[(int)key];
 
     public bool IsDown(MouseButton b) => _mouse[(int)b];
     public bool WentDown(MouseButton b) => _mouse[(int)b] && !_wasMouse[(int)b];
     public bool WentUp(MouseButton b) => !_mouse[(int)b] && _wasMouse[(int)b];
 
-    public bool IsDown(PadButton b) => _pad[(int)b];
-    public bool WentDown(PadButton b) => _pad[(int)b] && !_wasPad[(int)b];
-    public bool WentUp(PadButton b) => !_pad[(int)b] && _wasPad[(int)b];
-    public float PadAxisValue(PadAxis a) => _padAxes[(int)a];
+    public bool IsDown(PadButton b) => !Masked && _pad[(int)b];
+    public bool WentDown(PadButton b) => !Masked && _pad[(int)b] && !_wasPad[(int)b];
+    public bool WentUp(PadButton b) => !Masked && !_pad[(int)b] && _wasPad[(int)b];
+    public float PadAxisValue(PadAxis a) => Masked ? 0 : _padAxes[(int)a];
 
     // ---- virtual axes and buttons ----
 
@@ -126,7 +156,7 @@ public sealed class InputState
     /// <summary>Value of a named axis in [-1, 1]: the override if set, else keys (snapping) or the gamepad axis.</summary>
     public float GetAxis(string name)
     {
-        if (!_axes.TryGetValue(name, out var a)) return 0;
+        if (Masked || !_axes.TryGetValue(name, out var a)) return 0;
         if (!float.IsNaN(a.Override)) return Math.Clamp(a.Override, -1, 1);
         float v = 0;
         if (IsDown(a.Positive) || IsDown(a.AltPositive)) v += 1;

@@ -23,6 +23,9 @@ public sealed class RoomSettings
 
     public string PlayerName = "Rider";
 
+    /// <summary>The port a room opens on unless told otherwise (0: any free port).</summary>
+    public int HostPort = DefaultPort;
+
     /// <summary>Silence from the other game this long ends the room (a crashed or unplugged peer).</summary>
     public int TimeoutMs = 3000;
 
@@ -44,7 +47,7 @@ public delegate void RoomMessageHandler(bool reliable, string senderId, ReadOnly
 /// on the main thread, raises every event. Game data travels as the game made it on channel 0 (reliable and
 /// ordered, or unreliable and sequenced); the room's own messages use channel 1.
 /// </summary>
-public sealed class RoomService : INetEventListener, IPolledService, IDisposable
+public sealed class RoomService : IPolledService, IDisposable
 {
     const byte GameChannel = 0, ControlChannel = 1;
 
@@ -59,7 +62,7 @@ public sealed class RoomService : INetEventListener, IPolledService, IDisposable
     public RoomService(RoomSettings settings)
     {
         _settings = settings;
-        _net = new NetManager(this)
+        _net = new NetManager(new Listener(this))
         {
             ChannelsCount = 2,
             AutoRecycle = true,
@@ -72,6 +75,7 @@ public sealed class RoomService : INetEventListener, IPolledService, IDisposable
             PingInterval = Math.Max(200, settings.TimeoutMs / 6),
             MaxConnectAttempts = 6,
             ReconnectDelay = 400,
+            EnableStatistics = true,
         };
         _searchQuestion = RoomProtocol.SearchQuestion(settings.ProtocolVersion);
     }
@@ -88,6 +92,10 @@ public sealed class RoomService : INetEventListener, IPolledService, IDisposable
 
     // Counters for the benchmark and the report: game data only, not the room's own messages.
     public long MessagesSent, MessagesReceived, BytesSent, BytesReceived;
+
+    /// <summary>Bytes on the wire both ways, UDP payload with the library's headers and acknowledgements.</summary>
+    public long WireBytesSent => _net.Statistics.BytesSent;
+    public long WireBytesReceived => _net.Statistics.BytesReceived;
 
     /// <summary>Search under way: share of the listening time gone, 0 to 1.</summary>
     public event Action<float>? SetupProgress;
@@ -172,6 +180,8 @@ public sealed class RoomService : INetEventListener, IPolledService, IDisposable
     {
         if (_peer == null || Phase != RoomPhase.Connected) return;
         _peer.Send(data, GameChannel, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced);
+        // Out now, not at the library's next 15 ms send tick.
+        _net.TriggerUpdate();
         MessagesSent++;
         BytesSent += data.Length;
     }
@@ -236,7 +246,7 @@ public sealed class RoomService : INetEventListener, IPolledService, IDisposable
 
     // ---- LiteNetLib, delivered inside PollEvents on the main thread ----
 
-    void INetEventListener.OnConnectionRequest(ConnectionRequest request)
+    void OnConnectionRequest(ConnectionRequest request)
     {
         string refusal;
         if (Phase != RoomPhase.Hosting || _peer != null) refusal = "the room is full: two players are already in it";
@@ -256,7 +266,7 @@ public sealed class RoomService : INetEventListener, IPolledService, IDisposable
         request.Reject(RoomProtocol.Reason(refusal));
     }
 
-    void INetEventListener.OnPeerConnected(NetPeer peer)
+    void OnPeerConnected(NetPeer peer)
     {
         if (peer != _peer) { peer.Disconnect(); return; }
         _peerId = $"peer{peer.Id}";
@@ -266,7 +276,7 @@ public sealed class RoomService : INetEventListener, IPolledService, IDisposable
         PeerJoined?.Invoke(_peerId);
     }
 
-    void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
+    void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
         if (peer != _peer) return;
         bool wasIn = Phase == RoomPhase.Connected;
@@ -288,7 +298,7 @@ public sealed class RoomService : INetEventListener, IPolledService, IDisposable
         else Failed?.Invoke(reason);
     }
 
-    void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
+    void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
     {
         if (peer != _peer || Phase != RoomPhase.Connected) return;
         var data = reader.GetRemainingBytesSpan();
@@ -308,7 +318,7 @@ public sealed class RoomService : INetEventListener, IPolledService, IDisposable
         }
     }
 
-    void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remote, NetPacketReader reader, UnconnectedMessageType type)
+    void OnNetworkReceiveUnconnected(IPEndPoint remote, NetPacketReader reader, UnconnectedMessageType type)
     {
         var data = reader.GetRemainingBytesSpan();
         if (Phase == RoomPhase.Hosting && _peer == null && RoomProtocol.ReadSearchQuestion(data, out int version))
@@ -323,10 +333,21 @@ public sealed class RoomService : INetEventListener, IPolledService, IDisposable
             RoomFound?.Invoke(new RoomInfo(remote, host, players));
     }
 
-    void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
+    void OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
         Log.Warn($"room: network error {socketError} ({endPoint})");
 
-    void INetEventListener.OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
+
+    /// <summary>The library's callbacks, kept out of the service's public face.</summary>
+    sealed class Listener(RoomService room) : INetEventListener
+    {
+        public void OnConnectionRequest(ConnectionRequest request) => room.OnConnectionRequest(request);
+        public void OnPeerConnected(NetPeer peer) => room.OnPeerConnected(peer);
+        public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info) => room.OnPeerDisconnected(peer, info);
+        public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method) => room.OnNetworkReceive(peer, reader, channel, method);
+        public void OnNetworkReceiveUnconnected(IPEndPoint remote, NetPacketReader reader, UnconnectedMessageType type) => room.OnNetworkReceiveUnconnected(remote, reader, type);
+        public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) => room.OnNetworkError(endPoint, socketError);
+        public void OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
+    }
 
     /// <summary>Drops off the network without a goodbye, as a killed game does (tests).</summary>
     internal void Vanish() => _net.Stop(false);

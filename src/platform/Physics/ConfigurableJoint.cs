@@ -51,6 +51,12 @@ public sealed class ConfigurableJoint : Component
     /// <summary>Give at the limits (the library's compliance); a little keeps chains of limbs calm.</summary>
     public float LimitSoftness = 0.01f;
 
+    /// <summary>
+    /// Multiplies the give of every part of the joint. The library's give is the same for any mass, so bodies many
+    /// times heavier than a person need it divided by as much to be held as firmly.
+    /// </summary>
+    public float SoftnessScale = 1;
+
     RigidBody? _body;
     PhysicsWorld? _world;
     JBody? _own, _other;
@@ -86,6 +92,22 @@ public sealed class ConfigurableJoint : Component
         }
     }
 
+    /// <summary>
+    /// Moves a hinge's limits (degrees) while it is made, as a steering lock that tightens with speed does.
+    /// Without a hinge only the fields change.
+    /// </summary>
+    public void SetHingeLimits(float low, float high)
+    {
+        LowAngle = low;
+        HighAngle = high;
+        if (_hinge is not { IsValid: true } h) return;
+        float lo = MathF.Min(low, high), hi = MathF.Max(low, high);
+        h.Limit = AngularLimit.FromDegree(Math.Clamp(lo, -359, 359), Math.Clamp(hi, -359, 359));
+        // A drive aiming outside the new limits would fight them.
+        if (_servo is { IsValid: true } && _restRelative is { } rest)
+            _servo.TargetRelativeOrientation = rest * J(Reachable(TargetRotation));
+    }
+
     Jitter2.LinearMath.JQuaternion? _restRelative;
 
     void Make()
@@ -106,8 +128,10 @@ public sealed class ConfigurableJoint : Component
         _own = own;
         _other = other;
 
+        float give = SoftnessScale > 0 && float.IsFinite(SoftnessScale) ? SoftnessScale : 1;
         var ball = jw.CreateConstraint<BallSocket>(other, own);
         ball.Initialize(J(Transform.TransformPoint(Anchor)));
+        ball.Softness *= give;
         _parts.Add(ball);
 
         if (Hinge)
@@ -115,7 +139,8 @@ public sealed class ConfigurableJoint : Component
             var hinge = jw.CreateConstraint<HingeAngle>(other, own);
             float lo = MathF.Min(LowAngle, HighAngle), hi = MathF.Max(LowAngle, HighAngle);
             hinge.Initialize(J(Direction(Axis)), AngularLimit.FromDegree(Math.Clamp(lo, -359, 359), Math.Clamp(hi, -359, 359)));
-            hinge.LimitSoftness = LimitSoftness;
+            hinge.LimitSoftness = LimitSoftness * give;
+            hinge.Softness *= give;
             _parts.Add(hinge);
             _hinge = hinge;
         }
@@ -126,7 +151,7 @@ public sealed class ConfigurableJoint : Component
             {
                 var cone = jw.CreateConstraint<ConeLimit>(other, own);
                 cone.Initialize(twistAxis, AngularLimit.FromDegree(0, Math.Clamp(SwingLimit, 0.5f, 179)));
-                cone.Softness = LimitSoftness;
+                cone.Softness = LimitSoftness * give;
                 _parts.Add(cone);
             }
             if (TwistHigh - TwistLow < 360)
@@ -134,7 +159,7 @@ public sealed class ConfigurableJoint : Component
                 var twist = jw.CreateConstraint<TwistAngle>(other, own);
                 if (TwistHigh > TwistLow) twist.Initialize(twistAxis, twistAxis, AngularLimit.FromDegree(TwistLow, TwistHigh));
                 else twist.Initialize(twistAxis, twistAxis);
-                twist.Softness = LimitSoftness;
+                twist.Softness = LimitSoftness * give;
                 _parts.Add(twist);
             }
         }
@@ -146,6 +171,7 @@ public sealed class ConfigurableJoint : Component
             _restRelative = servo.TargetRelativeOrientation;
             servo.TargetRelativeOrientation = _restRelative.Value * J(Reachable(TargetRotation));
             servo.MaximumTorque = TargetTorque;
+            servo.Softness *= give;
             _parts.Add(servo);
             _servo = servo;
         }

@@ -89,6 +89,31 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>
+    /// Turning about these of the body's own axes is held still (the others stay free): the body keeps its angle
+    /// about them whatever pushes it. Changing the set takes effect at once.
+    /// </summary>
+    public RotationAxes FrozenAxes
+    {
+        get => _frozenAxes;
+        set
+        {
+            if (_frozenAxes == value) return;
+            _frozenAxes = value;
+            ApplyMassProperties();
+            if (Body != null && value != RotationAxes.None) Body.AngularVelocity = J(WithoutFrozen(V(Body.AngularVelocity), Rotation));
+        }
+    }
+    RotationAxes _frozenAxes;
+
+    /// <summary>Fastest the body may turn (rad/s); faster spin is cut back after each step.</summary>
+    public float MaxAngularVelocity
+    {
+        get => _maxAngularVelocity;
+        set => _maxAngularVelocity = float.IsNaN(value) ? float.PositiveInfinity : MathF.Max(0, value);
+    }
+    float _maxAngularVelocity = float.PositiveInfinity;
+
+    /// <summary>
     /// Centre of mass in the object's local space. Changing it keeps the body where it is in the world (and the
     /// inertia tensor as it was); only the point the body turns about moves.
     /// </summary>
@@ -447,11 +472,42 @@ public sealed class RigidBody : Component
             var zero = JSymmetricMatrix.Zero;
             Body.SetMassInertia(zero, 1f / _mass, true);
         }
+        else if (_frozenAxes != RotationAxes.None)
+        {
+            // A frozen axis takes no turn from any push: its row of the inverse inertia is zero.
+            var inv = InverseInertiaDiagonal();
+            Body.SetMassInertia(JSymmetricMatrix.CreateScale(inv.X, inv.Y, inv.Z), 1f / _mass, true);
+        }
         else
         {
             var inertia = JSymmetricMatrix.CreateScale(_inertia.X, _inertia.Y, _inertia.Z);
             Body.SetMassInertia(inertia, _mass, false);
         }
+    }
+
+    Vector3 InverseInertiaDiagonal() => new(
+        (_frozenAxes & RotationAxes.X) != 0 ? 0 : 1f / _inertia.X,
+        (_frozenAxes & RotationAxes.Y) != 0 ? 0 : 1f / _inertia.Y,
+        (_frozenAxes & RotationAxes.Z) != 0 ? 0 : 1f / _inertia.Z);
+
+    /// <summary>An angular velocity with its parts about the frozen axes (of a body turned by <paramref name="rotation"/>) taken out.</summary>
+    Vector3 WithoutFrozen(Vector3 w, Quaternion rotation)
+    {
+        if (_frozenAxes == RotationAxes.None) return w;
+        var local = Vector3.Transform(w, Quaternion.Inverse(rotation));
+        if ((_frozenAxes & RotationAxes.X) != 0) local.X = 0;
+        if ((_frozenAxes & RotationAxes.Y) != 0) local.Y = 0;
+        if ((_frozenAxes & RotationAxes.Z) != 0) local.Z = 0;
+        return Vector3.Transform(local, rotation);
+    }
+
+    Vector3 LimitSpin(Vector3 w, Quaternion rotation)
+    {
+        w = WithoutFrozen(w, rotation);
+        float max = _maxAngularVelocity;
+        if (float.IsPositiveInfinity(max)) return w;
+        float len = w.Length();
+        return len > max ? w * (max / len) : w;
     }
 
     /// <summary>
@@ -479,7 +535,7 @@ public sealed class RigidBody : Component
     {
         if (_freezeRotation) return Vector3.Zero;
         var inv = Quaternion.Inverse(Rotation);
-        var local = Vector3.Transform(torque, inv) / _inertia;
+        var local = Vector3.Transform(torque, inv) * InverseInertiaDiagonal();
         return Vector3.Transform(local, Rotation);
     }
 
@@ -504,7 +560,7 @@ public sealed class RigidBody : Component
         else
         {
             var m = Matrix4x4.CreateFromQuaternion(Q(b.Orientation));
-            var d = Matrix4x4.CreateScale(1f / _inertia.X, 1f / _inertia.Y, 1f / _inertia.Z);
+            var d = Matrix4x4.CreateScale(InverseInertiaDiagonal());
             st.InvInertia = Matrix4x4.Transpose(m) * d * m;
         }
         return st;
@@ -586,7 +642,9 @@ public sealed class RigidBody : Component
             var v = V(b.Velocity);
             var w = V(b.AngularVelocity);
             if (!JitterMath.IsFinite(v) || !JitterMath.IsFinite(w)) { v = Vector3.Zero; w = Vector3.Zero; }
-            if (lin != 1f || ang != 1f || _freezeRotation)
+            bool limited = _frozenAxes != RotationAxes.None || !float.IsPositiveInfinity(_maxAngularVelocity);
+            if (limited) w = LimitSpin(w, Q(b.Orientation));
+            if (lin != 1f || ang != 1f || _freezeRotation || limited)
             {
                 // Straight into the body's data: the property setters would also keep it from ever sleeping.
                 ref var data = ref b.Data;

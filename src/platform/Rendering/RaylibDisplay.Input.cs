@@ -29,6 +29,8 @@ public sealed unsafe partial class RaylibDisplay
     {
         var ui = _engine!.Ui;
         ui.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (input.TakeRumble(out var strength, out var seconds) && Raylib.IsGamepadAvailable(0))
+            Raylib.SetGamepadVibration(0, strength, strength, seconds);
         if (!_mouseEventsTried)
         {
             _mouseEventsTried = true;

@@ -25,11 +25,24 @@ public sealed unsafe partial class RaylibDisplay
         var a = engine.ActiveScene; var b = engine.PersistentScene;
         if (a == _seenScene && a.HierarchyVersion == _seenA && b.HierarchyVersion == _seenB) return;
         _seenScene = a; _seenA = a.HierarchyVersion; _seenB = b.HierarchyVersion;
-        _renderers.Clear(); _cameras.Clear(); _winds.Clear(); _spots.Clear(); _details.Clear(); _textMeshes.Clear();
-        a.Collect(_renderers); b.Collect(_renderers);
-        a.Collect(_cameras); b.Collect(_cameras);
-        a.Collect(_winds); a.Collect(_spots); a.Collect(_details);
-        a.Collect(_textMeshes); b.Collect(_textMeshes);
+        _renderers.Clear(); _cameras.Clear(); _textMeshes.Clear(); _winds.Clear(); _spots.Clear(); _details.Clear();
+        CollectDrawn(a); CollectDrawn(b);
+    }
+
+    // One walk per scene for everything drawn: each walk allocates, and the hierarchy changes often in a race.
+    void CollectDrawn(Scene scene)
+    {
+        foreach (var o in scene.AllObjects())
+            foreach (var c in o.Components)
+            {
+                if (c.IsDestroyed) continue;
+                if (c is MeshRenderer r) _renderers.Add(r);
+                else if (c is Camera cam) _cameras.Add(cam);
+                else if (c is TextMesh t) _textMeshes.Add(t);
+                else if (c is WindZone w) _winds.Add(w);
+                else if (c is SpotLight l) _spots.Add(l);
+                else if (c is TerrainDetail d) _details.Add(d);
+            }
     }
 
     Camera? MainCamera()

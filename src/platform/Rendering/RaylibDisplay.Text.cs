@@ -160,11 +160,20 @@ public sealed unsafe partial class RaylibDisplay
             var half = new Vector3(maxW * cs * 0.5f + cs, shaped.Count * cs * 0.5f + cs, cs);
             var (bc, be) = Frustum.WorldBox(-half, half, model);
             if (!view.MayContain(bc, be)) continue;
-            if (!any) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); any = true; }
+            if (!any)
+            {
+                // Glyph quads overlap (joined Arabic letters, their padding): without depth writes they can't
+                // hide one another, yet the world still hides them.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.DisableDepthMask();
+                any = true;
+            }
             DrawTextMesh(tm, shaped, model);
         }
         if (!any) return;
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 

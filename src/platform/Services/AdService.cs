@@ -1,9 +1,13 @@
+using PedalPeak.Platform.Input;
+
 namespace PedalPeak.Platform.Services;
 
 /// <summary>
 /// The advertising and player-compliance service, local on the desktop. It keeps the state of what it shows
 /// (pages, interstitial card, rewarded video); the game's overlay draws that state. Videos and cards run on
 /// real time, so pausing the game doesn't stall them, and a watched video raises its reward event later.
+/// A card the game asks for comes up on the service's next tick, once no hold (<see cref="HoldCards"/>) is
+/// running; while a card or video is up it takes the keyboard and gamepad, so nothing reaches the game below.
 /// </summary>
 public sealed class AdService
 {
@@ -37,6 +41,11 @@ public sealed class AdService
     // ---- interstitial ----
 
     public bool InterstitialShowing { get; private set; }
+
+    /// <summary>Asked for and accepted, waiting for its turn (the next tick after any hold).</summary>
+    public bool InterstitialPending { get; private set; }
+
+    float _holdUntil = float.NegativeInfinity;
     public float InterstitialShownAt { get; private set; }
     public int InterstitialsShown { get; private set; }
 
@@ -105,18 +114,44 @@ public sealed class AdService
 
     // ---- requests ----
 
-    /// <summary>Shows a full-screen card, at most once per <see cref="InterstitialMinGap"/> real seconds.</summary>
+    /// <summary>
+    /// Accepts a full-screen card, at most once per <see cref="InterstitialMinGap"/> real seconds; it shows from
+    /// the next tick on, or when a hold ends.
+    /// </summary>
     public bool ShowInterstitial(params string[] args)
     {
         InterstitialRequests++;
-        if (Mode != AdMode.On || InterstitialShowing || VideoShowing) return false;
+        if (Mode != AdMode.On || InterstitialShowing || InterstitialPending || VideoShowing) return false;
         if (_now - _lastInterstitial < InterstitialMinGap) return false;
         _lastInterstitial = _now;
+        InterstitialPending = true;
+        return true;
+    }
+
+    /// <summary>Keeps a card that is asked for off the screen for this many more real seconds (a fall playing out).</summary>
+    public void HoldCards(float realSeconds) => _holdUntil = MathF.Max(_holdUntil, _now + realSeconds);
+
+    /// <summary>
+    /// While a card or video is up it has the keyboard and gamepad: Esc (or the pad's back or start button) closes
+    /// a card once it may be closed, and the game reads every key as up for the frame. The pointer still works the
+    /// service's own buttons, which lie over everything.
+    /// </summary>
+    public void TakeInput(InputState input)
+    {
+        input.Masked = false;
+        if (!InterstitialShowing && !VideoShowing) return;
+        if (InterstitialShowing && (input.WentDown(Key.Escape) || input.WentDown(PadButton.East) || input.WentDown(PadButton.Start)))
+            CloseInterstitial();
+        input.Masked = true;
+    }
+
+    void ShowPendingCard()
+    {
+        InterstitialPending = false;
         InterstitialShowing = true;
         InterstitialShownAt = _now;
         InterstitialSeed = InterstitialsShown++;
         WriteLog("interstitial");
-        return true;
     }
 
     public void CloseInterstitial()
@@ -137,6 +172,7 @@ public sealed class AdService
             return true;
         }
         InterstitialShowing = false;
+        InterstitialPending = false;
         VideoShowing = true;
         VideoEvent = args[0];
         VideoStartedAt = _now;
@@ -159,6 +195,7 @@ public sealed class AdService
     {
         _now = realTime;
         while (_pendingInstant.Count > 0) RaiseReward(_pendingInstant.Dequeue());
+        if (InterstitialPending && !VideoShowing && _now >= _holdUntil) ShowPendingCard();
         if (VideoShowing && _now - VideoStartedAt >= VideoLength)
         {
             // Watched to the end: the overlay closes and the reward event goes out.

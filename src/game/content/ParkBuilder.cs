@@ -1,0 +1,63 @@
+using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Physics;
+using PedalPeak.Platform.Rendering;
+
+namespace PedalPeak.Content;
+
+/// <summary>
+/// Turns generated park data into scene objects: the drawn ground and road (tagged "Terrain"), one collider for
+/// both, the merged props, a box for every obstacle, ramp and hump, the pond and the scene's look.
+/// </summary>
+public static class ParkBuilder
+{
+    public static SceneObject Build(Scene scene, ParkData data)
+    {
+        var material = new Material(Rgba.White);
+        var root = scene.CreateObject("park");
+
+        var terrain = scene.CreateObject("Terrain", root.Transform);
+        terrain.Tag = CourseBuilder.GroundTag;
+        terrain.Add(new MeshCollider { Mesh = data.CollisionMesh });
+        for (int k = 0; k < data.TerrainMeshes.Length; k++)
+            Drawn(scene, $"terrain{k}", terrain.Transform, data.TerrainMeshes[k], material).Tag = CourseBuilder.GroundTag;
+        Drawn(scene, "road", root.Transform, data.RoadMesh, material).Tag = CourseBuilder.GroundTag;
+
+        var props = scene.CreateObject("props", root.Transform);
+        foreach (var layer in data.Props) Drawn(scene, layer.Kind, props.Transform, layer.Mesh, material);
+
+        var obstacles = scene.CreateObject("obstacles", root.Transform);
+        for (int k = 0; k < data.Obstacles.Length; k++)
+        {
+            var box = data.Obstacles[k];
+            var o = scene.CreateObject($"obstacle{k}", obstacles.Transform);
+            o.Transform.LocalPosition = box.Center;
+            o.Transform.LocalRotation = Rotations.FromEuler(0, box.Yaw, 0);
+            o.Add(new BoxCollider { Size = box.Size });
+        }
+
+        // Ramps and humps are ridden on: ground, not something to crash into.
+        var jumps = scene.CreateObject("jumps", root.Transform);
+        for (int k = 0; k < data.Solids.Length; k++)
+        {
+            var solid = data.Solids[k];
+            var o = scene.CreateObject($"jump{k}", jumps.Transform);
+            o.Tag = CourseBuilder.GroundTag;
+            o.Transform.LocalPosition = solid.Center;
+            o.Transform.LocalRotation = solid.Rotation;
+            o.Add(new BoxCollider { Size = solid.Size });
+        }
+
+        var pond = Drawn(scene, "pond", root.Transform, data.Water, new Material(Rgba.White));
+        pond.Layer = Layers.IgnoreRaycast;
+
+        scene.Look = data.Look;
+        return root;
+    }
+
+    static SceneObject Drawn(Scene scene, string name, Transform parent, Mesh mesh, Material material)
+    {
+        var o = scene.CreateObject(name, parent);
+        o.Add(new MeshRenderer { Mesh = mesh, Material = material, Static = true });
+        return o;
+    }
+}

@@ -1,0 +1,22 @@
+using System.Numerics;
+using PedalPeak.Platform.Core;
+using PedalPeak.Scenes;
+using PedalPeak.Startup;
+
+namespace PedalPeak.Menu;
+
+/// <summary>The single-player section's way into the bike park: a board with a line on what it is.</summary>
+public static class BikeParkBoard
+{
+    static readonly Rgba Face = Rgba.Hex(0x27AE60);
+
+    public static SceneObject Add(SceneObject spot, SceneObject loadingScreen)
+    {
+        var board = spot.Plate("bikePark", Vector3.Zero, new Vector2(1.5f, 0.5f), Face, "Bike park", 0.26f);
+        spot.Text("bikeParkLine", new Vector3(0, -0.45f, -0.05f), "Ride and compare", 0.14f, MenuBuild.Warm);
+        spot.Text("bikeParkLine2", new Vector3(0, -0.65f, -0.05f), "three bikes, no clock", 0.14f, MenuBuild.Warm);
+        // Loads in the background behind the menu's loading screen, as a course does.
+        board.Add(new Basla { Level = SceneCatalog.BikePark - 1, canvas = loadingScreen });
+        return board;
+    }
+}

@@ -1,0 +1,37 @@
+using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Rendering;
+using PedalPeak.Startup;
+
+namespace PedalPeak.Menu;
+
+/// <summary>The name of the colour or rider on show, and whether it is owned or the one in use; rewritten on change.</summary>
+public sealed class CarouselCaption : Component
+{
+    public PisikletSec? Colours;
+    public adamSec? Riders;
+    public string[] Names = Array.Empty<string>();
+    public TextMesh? Text;
+
+    public const string OwnedMark = "  ✓", InUseMark = "  ● 使用中";
+
+    int _index = -1, _state = -1;
+    string[] _ownedKeys = Array.Empty<string>();
+
+    // The key names are made once: building them every frame would allocate.
+    protected override void BeforeFirstFrame() =>
+        _ownedKeys = Enumerable.Range(0, Names.Length).Select(i => Colours != null ? PrefKeys.Colour(i) : PrefKeys.Rider(i)).ToArray();
+
+    protected override void EveryFrame()
+    {
+        if (Text == null) return;
+        int index = Colours?.deger ?? Riders?.deger ?? 0;
+        bool colour = Colours != null;
+        bool owned = index >= 0 && index < _ownedKeys.Length && Prefs.GetInt(_ownedKeys[index]) == 1;
+        bool inUse = Prefs.GetInt(colour ? PrefKeys.SelectedColour : PrefKeys.SelectedRider) == index;
+        int state = inUse ? 2 : owned ? 1 : 0;
+        if (index == _index && state == _state) return;
+        _index = index; _state = state;
+        string name = index >= 0 && index < Names.Length ? Names[index] : "";
+        Text.Text = state == 2 ? name + InUseMark : state == 1 ? name + OwnedMark : name;
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Input;
+using PedalPeak.Platform.Physics;
+using PedalPeak.Platform.Ui;
+
+namespace PedalPeak.Menu;
+
+/// <summary>
+/// Keyboard and gamepad on the 3D menu: arrows or the stick move a glowing frame between the tap targets of the
+/// section in view (the objects with a trigger box under the section's object), Enter or A taps the framed one,
+/// Esc or B taps the section's back board. Targets added later under a section are found too.
+/// </summary>
+public sealed class MenuFocus : Component
+{
+    public CameraMenu? Camera;
+
+    /// <summary>Section objects by <see cref="MenuNavigation.Section"/> order: home, single, multi, settings, shop.</summary>
+    public Transform?[] Sections = Array.Empty<Transform?>();
+
+    /// <summary>The frame's four bars: top, bottom, left, right.</summary>
+    public Transform?[] Bars = Array.Empty<Transform?>();
+
+    /// <summary>The frame's object; it follows the focused target.</summary>
+    public Transform? Frame;
+
+    /// <summary>While this interface button is showing (a welcome panel), Enter and A press it instead.</summary>
+    public UiButton? Modal;
+
+    const float StickThreshold = 0.5f, FirstRepeat = 0.4f, Repeat = 0.18f, BarThickness = 0.06f, Margin = 0.1f;
+
+    readonly List<BoxCollider> _targets = new();
+    BoxCollider? _focused;
+    int _section = -1, _seenVersion = -1;
+    float _stickTimer;
+    Vector2 _stickHeld;
+
+    public SceneObject? Focused => _focused?.Object;
+
+    protected override void EveryFrame()
+    {
+        if (Camera == null) return;
+        int section = (int)MenuNavigation.Current(Camera);
+        if (section != _section || Scene.HierarchyVersion != _seenVersion) Refresh(section);
+
+        if (Engine.Ads.InterstitialShowing || Engine.Ads.VideoShowing) { PlaceFrame(); return; }
+        if (Modal != null && Modal.IsLive)
+        {
+            if (Input.WentDown(Key.Enter) || Input.WentDown(PadButton.South)) Modal.Click();
+            PlaceFrame();
+            return;
+        }
+        var move = ReadMove();
+        if (move != Vector2.Zero) MoveFocus(move);
+        if (_focused != null && (Input.WentDown(Key.Enter) || Input.WentDown(PadButton.South)))
+            Engine.Ui.RaiseTapped(_focused.Object);
+        else if (Input.WentDown(Key.Escape) || Input.WentDown(PadButton.East))
+            Back();
+        PlaceFrame();
+    }
+
+    void Refresh(int section)
+    {
+        bool changed = section != _section;
+        _section = section;
+        _seenVersion = Scene.HierarchyVersion;
+        _targets.Clear();
+        var root = section < Sections.Length ? Sections[section] : null;
+        root?.Object.GetComponentsInChildren(_targets);
+        for (int i = _targets.Count - 1; i >= 0; i--)
+            if (!_targets[i].IsTrigger || !_targets[i].IsLive) _targets.RemoveAt(i);
+        if (changed || _focused == null || !_targets.Contains(_focused)) _focused = _targets.Count > 0 ? _targets[0] : null;
+    }
+
+    /// <summary>A direction this frame: a key or d-pad press, or the stick pushed (repeating while held).</summary>
+    Vector2 ReadMove()
+    {
+        if (Input.WentDown(Key.Left) || Input.WentDown(PadButton.DpadLeft)) return new Vector2(-1, 0);
+        if (Input.WentDown(Key.Right) || Input.WentDown(PadButton.DpadRight)) return new Vector2(1, 0);
+        if (Input.WentDown(Key.Up) || Input.WentDown(PadButton.DpadUp)) return new Vector2(0, 1);
+        if (Input.WentDown(Key.Down) || Input.WentDown(PadButton.DpadDown)) return new Vector2(0, -1);
+        if (!Input.GamepadConnected) return Vector2.Zero;
+        float x = Input.PadAxisValue(PadAxis.LeftX), y = -Input.PadAxisValue(PadAxis.LeftY);
+        var dir = MathF.Abs(x) >= MathF.Abs(y)
+            ? (MathF.Abs(x) > StickThreshold ? new Vector2(MathF.Sign(x), 0) : Vector2.Zero)
+            : (MathF.Abs(y) > StickThreshold ? new Vector2(0, MathF.Sign(y)) : Vector2.Zero);
+        if (dir == Vector2.Zero) { _stickHeld = Vector2.Zero; return dir; }
+        if (dir != _stickHeld) { _stickHeld = dir; _stickTimer = FirstRepeat; return dir; }
+        _stickTimer -= Clock.RealDelta;
+        if (_stickTimer > 0) return Vector2.Zero;
+        _stickTimer = Repeat;
+        return dir;
+    }
+
+    /// <summary>To the nearest target in that direction on the section's plane; sideways distance counts double.</summary>
+    public void MoveFocus(Vector2 direction)
+    {
+        if (_focused == null || _section < 0 || Sections[_section] is not Transform root) return;
+        var from = Flat(root, _focused);
+        BoxCollider? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var t in _targets)
+        {
+            if (t == _focused) continue;
+            var d = Flat(root, t) - from;
+            float along = Vector2.Dot(d, direction);
+            if (along <= 0.05f) continue;
+            float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            float score = along + 2 * across;
+            if (score < bestScore) { bestScore = score; best = t; }
+        }
+        if (best != null) _focused = best;
+    }
+
+    static Vector2 Flat(Transform root, BoxCollider c)
+    {
+        var p = root.InverseTransformPoint(c.Transform.TransformPoint(c.Center));
+        return new Vector2(p.X, p.Y);
+    }
+
+    void Back()
+    {
+        if (_section <= 0) return;
+        foreach (var t in _targets)
+            if (t.Object.GetComponent<backk>() != null) { Engine.Ui.RaiseTapped(t.Object); return; }
+    }
+
+    void PlaceFrame()
+    {
+        if (Frame == null) return;
+        if (_focused == null || !_focused.IsLive) { Frame.Object.SetActive(false); return; }
+        Frame.Object.SetActive(true);
+        var t = _focused.Transform;
+        var scale = t.LossyScale;
+        Frame.Position = t.TransformPoint(_focused.Center - new Vector3(0, 0, _focused.Size.Z / 2 + 0.02f));
+        Frame.Rotation = t.Rotation;
+        float pulse = 1 + 0.04f * MathF.Sin(Clock.RealTime * 6f);
+        float w = (_focused.Size.X * scale.X + Margin) * pulse, h = (_focused.Size.Y * scale.Y + Margin) * pulse;
+        if (Bars.Length < 4) return;
+        Set(Bars[0], new Vector3(0, h / 2, 0), new Vector3(w + BarThickness, BarThickness, 0.02f));
+        Set(Bars[1], new Vector3(0, -h / 2, 0), new Vector3(w + BarThickness, BarThickness, 0.02f));
+        Set(Bars[2], new Vector3(-w / 2, 0, 0), new Vector3(BarThickness, h + BarThickness, 0.02f));
+        Set(Bars[3], new Vector3(w / 2, 0, 0), new Vector3(BarThickness, h + BarThickness, 0.02f));
+    }
+
+    static void Set(Transform? bar, Vector3 position, Vector3 size)
+    {
+        if (bar == null) return;
+        bar.LocalPosition = position;
+        bar.LocalScale = size;
+    }
+}

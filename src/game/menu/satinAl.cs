@@ -1,0 +1,29 @@
+using PedalPeak.Platform.Audio;
+using PedalPeak.Platform.Core;
+using PedalPeak.Startup;
+
+namespace PedalPeak.Menu;
+
+/// <summary>The padlock of a locked level: a tap buys the level when the coins reach its price.</summary>
+public sealed class satinAl : Component
+{
+    public Transform? sagsol;
+
+    /// <summary>Level index offered, from 0.</summary>
+    public int a;
+
+    /// <summary>Its price in coins.</summary>
+    public int money;
+
+    /// <summary>Where the padlock's sound plays; by default its own source, which a purchase cuts off as it hides.</summary>
+    public AudioSource? Sound;
+
+    protected override void Tapped()
+    {
+        (Sound ?? GetComponent<AudioSource>())?.Play();
+        int coins = Prefs.GetInt(PrefKeys.Money);
+        if (coins < money) return;
+        Purchase.Commit(Prefs, PrefKeys.Level(a + 1), coins - money);
+        Object.SetActive(false);
+    }
+}

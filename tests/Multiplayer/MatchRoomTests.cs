@@ -1,0 +1,148 @@
+using System.Net;
+using PedalPeak.Multiplayer;
+using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Network;
+using PedalPeak.Platform.Services;
+using PedalPeak.Platform.Ui;
+using PedalPeak.Scenes;
+
+namespace PedalPeak.Tests.Multiplayer;
+
+/// <summary>The menu's match room against real rooms on loopback; every engine gets its room before anything asks.</summary>
+public class MatchRoomTests
+{
+    static RoomSettings Loopback(string name, int searchPort) => new()
+    {
+        SearchTarget = new IPEndPoint(IPAddress.Loopback, searchPort),
+        BindAddress = IPAddress.Loopback,
+        HostPort = 0,
+        PlayerName = name,
+        SearchSeconds = 0.5f,
+    };
+
+    sealed class Menu
+    {
+        public required Engine E;
+        public required CokOyuncuBaglanti Room;
+        public RoomLink Link => RoomLink.Of(E)!;
+
+        public static Menu Open(string name, int searchPort = 1)
+        {
+            Action<Scene> menu = s => MultiplayerPanel.Build(s, s.Canvas("canvas"));
+            Action<Scene> race = s => s.CreateObject("race");
+            var e = TestEngine.With((SceneCatalog.Menu, menu), (SceneCatalog.TwoPlayer, race));
+            RoomLink.Ensure(e, () => Loopback(name, searchPort));
+            e.ActivateNow(SceneCatalog.Menu);
+            e.Step();
+            var room = e.FindObject("CokOyuncuBaglanti")!.GetComponent<CokOyuncuBaglanti>()!;
+            room.Panel!.SetActive(true);    // as the menu's multiplayer button does
+            return new Menu { E = e, Room = room };
+        }
+
+        public string Status => Room.te!.Text;
+    }
+
+    static bool Run(Func<bool> until, double seconds, params Menu[] menus)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            foreach (var m in menus) m.E.Step();
+            if (until()) return true;
+            Thread.Sleep(2);
+        }
+        return until();
+    }
+
+    [Fact]
+    public void Quick_match_twice_says_searching_and_replaces_the_instance_each_time()
+    {
+        var m = Menu.Open("Ada");
+        var before = CokOyuncuBaglanti.Instance;
+        Assert.True(m.E.Ui.TapByName("quickMatch"));
+        var first = CokOyuncuBaglanti.Instance;
+        Assert.Equal(CokOyuncuBaglanti.Searching, m.Status);
+        Assert.True(m.Room.Panel!.ActiveSelf);
+        m.E.Ui.TapByName("quickMatch");
+        Assert.Equal(CokOyuncuBaglanti.Searching, m.Status);
+        Assert.NotSame(before, first);
+        Assert.NotSame(first, CokOyuncuBaglanti.Instance);
+        // Nobody answers on the search port: it opens its own room and waits.
+        Assert.True(Run(() => m.Link.Room.Phase == RoomPhase.Hosting, 5, m));
+        m.E.Ui.TapByName("backMulti");
+        Assert.False(m.Room.Panel.ActiveSelf);
+        Assert.Equal(RoomPhase.Idle, m.Link.Room.Phase);
+        m.Link.Dispose();
+    }
+
+    [Fact]
+    public void A_quick_match_finds_the_waiting_friend_and_both_load_the_race_together()
+    {
+        var host = Menu.Open("Ada");
+        host.Room.CreateWithInvitationScreen();
+        Assert.Contains("127.0.0.1:", host.Status);
+        var guest = Menu.Open("Bo", host.Link.Room.LocalPort);
+        guest.E.Ui.TapByName("quickMatch");
+        Assert.True(Run(() => host.E.ActiveScene.BuildIndex == SceneCatalog.TwoPlayer && guest.E.ActiveScene.BuildIndex == SceneCatalog.TwoPlayer, 10, host, guest));
+        Assert.Equal("Bo", host.Link.Room.PeerName);
+        Assert.Equal("Ada", guest.Link.Room.PeerName);
+        host.Link.Dispose();
+        guest.Link.Dispose();
+    }
+
+    [Fact]
+    public void Rooms_nearby_are_listed_and_joined_from_the_list()
+    {
+        var host = Menu.Open("Ada");
+        host.Room.DavetEt();
+        var guest = Menu.Open("Bo", host.Link.Room.LocalPort);
+        guest.E.Ui.TapByName("invations");
+        Assert.Equal(CokOyuncuBaglanti.CheckingInvitations, guest.Status);
+        Assert.True(Run(() => guest.Room.OdaSatirlari![0].Transform.Parent!.Object.ActiveSelf, 5, host, guest));
+        Assert.StartsWith("Ada", guest.Room.OdaSatirlari![0].Text);
+        guest.E.Ui.TapByName("oda0");
+        Assert.True(Run(() => host.Link.Room.Phase == RoomPhase.Connected && guest.Link.Room.Phase == RoomPhase.Connected, 5, host, guest));
+        host.Link.Dispose();
+        guest.Link.Dispose();
+    }
+
+    [Theory]
+    [InlineData("nonsense", "HOST:PORT")]
+    [InlineData("127.0.0.1:1", "no room answered")]
+    public void A_bad_friend_address_says_why_in_the_status_line(string typed, string says)
+    {
+        var m = Menu.Open("Ada");
+        m.E.Ui.TapByName("playWitfFriends");
+        Assert.True(m.Room.ArkadasPaneli!.ActiveSelf);
+        m.Room.AdresAlani!.Text = typed;
+        m.E.Ui.TapByName("ArkadasaKatil");
+        Assert.True(Run(() => m.Status.Contains(says), 8, m), m.Status);
+        m.Link.Dispose();
+    }
+
+    [Fact]
+    public void The_name_is_kept_and_the_leaderboard_opens_from_accept()
+    {
+        var m = Menu.Open("Ada");
+        m.Room.AdAlani!.Text = "Zeynep\u0007";
+        m.E.Ui.TapByName("GirisYap");
+        Assert.Equal("Zeynep", LocalProfile.Of(m.E).PlayerName);
+        Assert.Equal("Zeynep", m.Link.Room.Settings.PlayerName);
+
+        Leaderboards.Of(m.E).ReportScore(83_456, "course01");
+        Leaderboards.Of(m.E).ReportScore(61_020, "course01");
+        m.Room.KabulEt();
+        var board = m.Room.SkorEkrani!;
+        Assert.True(board.Acik);
+        Assert.Equal("Course 1", board.Baslik!.Text);
+        Assert.Equal(("1", "01:01:02", "Zeynep"), (board.Sira[0].Text, board.Zaman[0].Text, board.Oyuncu[0].Text));
+        Assert.Equal("01:23:45", board.Zaman[1].Text);
+        Assert.Equal("", board.Zaman[2].Text);
+        board.Onceki();
+        Assert.Equal("Two-player course", board.Baslik.Text);
+        m.E.BeginFrame(1f / 60, input => input.SetKey(PedalPeak.Platform.Input.Key.Escape, true));
+        m.E.EndFrame();
+        Assert.False(board.Acik);
+        m.Link.Dispose();
+    }
+}
