@@ -141,7 +141,7 @@ public class EnvironmentTests
         TerrainDetail? first = null, second = null;
         var engine = TestEngine.With(
             (0, s => first = s.CreateObject("Terrain").Add(new TerrainDetail())),
-            (1, s => second = s.CreateObject("Terrain").Add(new TerrainDetail())));
+            (1, s => second = s.CreateObject("Terrain").Add(new TerrainDetail { Density = s.Engine.Quality.Settings.DetailDensity })));
         engine.ActivateNow(0);
         engine.Frames(1);
         Assert.Equal(GraphicsQuality.Normal, engine.Quality.Preset);

@@ -19,7 +19,7 @@ public static class CourseDressing
     {
         var terrain = scene.Find("Terrain");
         if (terrain != null && data.Details != null)
-            terrain.Add(new TerrainDetail { Shapes = data.Details.Shapes, Patches = data.Details.Patches });
+            terrain.Add(new TerrainDetail { Shapes = data.Details.Shapes, Patches = data.Details.Patches, Density = scene.Engine.Quality.Settings.DetailDensity });
 
         // The wind blows across the course's main direction; the parent is where a quality switch hangs.
         var windZone = scene.CreateObject("windZone");

@@ -19,7 +19,7 @@ public sealed class DetailPatch
 
 /// <summary>
 /// Detail objects on a terrain (grass tufts, flowers, small stones), drawn instanced near the camera.
-/// <see cref="Density"/> 0 draws none, 1 all; it follows the graphics preset until something sets it.
+/// <see cref="Density"/> 0 draws none, 1 all; as the scene sets it, then following every change of graphics preset.
 /// Shapes carry their sway weight in the vertex colour's alpha.
 /// </summary>
 public sealed class TerrainDetail : Component
@@ -29,11 +29,7 @@ public sealed class TerrainDetail : Component
     public Mesh[] Shapes = Array.Empty<Mesh>();
     public DetailPatch[] Patches = Array.Empty<DetailPatch>();
 
-    protected override void Created()
-    {
-        Density = Engine.Quality.Settings.DetailDensity;
-        Engine.Quality.Changed += OnPreset;
-    }
+    protected override void Created() => Engine.Quality.Changed += OnPreset;
 
     protected override void Destroyed() => Engine.Quality.Changed -= OnPreset;
 
