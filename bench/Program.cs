@@ -12,6 +12,7 @@ var all = new (string Name, Action<TextWriter> Run)[]
     ("feel", FeelBench.Run),
     ("park", ParkBench.Run),
     ("net", NetBench.Run),
+    ("text", TextBench.Run),
 };
 var pick = args.Length == 0 ? all : all.Where(b => args.Contains(b.Name)).ToArray();
 foreach (var (name, run) in pick)

@@ -9,6 +9,7 @@ using Xunit.Abstractions;
 namespace PedalPeak.Tests.Park;
 
 /// <summary>Each ride of the park, ridden for 20 s by held keys: it goes somewhere, stays on the ground and stays whole.</summary>
+[Collection(PedalPeak.Tests.Ride.BikeSpeedCollection.Name)] // the race bike's speed is one number for all
 public class ParkRideTests(ITestOutputHelper output)
 {
     /// <summary>Pedal, then steer one way and the other while pedalling: a straight, then turns.</summary>
@@ -49,4 +50,41 @@ public class ParkRideTests(ITestOutputHelper output)
         Assert.True(lowest > -0.15f, $"{name} sank {lowest:F2} m into the ground");
         _ = ground;
     }
+}
+
+[Collection(PedalPeak.Tests.Ride.BikeSpeedCollection.Name)] // the race bike's speed is one number for all
+public class LeanBikeLapTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void Steered_toward_the_road_ahead_the_lean_bike_rides_a_whole_lap_of_the_loop()
+    {
+        using var rig = new ParkRig();
+        rig.Rides.Select(ParkRides.LeanBike);
+        var road = PedalPeak.Content.ParkGenerator.Loop(PedalPeak.Content.ParkLayout.Default.Loop, 0);
+        var t = rig.Find(SecondBikeFactory.Name);
+        var input = rig.Engine.Input;
+        float along = road.ClosestDistance(t.Position), travelled = 0, worst = 0;
+        for (int frame = 0; frame < 50 * 90 && travelled < road.Length; frame++)
+        {
+            // Ride against the loop's direction, as the bike stands: aim 8 m further back along the road.
+            var p = t.Position;
+            float here = road.ClosestDistance(new Vector3(p.X, 0, p.Z));
+            travelled += Wrapped(along - here, road.Length);
+            along = here;
+            var aim = road.PositionAt(Wrap(here - 8, road.Length)) - new Vector3(p.X, 0, p.Z);
+            float off = Rotations.Signed(MathF.Atan2(aim.X, aim.Z) * 180 / MathF.PI - t.EulerAngles.Y);
+            input.SetAxisOverride("Horizontal", Math.Clamp(off / 30, -1, 1));
+            input.SetAxisOverride("Vertical", 0.6f);
+            rig.Run(ParkRig.Dt);
+            worst = MathF.Max(worst, MathF.Abs(road.LateralOffset(new Vector3(t.Position.X, 0, t.Position.Z), here)));
+            Assert.True(ParkRig.Finite(t));
+        }
+        output.WriteLine($"rode {travelled:F0} m of a {road.Length:F0} m loop, at most {worst:F1} m off the centre line");
+        Assert.True(travelled >= road.Length, $"rode only {travelled:F0} m of {road.Length:F0}");
+        Assert.True(worst < road.Width / 2, $"left the road by {worst - road.Width / 2:F1} m");
+    }
+
+    static float Wrap(float s, float length) => ((s % length) + length) % length;
+
+    static float Wrapped(float ds, float length) => ds > length / 2 ? ds - length : ds < -length / 2 ? ds + length : ds;
 }

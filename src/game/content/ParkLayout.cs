@@ -41,5 +41,5 @@ public sealed record ParkLayout(
         RaceBike: new(-40, 0, 0),
         SecondBike: new(40, 0, 180),
         JointBike: new(0, -12, 0),
-        Cart: new(-8, -30, 0));
+        Cart: new(-5, -4, 0));
 }

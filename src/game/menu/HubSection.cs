@@ -29,13 +29,21 @@ public static class HubSection
         labels.shop = Caption(shop);
         labels.exit = Caption(exit);
 
-        var hint = hub.Text("languageHint", new Vector3(-0.3f, 0.55f, 0), "Language · 语言 → 设置", 0.16f, MenuBuild.Warm);
+        var hint = hub.Text("languageHint", new Vector3(-0.3f, 0.55f, 0), "Language · 语言 → 设置", 0.19f, MenuBuild.Warm);
         return new Parts(
             single.Add(new Singleplayerr { te = labels.singleplayer }),
             multi.Add(new multiplayerr()),
             settings.Add(new settingss { language = hint.Object }),
             shop.Add(new shopp()),
             exit);
+    }
+
+    /// <summary>The player's bike leant beside the signpost, in the paint the shop shows.</summary>
+    public static void AddParkedBike(SceneObject hub, Material paint)
+    {
+        var bike = hub.Child("parkedBike", new Vector3(3.1f, 0, 0.7f));
+        bike.Transform.LocalRotation = Rotations.FromEuler(0, -60, 6);
+        ShopSection.ShowBike(bike, paint);
     }
 
     /// <summary>The arch over the road with the game's name.</summary>

@@ -25,6 +25,13 @@ public static class MultiplayerSection
         labels.arkadasoyun = section.Text("label_arkadasoyun", new Vector3(-2.2f, top - 1.45f, Z), "和好友比赛", 0.27f, align: -1);
         labels.gelendavet = section.Text("label_gelendavet", new Vector3(-2.2f, top - 1.95f, Z), "收到的邀请", 0.27f, align: -1);
         for (int k = 0; k < Spots.Length; k++) section.Child(Spots[k], new Vector3(1.3f, top - 0.95f - 0.5f * k, Z));
-        section.Plate("backk", new Vector3(-2.1f, top + 0.45f, 0), new Vector2(1.1f, 0.42f), Rgba.Hex(0x4A5868), "返回", 0.24f).Add(new backk());
+        // Two bikes waiting at the start, side by side.
+        foreach (var (x, colour) in new[] { (-3.3f, Rgba.Hex(0x2F80ED)), (3.3f, Rgba.Hex(0xE0453A)) })
+        {
+            var bike = section.Child(x < 0 ? "duelBikeBlue" : "duelBikeRed", new Vector3(x, 0, -0.4f));
+            bike.Transform.LocalRotation = Rotations.FromEuler(0, x < 0 ? -65 : 65, 0);
+            ShopSection.ShowBike(bike, new Material(colour));
+        }
+        section.BackPlate(new Vector3(-2.1f, top + 0.45f, 0));
     }
 }

@@ -61,7 +61,8 @@ public sealed class MenuScene : SceneDescription
         var home = HubSection.Build(hub, labels);
         var levels = LevelSection.Build(single, labels, loading);
         BikeParkBoard.Add(levels.BikeParkSpot, loading);
-        ShopSection.Build(shop, labels);
+        var store = ShopSection.Build(shop, labels);
+        HubSection.AddParkedBike(hub, store.Paint);
         var setting = SettingsSection.Build(settings, labels, terrain.Transform);
         MultiplayerSection.Build(multi, labels);
         labels.quit = labels.exit;
@@ -98,14 +99,13 @@ public sealed class MenuScene : SceneDescription
         var closer = welcome.Add(new kapat { Panel = welcome.Transform, box = box.Transform });
         var ok = welcome.Button("close", "好的", Anchor.Bottom, new(0, -24), new(200, 64), Palette.Link, closer.Kapa, 28);
         loader.Panel = welcome;
-        MenuLanguage.Add(setting.Language, labels);
 
         var frame = scene.CreateObject("focus");
         var bars = new Transform?[4];
         var bar = MenuProps.FocusBar();
         for (int k = 0; k < 4; k++)
             bars[k] = frame.Drawn("bar" + k, Vector3.Zero, bar, new Material { Unlit = true }).Transform;
-        scene.CreateObject("keys").Add(new MenuFocus
+        var focus = scene.CreateObject("keys").Add(new MenuFocus
         {
             Camera = camera,
             Sections = new Transform?[] { hub.Transform, single.Transform, multi.Transform, settings.Transform, shop.Transform },
@@ -119,6 +119,11 @@ public sealed class MenuScene : SceneDescription
         var multiPanel = MultiplayerPanel.Build(scene, canvas);
         MultiplayerPanel.HangOnBoard(scene, multiPanel);
         canvas.Button("skorButton", "排行榜", Anchor.BottomLeft, new(20, -20), new(180, 60), Palette.Accent, multiPanel.SkorTahtasınıGöster, 26);
+
+        // First visit: the control scheme, before any race, over everything else.
+        SchemeChooserPanel.Build(canvas, focus);
+
+        MenuLanguage.Add(setting.Language, labels, canvas);
     }
 
     /// <summary>Label words the set has no place for; they wait on hidden objects.</summary>

@@ -43,7 +43,28 @@ public static class RaceAids
         var dash = Dash(canvas, bike, ride, recorder, ghost, course.Road, data.FinishDistance, checkpoints);
         var map = Map(canvas, course.Road, data.FinishDistance, bike, ghost);
         var wayBack = WayBack(scene, canvas, bike, course.Road, dash);
+        Hint(canvas);
+        FadeTouchControls(canvas, ride);
         return new Parts(recorder, ghost, dash, map, wayBack);
+    }
+
+    /// <summary>The keys, once, in the first race: along the bottom, between the steering and pedal buttons.</summary>
+    static void Hint(SceneObject canvas)
+    {
+        var back = canvas.Panel("keyHint", Anchor.Bottom, new(0, -28), new(590, 88), Glass, 12);
+        var text = back.Label("text", KeyHint.Text, Anchor.Center, Vector2.Zero, new(570, 80), 24);
+        back.Get<UiImage>().RaycastTarget = false;
+        back.Add(new KeyHint { Label = text.Get<UiText>(), Back = back.Get<UiImage>() });
+    }
+
+    static void FadeTouchControls(SceneObject canvas, keyboardControls ride)
+    {
+        var controls = new List<SceneObject>();
+        foreach (var o in new[] { ride.SolBut, ride.SagBut, ride.YukariBut, ride.AsagiBut, ride.JoyStick })
+            if (o != null) controls.Add(o);
+        foreach (var name in new[] { "ileri", "Geri" })
+            if (ride.Canvas?.Find(name) is { } t) controls.Add(t.Object);
+        canvas.Add(new TouchControlsFade { Controls = controls.ToArray() });
     }
 
     static OffRoadHelp WayBack(Scene scene, SceneObject canvas, BikeRig bike, RoadSpline road, RaceDash dash)

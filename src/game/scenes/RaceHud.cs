@@ -10,7 +10,7 @@ namespace PedalPeak.Scenes;
 
 /// <summary>
 /// The race canvas: countdown, clock, stamina, drinks, the ride buttons (or the stick), the pause panel with its
-/// settings strip, and the control-scheme chooser. Wires every control to the ride input.
+/// settings strip. Wires every control to the ride input. (The control-scheme chooser lives in the menu.)
 /// </summary>
 public static class RaceHud
 {
@@ -52,7 +52,6 @@ public static class RaceHud
         Held(canvas, "Geri", "减速", Anchor.BottomRight, new(-Margin - 190, -Margin), new(130, 130), BrakeColor, ride.Geri, ride.GeriKalk);
         ride.JoyStick = Stick(canvas);
 
-        Chooser(canvas);
         var pause = PausePanel(canvas, ride);
         return new Parts(canvas, countdown, drink.Get<UiButton>(), pause);
     }
@@ -132,15 +131,5 @@ public static class RaceHud
         text.RaycastTarget = true;
         o.Add(new AudioSource { Clip = Sounds.Click });
         return text;
-    }
-
-    static void Chooser(SceneObject canvas)
-    {
-        var panel = canvas.Panel("choose", Anchor.Right, new(-Margin, -70), new(250, 320), Palette.Paper, 20);
-        var chooser = panel.Add(new choose { Panel = panel.Transform });
-        panel.Label("title", "选择控制方式", Anchor.Top, new(0, 14), new(230, 44), 26, Palette.Ink);
-        panel.Button("chooseButtons", "按键", Anchor.Top, new(0, 70), new(200, 66), Palette.Link, chooser.button, 26);
-        panel.Button("chooseTilt", "重力感应", Anchor.Top, new(0, 150), new(200, 66), Palette.Link, chooser.accelo, 26);
-        panel.Button("chooseStick", "虚拟手柄", Anchor.Top, new(0, 230), new(200, 66), Palette.Link, chooser.joy, 26);
     }
 }

@@ -37,6 +37,7 @@ internal sealed unsafe class FontAtlas
     public static FontAtlas? Build(IReadOnlyList<string> paths, int pixels)
     {
         FontChain? chain = null;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         try
         {
             chain = FontChain.Load(paths);
@@ -55,6 +56,7 @@ internal sealed unsafe class FontAtlas
             for (int f = chain.Faces.Length - 1; f >= 0; f--)
                 foreach (var cp in FontCoverage.Codepoints(chain.Faces[f].Path))
                     if (chain.Faces[f].Font.TryGetGlyph((uint)cp, out var g)) a.ByCodepoint[cp] = starts[f] + (int)g;
+            Log.Info($"font atlas: {total} glyphs from {chain.Faces.Length} fonts, {a._image.Width}x{a._image.Height}, {clock.ElapsedMilliseconds} ms");
             return a;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException)

@@ -60,8 +60,12 @@ internal sealed class TextShaper : IDisposable
         line.Width = pen;
     }
 
-    // Characters no font has take half a line of space and draw nothing (logged once by the caller).
-    static float Missing(Run run, ShapedLine line, float pen) => pen + 0.5f * (run.To - run.From);
+    // Characters no font has take half a line of space and draw nothing; each is logged once.
+    float Missing(Run run, ShapedLine line, float pen)
+    {
+        for (int i = run.From; i < run.To; i++) FontCoverage.ReportMissing(_cp[i]);
+        return pen + 0.5f * (run.To - run.From);
+    }
 
     int Decode(ReadOnlySpan<char> text)
     {
