@@ -23,11 +23,12 @@ public static class GameSetup
         FallbackFontPaths = [Path.Combine(ContentDir, "fonts", "GameSansArabic.ttf")],
         Configure = Configure,
         SaveNoticeText = "进度未能保存：存档无法写入，可以写入时会自动保存\nProgress is not being saved: the save folder refuses writes; it saves again as soon as it can.",
-        ValueOptions = new[] { "--ads", Multiplayer.CommandLineRoom.JoinOption, Multiplayer.CommandLineRoom.CourseOption, Multiplayer.CommandLineRoom.TraceOption },
+        ValueOptions = new[] { "--ads", Scenery.QualityStartup.Option, Multiplayer.CommandLineRoom.JoinOption, Multiplayer.CommandLineRoom.CourseOption, Multiplayer.CommandLineRoom.TraceOption },
         Flags = new[] { "--autopilot" },
         OptionalValueOptions = new[] { Multiplayer.CommandLineRoom.HostOption },
         ExtraUsage = "  --ads on|instant|off      adverts as usual, rewarded at once without showing (tests, the bot), or none\n"
             + "  --autopilot               a built-in rider rides the races\n"
+            + "  --quality 0|1|2           graphics preset for this run only (low, normal, high); the saved setting is kept\n"
             + Multiplayer.CommandLineRoom.Usage,
     };
 
@@ -51,6 +52,7 @@ public static class GameSetup
         Menu.StoredSettings.Apply(engine);
         engine.Services[typeof(TextResources)] = TextResources.Folder(ContentDir); // the label file "items"
         AdServiceOverlay.Create(engine);
+        Scenery.QualityStartup.Configure(engine, options.Extra);
         Multiplayer.CommandLineRoom.Configure(engine, options);
     }
 

@@ -213,7 +213,14 @@ public sealed class CourseTests : IClassFixture<CourseFixture>
             Assert.InRange(m.Positions.Length, 1, TerrainBuilder.MaxMeshVertices);
             Assert.All(m.Indices, i => Assert.InRange(i, 0, m.Positions.Length - 1));
         }
-        if (n == 1) Assert.InRange(c.DrawCalls, 1, 30);
+        // Cut into tiles the view and the draw distance can drop, yet few enough to submit cheaply.
+        if (n == 1) Assert.InRange(c.DrawCalls, 1, 200);
+        const float Tile = 256f;
+        foreach (var m in c.TerrainMeshes.Concat(c.Props.Select(p => p.Mesh)))
+        {
+            var size = m.BoundsMax - m.BoundsMin;
+            Assert.True(size.X <= Tile + 40 && size.Z <= Tile + 40, $"{m.Name} spans {size.X:F0} × {size.Z:F0} m: not one tile");
+        }
 
         // Ground and road face up (skirts hang straight down); the collision mesh strictly, as its triangles are one-sided.
         foreach (var m in c.TerrainMeshes.Append(c.RoadMesh))

@@ -9,6 +9,7 @@ using PedalPeak.Tests.Physics;
 namespace PedalPeak.Tests.Park;
 
 /// <summary>The lean bike, the joint-steered bike and the cart: their rules, alone and in the park.</summary>
+[Collection(PedalPeak.Tests.Ride.BikeSpeedCollection.Name)] // the race bike's speed is one number for all
 public class ParkControllerTests
 {
     static (PhysicsRig Rig, zerbikBike Bike) LeanBikeOnGround()
@@ -173,6 +174,7 @@ public class ParkControllerTests
     }
 }
 
+[Collection(PedalPeak.Tests.Ride.BikeSpeedCollection.Name)] // the race bike's speed is one number for all
 public class ParkRidesTests
 {
     [Fact]

@@ -9,6 +9,7 @@ using Xunit.Abstractions;
 namespace PedalPeak.Tests.Park;
 
 /// <summary>Each ride of the park, ridden for 20 s by held keys: it goes somewhere, stays on the ground and stays whole.</summary>
+[Collection(PedalPeak.Tests.Ride.BikeSpeedCollection.Name)] // the race bike's speed is one number for all
 public class ParkRideTests(ITestOutputHelper output)
 {
     /// <summary>Pedal, then steer one way and the other while pedalling: a straight, then turns.</summary>
@@ -51,6 +52,7 @@ public class ParkRideTests(ITestOutputHelper output)
     }
 }
 
+[Collection(PedalPeak.Tests.Ride.BikeSpeedCollection.Name)] // the race bike's speed is one number for all
 public class LeanBikeLapTests(ITestOutputHelper output)
 {
     [Fact]

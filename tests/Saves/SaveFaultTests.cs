@@ -295,3 +295,39 @@ public class ReportTests
         finally { File.Delete(file); }
     }
 }
+
+public class SaveNoticeTests
+{
+    [Fact]
+    public void The_banner_shows_while_the_disk_refuses_and_goes_once_a_retry_gets_through()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "pedal-peak-notice-" + Guid.NewGuid().ToString("N"));
+        var prefs = PreferenceStore.Open(dir, _ => { });
+        try
+        {
+            var engine = new Platform.Core.Engine(new Platform.Core.SceneList().Add(0, () => new TestEngine.LambdaScene("s", _ => { })), prefs, TestEngine.Machine);
+            var notice = SaveNotice.Create(engine);
+            engine.ActivateNow(0);
+            engine.Step();
+            Assert.False(notice.Banner!.ActiveSelf);
+
+            bool full = true;
+            prefs.FailWrites = () => full;
+            prefs.SetInt("money", 10);
+            engine.Frames(2);
+            Assert.True(notice.Banner.ActiveSelf);             // kept across the load, shown in every scene
+
+            full = false;
+            engine.Frames((int)(notice.RetryEvery * 60) + 2);  // the next retry writes what was refused
+            Assert.False(notice.Banner.ActiveSelf);
+            Assert.False(prefs.HasUnsavedChanges);
+        }
+        finally { prefs.Dispose(); }
+        try
+        {
+            using var reopened = PreferenceStore.Open(dir, _ => { });
+            Assert.Equal(10, reopened.GetInt("money"));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+}

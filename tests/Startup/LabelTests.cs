@@ -296,9 +296,11 @@ public class MenuLanguageTests
         Assert.Empty(unwired);
         Assert.Equal(english.settings, loader.settings2!.Text);
         Assert.Equal(english.onn, loader.onn3!.Text);
+        Assert.Equal((english.control, english.tilt, english.button), (loader.control1!.Text, loader.til1t!.Text, loader.button1!.Text));
 
         e.Ui.TapByName("language");
         Assert.Equal(("French", 4), (button.GetComponent<TextMesh>()!.Text, e.Prefs.GetInt("dil")));
         Assert.Equal("Paramètres", loader.settings2!.Text);
+        Assert.Equal(english.tilt, loader.til1t!.Text); // the chooser keeps the language of the start
     }
 }

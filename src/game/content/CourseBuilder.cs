@@ -28,20 +28,28 @@ public static class CourseBuilder
 
     public static CourseObjects Build(Scene scene, CourseData data)
     {
-        // Every course mesh carries its colour in its vertices; one plain material serves them all.
+        // Every course mesh carries its colour in its vertices; the ground and road add their surface textures.
         var material = new Material(Rgba.White);
+        var ground = new Material(Rgba.White) { Shader = SurfaceShader.Ground, Texture = Scenery.SurfaceTextures.Ground };
+        var asphalt = new Material(Rgba.White) { Shader = SurfaceShader.Road, Texture = Scenery.SurfaceTextures.Asphalt };
+        var glow = new Material(Rgba.White) { Shader = SurfaceShader.Glow };
         var root = scene.CreateObject("course");
 
         var terrain = scene.CreateObject("Terrain", root.Transform);
         terrain.Tag = GroundTag;
         terrain.Add(new MeshCollider { Mesh = data.CollisionMesh });
         for (int k = 0; k < data.TerrainMeshes.Length; k++)
-            Drawn(scene, $"terrain{k}", terrain.Transform, data.TerrainMeshes[k], material).Tag = GroundTag;
+            Drawn(scene, $"terrain{k}", terrain.Transform, data.TerrainMeshes[k], ground, shadow: false).Tag = GroundTag;
 
-        Drawn(scene, "road", root.Transform, data.RoadMesh, material).Tag = GroundTag;
+        Drawn(scene, "road", root.Transform, data.RoadMesh, asphalt, shadow: false).Tag = GroundTag;
 
         var props = scene.CreateObject("props", root.Transform);
-        foreach (var layer in data.Props) Drawn(scene, layer.Mesh.Name, props.Transform, layer.Mesh, material);
+        foreach (var layer in data.Props)
+        {
+            var r = Drawn(scene, layer.Mesh.Name, props.Transform, layer.Mesh, layer.Glow ? glow : material, shadow: !layer.Glow).GetComponent<MeshRenderer>()!;
+            r.MinQuality = layer.MinQuality;
+            r.FadeNearCamera = !layer.Glow;
+        }
 
         var obstacles = scene.CreateObject("obstacles", root.Transform);
         for (int k = 0; k < data.Obstacles.Length; k++)
@@ -71,10 +79,10 @@ public static class CourseBuilder
         return new CourseObjects { SpawnPoints = spawns, Finish = finish.Transform, Road = data.Road };
     }
 
-    static SceneObject Drawn(Scene scene, string name, Transform parent, Mesh mesh, Material material)
+    static SceneObject Drawn(Scene scene, string name, Transform parent, Mesh mesh, Material material, bool shadow = true)
     {
         var o = scene.CreateObject(name, parent);
-        o.Add(new MeshRenderer { Mesh = mesh, Material = material, Static = true });
+        o.Add(new MeshRenderer { Mesh = mesh, Material = material, Static = true, CastShadow = shadow });
         return o;
     }
 

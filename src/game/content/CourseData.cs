@@ -9,8 +9,15 @@ public readonly record struct PropBox(Vector3 Center, Vector3 Size, float Yaw);
 /// <summary>A place on the road centre with the heading of travel (world Euler y, degrees) and its distance along the road.</summary>
 public readonly record struct RoadMark(Vector3 Position, float Yaw, float Distance);
 
-/// <summary>One merged mesh of one kind of prop ("trees", "rocks", …): one draw call.</summary>
-public sealed record PropLayer(string Kind, Mesh Mesh);
+/// <summary>
+/// One merged mesh of one kind of prop ("trees", "rocks", …) on one tile of ground: one draw call.
+/// <see cref="MinQuality"/> is the lowest graphics preset that draws it; <see cref="Glow"/> layers shine at night.
+/// </summary>
+public sealed record PropLayer(string Kind, Mesh Mesh)
+{
+    public int MinQuality { get; init; }
+    public bool Glow { get; init; }
+}
 
 /// <summary>
 /// Everything a course needs, made off the main thread from a level record: no scene objects, only meshes and
@@ -48,6 +55,12 @@ public sealed class CourseData
     public required Vector3 GateTriggerSize { get; init; }
 
     public required SceneLook Look { get; init; }
+
+    /// <summary>Grass tufts, flowers and stones along the road, drawn instanced at the detail density.</summary>
+    public Scenery.DetailSet? Details { get; init; }
+
+    /// <summary>The lake beside the road, on courses that have one.</summary>
+    public Lake? Lake { get; init; }
 
     public float StartDistance => SpawnPoints[0].Distance;
     public float FinishDistance => Finish.Distance;

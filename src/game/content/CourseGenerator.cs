@@ -66,7 +66,8 @@ public static class CourseGenerator
         var road = BuildRoad(level, land);
         progress?.Invoke(0.08f);
 
-        var terrain = TerrainBuilder.Build(road, land, palette, p => progress?.Invoke(0.08f + 0.67f * p));
+        var lake = Lake.Plan(level, road, land);
+        var terrain = TerrainBuilder.Build(road, land, palette, p => progress?.Invoke(0.08f + 0.67f * p), lake);
 
         var spawns = new RoadMark[level.CheckpointCount + 1];
         for (int k = 0; k < spawns.Length; k++)
@@ -79,6 +80,9 @@ public static class CourseGenerator
 
         var roadMesh = RoadMeshBuilder.BuildRenderMesh(road, RunUp, finishAt, palette);
         var props = PropBuilder.Build(level, road, terrain.Heights, terrain.Proximity, palette, spawns, finish);
+        var details = Scenery.DetailScatter.Build(level, road, terrain.Heights, terrain.Proximity, palette, lake);
+        // Made here, on the loading thread, so the first frame of the race doesn't pay for them.
+        _ = Scenery.SurfaceTextures.Ground; _ = Scenery.SurfaceTextures.Asphalt; _ = Scenery.SurfaceTextures.Waves;
         progress?.Invoke(0.92f);
 
         RoadMeshBuilder.AppendCollision(terrain.Collision, road);
@@ -100,6 +104,8 @@ public static class CourseGenerator
             FinishGate = props.FinishGate,
             GateTriggerSize = PropBuilder.GateTriggerSize(road.Width),
             Look = WeatherStyle.Look(level.Weather),
+            Details = details,
+            Lake = lake,
         };
     }
 

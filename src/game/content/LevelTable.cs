@@ -19,6 +19,9 @@ public sealed record LevelRecord(
     float BestTime, float NormalTime, int BestCoins, int NormalCoins, int SlowCoins,
     int CheckpointCount, float PropDensity, int Price)
 {
+    /// <summary>A lake lies beside the road on two courses in three; snow courses have none.</summary>
+    public bool HasLake => Weather != Weather.Snow && Number % 3 != 0;
+
     /// <summary>Leaderboard of this course on the local game service.</summary>
     public string LeaderboardId => $"course{Number:D2}";
 }

@@ -48,6 +48,14 @@ public static class PropBuilder
     // Finish gate, in the finish's own space.
     const float GateClearance = 0.8f, GateHeight = 5f, GatePost = 0.4f, BannerHeight = 1f, BannerDepth = 0.3f, BannerSquare = 0.5f;
 
+    /// <summary>Props are cut into tiles of this many metres a side, the same as the ground.</summary>
+    const float TileSize = 256f;
+
+    // Extra woods on the high preset, from this far out; posts along the edges; lamp posts at night.
+    const float WoodsPerKm = 260f, WoodsFrom = 70f;
+    const float PostSpacing = 22f, PostGap = 0.9f;
+    const float LampSpacing = 70f, LampGap = 2.2f, LampHeight = 5.2f;
+
     /// <summary>Sides of trunks and crowns: round enough at a glance, few triangles.</summary>
     const int Sides = 6, TrunkSides = 5;
 
@@ -62,24 +70,32 @@ public static class PropBuilder
         var ctx = new Context(level, road, field, prox, palette, markDistances.Append(finish.Distance).ToArray(), obstacles);
         float km = road.Length / 1000f;
 
-        var trees = new MeshBatch("trees");
+        // Every solid prop of a tile goes into one mesh: a draw call costs more than its triangles on a software renderer.
+        var trees = new MeshBatch("props", sway: true);
         int treeCount = (int)(TreesPerKm * level.PropDensity * km);
         for (int placed = 0, attempt = 0; placed < treeCount && attempt < treeCount * 4; attempt++)
             if (Tree(ctx, trees, ref rng)) placed++;
 
-        var rocks = new MeshBatch("rocks");
+        var rocks = trees;
         int boulders = (int)(BouldersPerKm * level.PropDensity * km);
         for (int placed = 0, attempt = 0; placed < boulders && attempt < boulders * 3; attempt++)
             if (Boulder(ctx, rocks, ref rng)) placed++;
         int edgeRocks = (int)(EdgeRocksPerKm * level.PropDensity * km);
         for (int k = 0; k < edgeRocks; k++) EdgeRock(ctx, rocks, ref rng);
 
-        var fences = new MeshBatch("fences");
+        var fences = trees;
         for (float s = markDistances[0] + ClearAroundMarks; s < finish.Distance - FenceBlock; s += FenceBlock)
             if (rng.Chance(FenceChance * level.PropDensity)) Fence(ctx, fences, s + rng.Range(0, FenceBlock / 2), rng.Range(FenceMinLength, FenceMaxLength));
 
-        var signs = new MeshBatch("signs");
+        var signs = trees;
         Signs(ctx, signs, markDistances, finish.Distance);
+
+        // Dressing on its own random stream, so the solid course above stays as it was.
+        var dressing = new CourseRandom(level.Seed, 22);
+        Woods(ctx, trees, ref dressing);
+        var posts = trees;
+        var glow = new MeshBatch("lamps");
+        RoadsidePosts(ctx, posts, glow, markDistances[0], finish.Distance);
 
         var gate = FinishGate(road.Width, palette);
         var right = road.RightAt(finish.Distance);
@@ -87,7 +103,7 @@ public static class PropBuilder
         foreach (float side in stackalloc[] { -1f, 1f })
             obstacles.Add(new PropBox(finish.Position + right * side * postX + new Vector3(0, GateHeight / 2, 0), new Vector3(GatePost, GateHeight, GatePost), finish.Yaw));
 
-        var layers = trees.Finish().Concat(rocks.Finish()).Concat(fences.Finish()).Concat(signs.Finish()).ToArray();
+        var layers = trees.Finish().Concat(glow.Finish().Select(l => l with { Glow = true })).ToArray();
         return new PropResult(layers, obstacles.ToArray(), gate);
     }
 
@@ -132,7 +148,8 @@ public static class PropBuilder
         if (!c.Beside(s, offset, out var foot) || c.Prox.DistanceAt(foot.X, foot.Z) < c.Half + TreeClearance || c.Slope(foot) < TreeMaxSlope) return false;
         foot.Y -= 0.2f; // roots into the slope
         float trunkRadius = 0.12f + 0.02f * height, trunkHeight = height * (conifer ? 0.3f : 0.45f);
-        var b = batch.Reserve(PropShapes.PrismVertices(trunkSides) + (conifer ? tiers * PropShapes.ConeVertices(sides) : far ? PropShapes.CoarseRockVertices : PropShapes.RockVertices));
+        var b = batch.Reserve(PropShapes.PrismVertices(trunkSides) + (conifer ? tiers * PropShapes.ConeVertices(sides) : far ? PropShapes.CoarseRockVertices : PropShapes.RockVertices), foot, far ? 1 : 0);
+        int first = b.Positions.Count;
         var p = c.Palette;
         PropShapes.Prism(b, foot, trunkRadius, trunkHeight + 0.5f, trunkSides, yaw, p.Trunk);
         if (conifer)
@@ -154,6 +171,7 @@ public static class PropBuilder
             if (p.SnowCover) leaves = Rgba.Lerp(leaves, p.Snow, 0.3f);
             PropShapes.Rock(b, foot + new Vector3(0, height - crown / 2, 0), new Vector3(crown, crown * 0.9f, crown), yaw, ref rng, leaves, 0.08f, coarse: far);
         }
+        Sway(b, first, foot.Y, height, conifer ? 0.7f : 1f);
         if (c.Reachable(foot))
             c.Obstacles.Add(new PropBox(foot + new Vector3(0, trunkHeight / 2 + 0.25f, 0), new Vector3(2 * trunkRadius, trunkHeight + 0.5f, 2 * trunkRadius), yaw));
         return true;
@@ -184,7 +202,7 @@ public static class PropBuilder
     {
         // Sunk by a third so it sits in the ground rather than on it.
         var centre = ground + new Vector3(0, dims.Y * 0.5f - dims.Y * 0.33f, 0);
-        PropShapes.Rock(batch.Reserve(PropShapes.RockVertices), centre, dims, yaw, ref rng, c.Palette.Stone);
+        PropShapes.Rock(batch.Reserve(PropShapes.RockVertices, ground), centre, dims, yaw, ref rng, c.Palette.Stone);
         if (c.Reachable(ground))
         {
             float above = dims.Y * 0.67f;
@@ -220,8 +238,8 @@ public static class PropBuilder
         var wood = c.Palette.Wood;
         for (int k = 0; k < posts.Count; k++)
         {
-            var b = batch.Reserve(PropShapes.BoxVertices * 3);
             var foot = posts[k];
+            var b = batch.Reserve(PropShapes.BoxVertices * 3, foot);
             PropShapes.Box(b, Matrix4x4.CreateTranslation(foot + new Vector3(0, FenceHeight / 2 - 0.1f, 0)), new Vector3(0.14f, FenceHeight + 0.2f, 0.14f), wood.Scale(0.85f));
             if (k == 0) continue;
             var prev = posts[k - 1];
@@ -264,7 +282,7 @@ public static class PropBuilder
         var (height, board, boardColour) = kind;
         if (!c.Beside(s, offset, out var foot)) return;
         float yaw = c.Road.YawAt(s);
-        var b = batch.Reserve(PropShapes.BoxVertices * 2);
+        var b = batch.Reserve(PropShapes.BoxVertices * 2, foot);
         var turn = Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f);
         PropShapes.Box(b, turn * Matrix4x4.CreateTranslation(foot + new Vector3(0, height / 2, 0)), new Vector3(0.1f, height, 0.1f), postColour);
         // The board's broad face looks along the road, at the oncoming rider.
@@ -300,30 +318,142 @@ public static class PropBuilder
         return b.Build("finishGate");
     }
 
-    /// <summary>Props of one kind, spilling into a new mesh whenever the next one would cross the vertex limit.</summary>
+    /// <summary>Crowns sway in the wind by height above the foot; the trunk's foot stays put.</summary>
+    static void Sway(MeshBuilder b, int first, float footY, float height, float strength)
+    {
+        while (b.Extras.Count < first) b.Extras.Add(Vector4.Zero);
+        for (int k = first; k < b.Positions.Count; k++)
+        {
+            float h = Math.Clamp((b.Positions[k].Y - footY) / height, 0, 1);
+            b.Extras.Add(new Vector4(h * h * strength, 0, 0, 0));
+        }
+    }
+
+    /// <summary>Extra woods away from the road, drawn only on the high preset; beyond the bike's reach, so they are never obstacles.</summary>
+    static void Woods(Context c, MeshBatch batch, ref CourseRandom rng)
+    {
+        int count = (int)(WoodsPerKm * c.Level.PropDensity * c.Road.Length / 1000f);
+        for (int k = 0; k < count; k++)
+        {
+            float s = rng.Range(0, c.Road.Length);
+            float offset = rng.Sign() * (c.Half + WoodsFrom + (TreeBand - WoodsFrom) * rng.Next());
+            bool conifer = rng.Chance(ConiferShare);
+            float height = rng.Range(TreeMinHeight, TreeMaxHeight * 1.2f), yaw = rng.Range(0, 360);
+            if (!c.Beside(s, offset, out var foot) || c.Prox.DistanceAt(foot.X, foot.Z) < c.Half + WoodsFrom || c.Slope(foot) < TreeMaxSlope) continue;
+            foot.Y -= 0.2f;
+            var b = batch.Reserve(PropShapes.PrismVertices(FarTrunkSides) + (conifer ? PropShapes.ConeVertices(FarSides) : PropShapes.CoarseRockVertices), foot, 2);
+            int first = b.Positions.Count;
+            var p = c.Palette;
+            float trunkHeight = height * (conifer ? 0.3f : 0.45f);
+            PropShapes.Prism(b, foot, 0.12f + 0.02f * height, trunkHeight + 0.5f, FarTrunkSides, yaw, p.Trunk);
+            if (conifer)
+            {
+                var green = p.Needles.Scale(rng.Range(0.8f, 1.1f));
+                PropShapes.Cone(b, foot + new Vector3(0, trunkHeight, 0), height * 0.32f, height - trunkHeight, FarSides, yaw, p.SnowCover ? Rgba.Lerp(green, p.Snow, 0.35f) : green, green, closed: false);
+            }
+            else
+            {
+                float crown = height * rng.Range(0.5f, 0.65f);
+                var leaves = p.Leaves.Scale(rng.Range(0.85f, 1.2f));
+                if (p.SnowCover) leaves = Rgba.Lerp(leaves, p.Snow, 0.3f);
+                PropShapes.Rock(b, foot + new Vector3(0, height - crown / 2, 0), new Vector3(crown, crown * 0.9f, crown), yaw, ref rng, leaves, 0.08f, coarse: true);
+            }
+            Sway(b, first, foot.Y, height, conifer ? 0.7f : 1f);
+        }
+    }
+
+    /// <summary>
+    /// Short posts close along both edges (they stream past and tell the speed; on snow, tall orange-tipped poles
+    /// that mark where the road runs), and at night lamp posts whose heads and light pools glow.
+    /// </summary>
+    static void RoadsidePosts(Context c, MeshBatch posts, MeshBatch glow, float start, float finishDistance)
+    {
+        var p = c.Palette;
+        bool snow = p.SnowCover;
+        float height = snow ? 1.7f : 1.0f;
+        var body = snow ? Rgba.Hex(0x2A2A2A) : Rgba.Hex(0xEDEDE6);
+        var tip = snow ? Rgba.Hex(0xF26A1B) : Rgba.Hex(0xD8452B);
+        int k = 0;
+        for (float s = start + PostSpacing / 2; s < finishDistance; s += PostSpacing, k++)
+        {
+            float side = k % 2 == 0 ? 1 : -1;
+            if (c.NearMark(s) || !c.Beside(s, side * (c.Half + PostGap), out var foot)) continue;
+            float yaw = c.Road.YawAt(s);
+            var turn = Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f);
+            var b = posts.Reserve(PropShapes.BoxVertices * 2, foot);
+            PropShapes.Box(b, turn * Matrix4x4.CreateTranslation(foot + new Vector3(0, height / 2 - 0.1f, 0)), new Vector3(0.12f, height + 0.2f, 0.12f), body);
+            PropShapes.Box(b, turn * Matrix4x4.CreateTranslation(foot + new Vector3(0, height - 0.18f, 0)), new Vector3(0.13f, 0.22f, 0.13f), tip);
+            if (c.Reachable(foot))
+                c.Obstacles.Add(new PropBox(foot + new Vector3(0, height / 2, 0), new Vector3(0.14f, height, 0.14f), yaw));
+        }
+        if (c.Level.Weather != Weather.Dusk) return;
+        k = 0;
+        for (float s = start + LampSpacing / 2; s < finishDistance; s += LampSpacing, k++)
+        {
+            float side = k % 2 == 0 ? -1 : 1;
+            if (c.NearMark(s) || !c.Beside(s, side * (c.Half + LampGap), out var foot)) continue;
+            var across = c.Road.RightAt(s) * -side;
+            var head = foot + new Vector3(0, LampHeight, 0) + across * 1.2f;
+            var b = posts.Reserve(PropShapes.BoxVertices * 2, foot);
+            PropShapes.Box(b, Matrix4x4.CreateTranslation(foot + new Vector3(0, LampHeight / 2, 0)), new Vector3(0.16f, LampHeight, 0.16f), Rgba.Hex(0x3A3D42));
+            var arm = Matrix4x4.CreateFromQuaternion(Rotations.LookRotation(across, Vector3.UnitY));
+            PropShapes.Box(b, arm * Matrix4x4.CreateTranslation(foot + new Vector3(0, LampHeight, 0) + across * 0.6f), new Vector3(0.1f, 0.1f, 1.3f), Rgba.Hex(0x3A3D42));
+            if (c.Reachable(foot))
+                c.Obstacles.Add(new PropBox(foot + new Vector3(0, LampHeight / 2, 0), new Vector3(0.18f, LampHeight, 0.18f), 0));
+            var g = glow.Reserve(64, foot);
+            PropShapes.Box(g, Matrix4x4.CreateTranslation(head - new Vector3(0, 0.08f, 0)), new Vector3(0.45f, 0.12f, 0.3f), Rgba.Hex(0xFFE2A0));
+            var ground = head with { Y = c.Road.PositionAt(s).Y + 0.05f };
+            Pool(g, ground, 6f, Rgba.Hex(0x9A7A44));
+        }
+    }
+
+    /// <summary>A flat disc of light, bright in the middle and gone at the rim (drawn added on top).</summary>
+    static void Pool(MeshBuilder b, Vector3 centre, float radius, Rgba colour)
+    {
+        const int Sides = 14;
+        int mid = b.Vertex(centre, Vector3.UnitY, colour);
+        int first = b.Positions.Count;
+        for (int k = 0; k < Sides; k++)
+        {
+            float a = k * 2 * MathF.PI / Sides;
+            b.Vertex(centre + new Vector3(MathF.Sin(a) * radius, 0, MathF.Cos(a) * radius), Vector3.UnitY, Rgba.Black);
+        }
+        for (int k = 0; k < Sides; k++) b.Triangle(mid, first + k, first + (k + 1) % Sides);
+    }
+
+    /// <summary>
+    /// Props of one kind cut into square tiles of ground (the ones out of view or beyond the draw distance are
+    /// skipped), each tile spilling into a new mesh whenever the next prop would cross the vertex limit.
+    /// </summary>
     sealed class MeshBatch
     {
         readonly string _kind;
-        readonly List<Mesh> _done = new();
-        MeshBuilder _current = new();
+        readonly bool _sway;
+        readonly Dictionary<(int X, int Z, int Quality), List<MeshBuilder>> _tiles = new();
 
-        public MeshBatch(string kind) => _kind = kind;
+        public MeshBatch(string kind, bool sway = false) { _kind = kind; _sway = sway; }
 
-        public MeshBuilder Reserve(int vertices)
+        public MeshBuilder Reserve(int vertices, Vector3 at, int minQuality = 0)
         {
-            if (_current.Positions.Count + vertices > TerrainBuilder.MaxMeshVertices)
-            {
-                _done.Add(_current.Build(_kind + _done.Count));
-                _current = new MeshBuilder();
-            }
-            return _current;
+            var key = ((int)MathF.Floor(at.X / TileSize), (int)MathF.Floor(at.Z / TileSize), minQuality);
+            if (!_tiles.TryGetValue(key, out var list)) _tiles[key] = list = new List<MeshBuilder> { new() };
+            var current = list[^1];
+            if (current.Positions.Count + vertices > TerrainBuilder.MaxMeshVertices) list.Add(current = new MeshBuilder());
+            return current;
         }
 
         public IEnumerable<PropLayer> Finish()
         {
-            if (_current.Positions.Count > 0) _done.Add(_current.Build(_kind + _done.Count));
-            _current = new MeshBuilder();
-            return _done.Select(m => new PropLayer(_kind, m)).ToList();
+            var layers = new List<PropLayer>();
+            foreach (var (key, list) in _tiles.OrderBy(t => t.Key.Quality).ThenBy(t => t.Key.Z).ThenBy(t => t.Key.X))
+                foreach (var b in list)
+                {
+                    if (b.Positions.Count == 0) continue;
+                    if (_sway) while (b.Extras.Count < b.Positions.Count) b.Extras.Add(Vector4.Zero);
+                    layers.Add(new PropLayer(_kind, b.Build(_kind + layers.Count)) { MinQuality = key.Quality });
+                }
+            _tiles.Clear();
+            return layers;
         }
     }
 }

@@ -14,6 +14,9 @@ public static class RoadMeshBuilder
     /// <summary>Cross-section rows along the road; fine enough that the ribbon hugs the curves (a 3 m chord on the tightest bend strays by 3 cm).</summary>
     const float RowSpacing = 3f;
 
+    /// <summary>The asphalt texture repeats every this many metres.</summary>
+    const float AsphaltTile = 3f;
+
     const float EdgeLineWidth = 0.15f;
     const float CentreLineWidth = 0.12f;
 
@@ -86,8 +89,8 @@ public static class RoadMeshBuilder
             var side = road.RightAt(s);
             // Level across, tilted along: the normal is the level side vector crossed with the direction of travel.
             var up = Vector3.Normalize(Vector3.Cross(road.Evaluate(s).Tangent, side));
-            b.Vertex(p + side * left, up, colour, new Vector2(left, s));
-            b.Vertex(p + side * right, up, colour, new Vector2(right, s));
+            b.Vertex(p + side * left, up, colour, new Vector2(left, s) / AsphaltTile);
+            b.Vertex(p + side * right, up, colour, new Vector2(right, s) / AsphaltTile);
         }
         for (int r = 0; r < rows; r++)
         {

@@ -5,7 +5,7 @@ using PedalPeak.Platform.Rendering;
 namespace PedalPeak.Content;
 
 /// <summary>What the terrain step hands on: the height grid, the road distances and the meshes.</summary>
-public sealed record TerrainResult(Heightfield Heights, RoadProximity Proximity, Mesh[] Meshes, MeshBuilder Collision);
+public sealed record TerrainResult(Heightfield Heights, RoadProximity Proximity, Mesh[] Meshes, MeshBuilder Collision, float SnowLine);
 
 /// <summary>
 /// Builds the ground around a road: a height grid that is flat under and beside the road (so the road lies on
@@ -28,8 +28,14 @@ public static class TerrainBuilder
 
     const int ChunkCells = 8;
 
-    /// <summary>Chunks are gathered into drawn meshes in square blocks of this many chunks a side.</summary>
-    const int BlockChunks = 8;
+    /// <summary>
+    /// Chunks are gathered into drawn meshes in square blocks of this many chunks a side (256 m tiles): small
+    /// enough that the view and the draw distance drop most of them, big enough to keep draw calls few.
+    /// </summary>
+    public const int BlockChunks = 4;
+
+    /// <summary>The surface textures repeat every this many metres.</summary>
+    public const float TextureTile = 6f;
 
     /// <summary>Level shoulder past the road edge: at least one cell diagonal, so every cell that touches the road is flat.</summary>
     const float ShoulderBeyondEdge = 1.5f * CellSize;
@@ -64,7 +70,7 @@ public static class TerrainBuilder
     /// <summary>Height above the lowest road point where peaks turn white.</summary>
     const float SnowLine = 75f;
 
-    public static TerrainResult Build(RoadSpline road, Landscape land, CoursePalette palette, Action<float>? progress = null)
+    public static TerrainResult Build(RoadSpline road, Landscape land, CoursePalette palette, Action<float>? progress = null, Lake? lake = null)
     {
         // Grid over the road's bounding box plus margin, in whole chunks.
         var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
@@ -91,7 +97,11 @@ public static class TerrainBuilder
         {
             int row = j * (cellsX + 1);
             for (int i = 0; i <= cellsX; i++)
-                heights[row + i] = GroundHeight(i, j, ox + i * CellSize, oz + j * CellSize, prox, land, shoulder);
+            {
+                float x = ox + i * CellSize, z = oz + j * CellSize;
+                float h = GroundHeight(i, j, x, z, prox, land, shoulder);
+                heights[row + i] = lake != null ? lake.Shape(x, z, h) : h;
+            }
         });
         var field = new Heightfield(ox, oz, CellSize, cellsX, cellsZ, heights);
         progress?.Invoke(0.6f);
@@ -100,7 +110,7 @@ public static class TerrainBuilder
         progress?.Invoke(0.9f);
         var collision = BuildCollision(field, prox);
         progress?.Invoke(1f);
-        return new TerrainResult(field, prox, meshes, collision);
+        return new TerrainResult(field, prox, meshes, collision, lowest + SnowLine);
     }
 
     static float GroundHeight(int i, int j, float x, float z, RoadProximity prox, Landscape land, float shoulder)
@@ -143,13 +153,17 @@ public static class TerrainBuilder
         var meshes = new List<Mesh>();
         var b = new MeshBuilder();
         var edge = new List<int>(ChunkCells + 1);
+        int lastBlock = -1;
         foreach (var (cx, cz) in order)
         {
             int i0 = cx * ChunkCells, j0 = cz * ChunkCells;
             int stride = strides[cx, cz];
             int n = ChunkCells / stride;
             int vertexCost = (n + 1) * (n + 1) + 8 * (n + 1);
-            if (b.Positions.Count + vertexCost > MaxMeshVertices)
+            int block = cz / BlockChunks * 100000 + cx / BlockChunks;
+            bool newBlock = block != lastBlock;
+            lastBlock = block;
+            if (b.Positions.Count > 0 && (newBlock || b.Positions.Count + vertexCost > MaxMeshVertices))
             {
                 meshes.Add(b.Build($"terrain{meshes.Count}"));
                 b = new MeshBuilder();
@@ -161,7 +175,9 @@ public static class TerrainBuilder
                     int i = i0 + u * stride, j = j0 + v * stride;
                     var normal = field.Normal(i, j, stride);
                     var p = field.Position(i, j);
-                    b.Vertex(p, normal, GroundColour(p, normal, prox.Distance(i, j), road.Width / 2, snowLine, land, palette), new Vector2(p.X, p.Z) / CellSize);
+                    var colour = GroundColour(p, normal, prox.Distance(i, j), road.Width / 2, snowLine, land, palette, out var weights);
+                    b.Vertex(p, normal, colour, new Vector2(p.X, p.Z) / TextureTile);
+                    b.Extras.Add(weights);
                 }
             int Index(int u, int v) => first + v * (n + 1) + u;
             // Clockwise seen from above: up the -X side, across, down the +X side.
@@ -227,8 +243,10 @@ public static class TerrainBuilder
             var p = b.Positions[edge[k]];
             var n = b.Normals[edge[k]];
             var c = b.Colors[edge[k]];
-            int top = b.Vertex(p, n, c);
-            int bottom = b.Vertex(p - new Vector3(0, depth, 0), n, c);
+            var w = b.Extras[edge[k]];
+            var uv = b.Uvs[edge[k]];
+            int top = b.Vertex(p, n, c, uv); b.Extras.Add(w);
+            int bottom = b.Vertex(p - new Vector3(0, depth, 0), n, c, uv + new Vector2(0, depth / TextureTile)); b.Extras.Add(w);
             if (k > 0)
             {
                 // The quad (top0, top, bottom, bottom0) faces along cross(top - top0, down).
@@ -240,15 +258,37 @@ public static class TerrainBuilder
         }
     }
 
-    static Rgba GroundColour(Vector3 p, Vector3 normal, float roadDistance, float roadHalf, float snowLine, Landscape land, CoursePalette palette)
+    /// <summary>
+    /// Vertex colour of the ground and the weights of its surface textures (grass, dirt, rock, snow): rock by
+    /// slope, snow by height (or everywhere on snow courses), worn dirt along the road.
+    /// </summary>
+    static Rgba GroundColour(Vector3 p, Vector3 normal, float roadDistance, float roadHalf, float snowLine, Landscape land, CoursePalette palette, out Vector4 weights)
     {
         float patch = land.Tint(p.X, p.Z);
         var c = Rgba.Lerp(palette.Grass, palette.DryGrass, Math.Clamp(patch * 1.3f - 0.3f, 0, 1));
+        float snow = palette.SnowCover ? 1 : 0, dirt = 0;
         if (roadDistance < VergeWidth)
-            c = Rgba.Lerp(Rgba.Lerp(palette.Verge, c, VergeGrass), c, SmoothStep(roadHalf, VergeWidth, roadDistance));
+        {
+            float verge = 1 - SmoothStep(roadHalf, VergeWidth, roadDistance);
+            c = Rgba.Lerp(c, Rgba.Lerp(palette.Verge, c, VergeGrass), verge);
+            dirt = verge * (1 - VergeGrass);
+            snow *= 1 - verge * 0.8f;
+        }
         if (!palette.SnowCover && p.Y > snowLine)
-            c = Rgba.Lerp(c, palette.Snow, SmoothStep(snowLine, snowLine + 15f, p.Y + 10f * patch));
-        c = Rgba.Lerp(c, palette.Rock, SmoothStep(RockStart, RockFull, normal.Y));
+        {
+            float high = SmoothStep(snowLine, snowLine + 15f, p.Y + 10f * patch);
+            c = Rgba.Lerp(c, palette.Snow, high);
+            snow = MathF.Max(snow, high);
+        }
+        float rock = SmoothStep(RockStart, RockFull, normal.Y);
+        c = Rgba.Lerp(c, palette.Rock, rock * (palette.SnowCover ? 0.55f : 1f));
+        // Snow keeps lying on all but the steepest rock.
+        snow *= 1 - rock * 0.6f;
+        dirt *= 1 - snow;
+        float grass = MathF.Max(0, 1 - rock - snow - dirt);
+        weights = new Vector4(grass, dirt, rock * (1 - snow), snow);
+        float sum = weights.X + weights.Y + weights.Z + weights.W;
+        if (sum > 1e-4f) weights /= sum;
         return c;
     }
 

@@ -20,26 +20,33 @@ public static class WeatherStyle
         {
             SkyTop = Rgba.Hex(0x7F8FA3), SkyHorizon = Rgba.Hex(0xC9CFD6), FogColor = Rgba.Hex(0xC9CFD6), FogDensity = 0.0030f,
             SunDirection = Sun(-0.3f, -0.9f, 0.3f), SunColor = Rgba.Hex(0xB9BCC2), Ambient = Rgba.Hex(0x8C94A2),
+            Sky = SkyKind.Overcast, SunDisc = Rgba.Clear,
         },
+        // Grey, low and wet: no sun to cast shadows, a dark glossy road.
         Weather.Rain => new SceneLook
         {
-            SkyTop = Rgba.Hex(0x4F5864), SkyHorizon = Rgba.Hex(0x8D959E), FogColor = Rgba.Hex(0x8D959E), FogDensity = 0.0048f,
-            SunDirection = Sun(-0.2f, -0.95f, 0.25f), SunColor = Rgba.Hex(0x7E848E), Ambient = Rgba.Hex(0x7A8290),
+            SkyTop = Rgba.Hex(0x3E464F), SkyHorizon = Rgba.Hex(0x7D858D), FogColor = Rgba.Hex(0x7A828A), FogDensity = 0.0055f,
+            SunDirection = Sun(-0.2f, -0.95f, 0.25f), SunColor = Rgba.Hex(0x5E636B), Ambient = Rgba.Hex(0x8A929E),
+            Sky = SkyKind.Overcast, SunDisc = Rgba.Clear, Wetness = 1f,
         },
+        // Night: a moonlit dark-blue sky with stars; the bike's lamp and the lamp posts light the road.
         Weather.Dusk => new SceneLook
         {
-            SkyTop = Rgba.Hex(0x1E2A55), SkyHorizon = Rgba.Hex(0xD98A5C), FogColor = Rgba.Hex(0xA8735E), FogDensity = 0.0030f,
-            SunDirection = Sun(-0.85f, -0.22f, 0.48f), SunColor = Rgba.Hex(0xF4A065), Ambient = Rgba.Hex(0x50506E),
+            SkyTop = Rgba.Hex(0x03060F), SkyHorizon = Rgba.Hex(0x16203A), FogColor = Rgba.Hex(0x0F1628), FogDensity = 0.0050f,
+            SunDirection = Sun(0.35f, -0.55f, 0.6f), SunColor = Rgba.Hex(0x46557A), Ambient = Rgba.Hex(0x252C42),
+            Sky = SkyKind.Night, SunDisc = Rgba.Hex(0xE6EBF5), LampStrength = 1f,
         },
+        // A low sun over snow, so every dip and ridge shows in light and blue shade.
         Weather.Snow => new SceneLook
         {
-            SkyTop = Rgba.Hex(0x9FB0C3), SkyHorizon = Rgba.Hex(0xE2E7EC), FogColor = Rgba.Hex(0xDDE3E9), FogDensity = 0.0042f,
-            SunDirection = Sun(-0.35f, -0.75f, 0.4f), SunColor = Rgba.Hex(0xD7DEE8), Ambient = Rgba.Hex(0x8E98AA),
+            SkyTop = Rgba.Hex(0x8FA4BC), SkyHorizon = Rgba.Hex(0xDCE3EA), FogColor = Rgba.Hex(0xD6DEE6), FogDensity = 0.0045f,
+            SunDirection = Sun(-0.55f, -0.5f, 0.45f), SunColor = Rgba.Hex(0xC9C4BA), Ambient = Rgba.Hex(0x8A98B4),
+            SunDisc = Rgba.Hex(0xFFF8EA),
         },
         _ => new SceneLook
         {
-            SkyTop = Rgba.Hex(0x4A8FD8), SkyHorizon = Rgba.Hex(0xBFD9F0), FogColor = Rgba.Hex(0xBFD9F0), FogDensity = 0.0022f,
-            SunDirection = Sun(-0.4f, -0.8f, 0.35f), SunColor = Rgba.Hex(0xFFF1DA), Ambient = Rgba.Hex(0x6A7890),
+            SkyTop = Rgba.Hex(0x3F86D6), SkyHorizon = Rgba.Hex(0xBFD9F0), FogColor = Rgba.Hex(0xBFD9F0), FogDensity = 0.0020f,
+            SunDirection = Sun(-0.4f, -0.8f, 0.35f), SunColor = Rgba.Hex(0xFFEDD2), Ambient = Rgba.Hex(0x6D7A92),
         },
     };
 
@@ -53,13 +60,14 @@ public static class WeatherStyle
             SnowCover: false);
         return weather switch
         {
-            Weather.Rain => summer with { Grass = Rgba.Hex(0x4A7A33), DryGrass = Rgba.Hex(0x66803C), Verge = Rgba.Hex(0x6A5A44), Asphalt = Rgba.Hex(0x34363A) },
+            Weather.Rain => summer with { Grass = Rgba.Hex(0x4A7A33), DryGrass = Rgba.Hex(0x66803C), Verge = Rgba.Hex(0x5E4F3C), Asphalt = Rgba.Hex(0x2C2E31) },
             Weather.Dusk => summer with { Grass = Rgba.Hex(0x557F3C), DryGrass = Rgba.Hex(0x7E8646) },
             Weather.Cloudy => summer with { Grass = Rgba.Hex(0x587F3E), DryGrass = Rgba.Hex(0x7D8A4A) },
+            // Snow: a dark ploughed shoulder keeps the white edge lines apart from the white ground.
             Weather.Snow => summer with
             {
-                Grass = Rgba.Hex(0xE9EDF2), DryGrass = Rgba.Hex(0xD9E0E8), Verge = Rgba.Hex(0xB3ADA4), Asphalt = Rgba.Hex(0x505256),
-                Needles = Rgba.Hex(0x2E4E3A), Leaves = Rgba.Hex(0x5E6E52), SnowCover = true,
+                Grass = Rgba.Hex(0xE9EDF2), DryGrass = Rgba.Hex(0xDCE3EC), Verge = Rgba.Hex(0x6E6660), Asphalt = Rgba.Hex(0x4A4C50),
+                Rock = Rgba.Hex(0x6F6C69), Needles = Rgba.Hex(0x2E4E3A), Leaves = Rgba.Hex(0x5E6E52), SnowCover = true,
             },
             _ => summer,
         };

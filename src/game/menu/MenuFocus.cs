@@ -50,6 +50,8 @@ public sealed class MenuFocus : Component
             PlaceFrame();
             return;
         }
+        // Another panel over the middle of the screen (a chooser, the room panel) takes the keys itself.
+        if (Engine.Ui.HitTest(Engine.Ui.ScreenSize / 2) != null) { PlaceFrame(); return; }
         var move = ReadMove();
         if (move != Vector2.Zero) MoveFocus(move);
         if (_focused != null && (Input.WentDown(Key.Enter) || Input.WentDown(PadButton.South)))
@@ -132,7 +134,7 @@ public sealed class MenuFocus : Component
         Frame.Object.SetActive(true);
         var t = _focused.Transform;
         var scale = t.LossyScale;
-        Frame.Position = t.TransformPoint(_focused.Center - new Vector3(0, 0, _focused.Size.Z / 2 + 0.02f));
+        Frame.Position = t.TransformPoint(_focused.Center - new Vector3(0, 0, _focused.Size.Z / 2 + 0.12f));
         Frame.Rotation = t.Rotation;
         float pulse = 1 + 0.04f * MathF.Sin(Clock.RealTime * 6f);
         float w = (_focused.Size.X * scale.X + Margin) * pulse, h = (_focused.Size.Y * scale.Y + Margin) * pulse;

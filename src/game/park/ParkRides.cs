@@ -23,7 +23,7 @@ public sealed class ParkRides : Component
     {
         "W pedal   S brake   A/D steer   Q/E lean   R reset",
         "W/S or Up/Down ride   A/D or Left/Right steer   R reset",
-        "W/S drive   A/D steer   R reset",
+        "W/S drive   A/D steer (up to 30 degrees off its start)   R reset",
     };
     public const float RaceFieldOfView = 62;
 

@@ -99,7 +99,6 @@ public sealed class MenuScene : SceneDescription
         var closer = welcome.Add(new kapat { Panel = welcome.Transform, box = box.Transform });
         var ok = welcome.Button("close", "好的", Anchor.Bottom, new(0, -24), new(200, 64), Palette.Link, closer.Kapa, 28);
         loader.Panel = welcome;
-        MenuLanguage.Add(setting.Language, labels);
 
         var frame = scene.CreateObject("focus");
         var bars = new Transform?[4];
@@ -123,6 +122,8 @@ public sealed class MenuScene : SceneDescription
 
         // First visit: the control scheme, before any race, over everything else.
         SchemeChooserPanel.Build(canvas, focus);
+
+        MenuLanguage.Add(setting.Language, labels, canvas);
     }
 
     /// <summary>Label words the set has no place for; they wait on hidden objects.</summary>

@@ -56,6 +56,7 @@ public sealed class RaceScene : SceneDescription
         var camera = scene.CreateObject("RaceCamera");
         camera.Add(new Camera { FieldOfView = CameraFieldOfView, FarPlane = CameraFar });
         camera.Add(new RidingCamera { Target = bike.Root.Transform });
+        Scenery.CourseDressing.Add(scene, data, bike.Root.Transform, camera);
 
         var hubObject = scene.CreateObject(HubObject);
         hubObject.Add(new controlHub());

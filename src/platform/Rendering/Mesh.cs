@@ -14,6 +14,9 @@ public sealed class Mesh
     public Vector2[] Uvs = Array.Empty<Vector2>();
     public Rgba[] Colors = Array.Empty<Rgba>();
     public int[] Indices = Array.Empty<int>();
+
+    /// <summary>Per-vertex shader inputs beyond colour: the ground's material weights (grass, dirt, rock, snow), a prop's sway weight in X.</summary>
+    public Vector4[] Extras = Array.Empty<Vector4>();
     public string Name = "mesh";
     public int Version;
 
@@ -56,6 +59,9 @@ public sealed class MeshBuilder
     public readonly List<Rgba> Colors = new();
     public readonly List<int> Indices = new();
 
+    /// <summary>Filled only by builders that use it; then one entry per vertex.</summary>
+    public readonly List<Vector4> Extras = new();
+
     public int Vertex(Vector3 p, Vector3 n, Rgba c, Vector2 uv = default)
     {
         Positions.Add(p); Normals.Add(n); Colors.Add(c); Uvs.Add(uv);
@@ -91,6 +97,7 @@ public sealed class MeshBuilder
             Uvs = Uvs.ToArray(),
             Colors = Colors.ToArray(),
             Indices = Indices.ToArray(),
+            Extras = Extras.Count == Positions.Count ? Extras.ToArray() : Array.Empty<Vector4>(),
         };
         m.RecalculateBounds();
         return m;

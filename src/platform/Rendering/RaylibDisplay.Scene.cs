@@ -1,26 +1,31 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
-using PedalPeak.Platform.Hosting;
-using PedalPeak.Platform.Input;
-using PedalPeak.Platform.Ui;
 using Raylib_cs;
-using RlColor = Raylib_cs.Color;
 using RlMesh = Raylib_cs.Mesh;
-using RlMaterial = Raylib_cs.Material;
 using RlTexture = Raylib_cs.Texture2D;
 
 namespace PedalPeak.Platform.Rendering;
-/// <summary>The 3D scene: renderer lists, culling, mesh upload and the lit pass.</summary>
+
+/// <summary>
+/// The 3D scene: renderer lists, culling by view and distance, mesh upload, then the passes: sun shadow map,
+/// opaque surfaces, detail objects, sky (only where nothing was drawn), then glow and precipitation.
+/// </summary>
 public sealed unsafe partial class RaylibDisplay
 {
+    readonly List<WindZone> _winds = new();
+    readonly List<SpotLight> _spots = new();
+    readonly List<TerrainDetail> _details = new();
+    readonly List<MeshRenderer> _late = new();
+    readonly List<RlTexture> _tiledTextures = new();
+    bool _trilinear;
+
     void RefreshLists(Engine engine)
     {
         var a = engine.ActiveScene; var b = engine.PersistentScene;
         if (a == _seenScene && a.HierarchyVersion == _seenA && b.HierarchyVersion == _seenB) return;
         _seenScene = a; _seenA = a.HierarchyVersion; _seenB = b.HierarchyVersion;
-        _renderers.Clear(); _cameras.Clear(); _textMeshes.Clear();
+        _renderers.Clear(); _cameras.Clear(); _textMeshes.Clear(); _winds.Clear(); _spots.Clear(); _details.Clear();
         CollectDrawn(a); CollectDrawn(b);
     }
 
@@ -34,6 +39,9 @@ public sealed unsafe partial class RaylibDisplay
                 if (c is MeshRenderer r) _renderers.Add(r);
                 else if (c is Camera cam) _cameras.Add(cam);
                 else if (c is TextMesh t) _textMeshes.Add(t);
+                else if (c is WindZone w) _winds.Add(w);
+                else if (c is SpotLight l) _spots.Add(l);
+                else if (c is TerrainDetail d) _details.Add(d);
             }
     }
 
@@ -47,47 +55,158 @@ public sealed unsafe partial class RaylibDisplay
 
     static Vector3 M(Vector3 v) => new(-v.X, v.Y, v.Z);
 
-    void Draw3D(Camera cam, SceneLook look)
+    void Draw3D(Engine engine, Camera cam, SceneLook look)
     {
+        _frame++;
+        var q = engine.Quality.Settings;
         var t = cam.Transform;
         var pos = t.Position;
+        float far = MathF.Min(cam.FarPlane, q.DrawDistance);
         var camera = new Camera3D(M(pos), M(pos + t.Forward), M(t.Up), cam.FieldOfView, CameraProjection.Perspective);
-        Rlgl.SetClipPlanes(cam.NearPlane, cam.FarPlane);
-        var sun = Vector3.Normalize(M(look.SunDirection));
-        var sunColor = ToVec3(look.SunColor);
-        var ambient = ToVec3(look.Ambient);
-        var fog = ToVec3(look.FogColor);
-        var viewPos = M(pos);
-        Raylib.SetShaderValue(_lit, _locSunDir, sun, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locSunColor, sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locAmbient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locFogColor, fog, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locFogDensity, look.FogDensity, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _locViewPos, viewPos, ShaderUniformDataType.Vec3);
 
+        if (q.Trilinear != _trilinear)
+        {
+            _trilinear = q.Trilinear;
+            foreach (var tex in _tiledTextures) Raylib.SetTextureFilter(tex, _trilinear ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        }
+        GatherLight(engine, cam, look, q, far);
+        bool shadows = q.ShadowMapSize > 0 && look.SunDirection.Y < -0.25f && look.LampStrength <= 0;
+        if (shadows) DrawShadowMap(q, look, cam); else _light.ShadowParams = Vector4.Zero;
+        bool lamp = _light.LampParams.W > 0;
+
+        Rlgl.SetClipPlanes(cam.NearPlane, far);
         Raylib.BeginMode3D(camera);
         float aspect = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight());
-        var view = new Frustum(pos, t.Rotation, cam.FieldOfView, aspect, cam.NearPlane, cam.FarPlane);
-        float lastUnlit = -1;
+        var view = new Frustum(pos, t.Rotation, cam.FieldOfView, aspect, cam.NearPlane, far);
         DrawCalls = 0;
-        foreach (var r in _renderers)
+        _late.Clear();
+        float far2 = far * far;
+        for (int i = 0; i < _renderers.Count; i++)
         {
-            if (!r.IsLive || r.Mesh == null || r.Mesh.Indices.Length == 0) continue;
+            var r = _renderers[i];
+            if (!r.IsLive || r.Mesh == null || r.Mesh.Indices.Length == 0 || r.MinQuality > q.PropLevel) continue;
+            var mat = r.Material;
+            var kind = mat.Shader.Kind;
             var gpu = Upload(r.Mesh);
+            if (kind == SurfaceKind.Precipitation || kind == SurfaceKind.Glow || mat.Transparent) { _late.Add(r); continue; }
             var model = r.Transform.LocalToWorld;
             var (bc, be) = Frustum.WorldBox(r.Mesh.BoundsMin, r.Mesh.BoundsMax, model);
-            if (!view.MayContain(bc, be)) continue;
-            var mat = r.Material;
-            float unlit = mat.Unlit ? 1 : 0;
-            if (unlit != lastUnlit) { Raylib.SetShaderValue(_lit, _locUnlit, unlit, ShaderUniformDataType.Float); lastUnlit = unlit; }
-            _material.Maps[0].Color = ToRl(mat.Color);
-            _material.Maps[0].Texture = mat.Texture != null ? UploadTexture(mat.Texture) : _white;
-            var m = Matrix4x4.Transpose(Mirror * model * Mirror);
-            foreach (var part in gpu.Parts) Raylib.DrawMesh(part, _material, m);
-            DrawCalls += gpu.Parts.Length;
+            if (!view.MayContain(bc, be) || BoxDistanceSquared(pos, bc, be) > far2) continue;
+            Program p = kind switch
+            {
+                SurfaceKind.Ground or SurfaceKind.Road => ProgramFor(kind, shadows, q.ShadowSoft, lamp, q.GroundDetail),
+                SurfaceKind.Water => ProgramFor(kind, false, false, false, true),
+                _ => ProgramFor(SurfaceKind.Plain, false, false, false, false, mat.Texture != null, r.FadeNearCamera),
+            };
+            DrawRenderer(p, r, gpu, model, shadows);
         }
+        DrawDetails(q, view, pos);
         DrawTextMeshes(view);
+        DrawSky(look, pos, far);
+        DrawLate(pos, view);
         Raylib.EndMode3D();
+        if (_frame == 900) Log.Info($"3D frame: {DrawCalls} draw calls on preset {engine.Quality.Preset}, {_renderers.Count} renderers, shadows {(shadows ? "on" : "off")}");
+    }
+
+    void DrawRenderer(Program p, MeshRenderer r, GpuMesh gpu, Matrix4x4 model, bool shadows)
+    {
+        Prepare(p);
+        var mat = r.Material;
+        if (p.Unlit >= 0)
+        {
+            float unlit = mat.Unlit ? 1 : 0;
+            if (unlit != p.LastUnlit) { Raylib.SetShaderValue(p.Shader, p.Unlit, unlit, ShaderUniformDataType.Float); p.LastUnlit = unlit; }
+        }
+        if (mat.Shader.Kind == SurfaceKind.Water)
+        {
+            if (p.WaveMatrix >= 0) Raylib.SetShaderValueMatrix(p.Shader, p.WaveMatrix, mat.GetMatrix("_WaveMatrix"));
+            if (p.WaveMatrix2 >= 0) Raylib.SetShaderValueMatrix(p.Shader, p.WaveMatrix2, mat.GetMatrix("_WaveMatrix2"));
+            if (p.WaterDeep >= 0) Raylib.SetShaderValue(p.Shader, p.WaterDeep, ToVec3(mat.Color), ShaderUniformDataType.Vec3);
+            p.Material.Maps[0].Color = ToRl(Rgba.White);
+        }
+        else p.Material.Maps[0].Color = ToRl(mat.Color);
+        p.Material.Maps[0].Texture = mat.Texture != null ? UploadTexture(mat.Texture) : _white;
+        if (shadows) p.Material.Maps[1].Texture = _shadowDepth;
+        var m = Gpu(model);
+        foreach (var part in gpu.Parts) Raylib.DrawMesh(part, p.Material, m);
+        DrawCalls += gpu.Parts.Length;
+    }
+
+    /// <summary>Glow (added on top) and precipitation (blended, wrapped round its object), after everything solid.</summary>
+    void DrawLate(Vector3 pos, Frustum view)
+    {
+        if (_late.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _late.Count; i++)
+        {
+            var r = _late[i];
+            var mat = r.Material;
+            var gpu = Upload(r.Mesh!);
+            if (mat.Shader.Kind == SurfaceKind.Precipitation) { DrawPrecipitation(r, gpu); continue; }
+            var model = r.Transform.LocalToWorld;
+            var (bc, be) = Frustum.WorldBox(r.Mesh!.BoundsMin, r.Mesh.BoundsMax, model);
+            if (!view.MayContain(bc, be)) continue;
+            var p = mat.Shader.Kind == SurfaceKind.Glow ? ProgramFor(SurfaceKind.Glow, false, false, false, false) : ProgramFor(SurfaceKind.Plain, false, false, false, false, mat.Texture != null);
+            Raylib.BeginBlendMode(mat.Shader.Kind == SurfaceKind.Glow ? BlendMode.Additive : BlendMode.Alpha);
+            DrawRenderer(p, r, gpu, model, false);
+            Raylib.EndBlendMode();
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    static float BoxDistanceSquared(Vector3 p, Vector3 c, Vector3 e)
+    {
+        var d = Vector3.Max(Vector3.Abs(p - c) - e, Vector3.Zero);
+        return d.LengthSquared();
+    }
+
+    /// <summary>Sun, sky, fog, wind and lamp for this frame, in GPU space.</summary>
+    void GatherLight(Engine engine, Camera cam, SceneLook look, QualitySettings q, float far)
+    {
+        ref var l = ref _light;
+        l.SunDir = Vector3.Normalize(M(look.SunDirection));
+        l.SunColor = ToVec3(look.SunColor);
+        l.Ambient = ToVec3(look.Ambient);
+        l.FogColor = ToVec3(look.FogColor);
+        l.SkyColor = ToVec3(Rgba.Lerp(look.SkyHorizon, look.SkyTop, 0.35f));
+        // The fog is thick enough at the end of the view that nothing stops at a visible edge.
+        l.FogDensity = MathF.Max(look.FogDensity * q.FogScale, 1.75f / far);
+        l.ViewPos = M(cam.Transform.Position);
+        l.Wet = new Vector4(look.Wetness, l.SkyColor.X, l.SkyColor.Y, l.SkyColor.Z);
+
+        l.Wind = Vector4.Zero;
+        bool forced = engine.Quality.Forced;
+        foreach (var w in _winds)
+        {
+            // A preset forced for the run decides alone whether the wind blows (none on low).
+            if (forced ? w.IsDestroyed || engine.Quality.Preset == GraphicsQuality.Low : !w.IsLive) continue;
+            var f = w.Transform.Forward;
+            var flat = new Vector2(-f.X, f.Z);
+            if (flat.LengthSquared() < 1e-6f) flat = new Vector2(1, 0);
+            flat = Vector2.Normalize(flat) * w.Strength;
+            float phase = engine.Clock.Time * w.Frequency * 2 * MathF.PI;
+            l.Wind = new Vector4(flat.X, flat.Y, w.Turbulence, phase);
+            break;
+        }
+
+        l.LampParams = Vector4.Zero;
+        if (look.LampStrength > 0)
+            foreach (var s in _spots)
+            {
+                if (!s.IsLive) continue;
+                var st = s.Transform;
+                l.LampPos = M(st.Position);
+                l.LampDir = Vector3.Normalize(M(st.Forward));
+                float cosOuter = MathF.Cos(s.OuterAngle * MathF.PI / 180f), cosInner = MathF.Cos(s.InnerAngle * MathF.PI / 180f);
+                l.LampParams = new Vector4(cosOuter, 1f / MathF.Max(1e-3f, cosInner - cosOuter), 1f / (s.Range * s.Range), s.Intensity * look.LampStrength);
+                l.LampColor = ToVec3(s.Color);
+                break;
+            }
+
+        var focus = cam.Focus;
+        l.FadeA = new Vector4(l.ViewPos, 1.2f);
+        l.FadeB = focus is Vector3 fp ? new Vector4(M(fp), 1) : new Vector4(l.ViewPos, 0);
     }
 
     sealed class GpuMesh
@@ -129,11 +248,14 @@ public sealed unsafe partial class RaylibDisplay
     static RlMesh MakePart(Mesh mesh, Dictionary<int, int> remap, List<ushort> idx)
     {
         int n = remap.Count;
+        bool extras = mesh.Extras.Length == mesh.Positions.Length;
         var rm = new RlMesh { VertexCount = n, TriangleCount = idx.Count / 3 };
         rm.Vertices = (float*)NativeMemory.Alloc((nuint)(n * 3 * sizeof(float)));
         rm.Normals = (float*)NativeMemory.Alloc((nuint)(n * 3 * sizeof(float)));
         rm.TexCoords = (float*)NativeMemory.Alloc((nuint)(n * 2 * sizeof(float)));
         rm.Colors = (byte*)NativeMemory.Alloc((nuint)(n * 4));
+        // Every surface program reads the extras (sway weight, ground weights): absent ones are zero.
+        rm.Tangents = (float*)NativeMemory.AllocZeroed((nuint)(n * 4 * sizeof(float)));
         rm.Indices = (ushort*)NativeMemory.Alloc((nuint)(idx.Count * sizeof(ushort)));
         foreach (var (src, dst) in remap)
         {
@@ -145,6 +267,11 @@ public sealed unsafe partial class RaylibDisplay
             rm.Normals[dst * 3] = -nn.X; rm.Normals[dst * 3 + 1] = nn.Y; rm.Normals[dst * 3 + 2] = nn.Z;
             rm.TexCoords[dst * 2] = uv.X; rm.TexCoords[dst * 2 + 1] = uv.Y;
             rm.Colors[dst * 4] = c.R; rm.Colors[dst * 4 + 1] = c.G; rm.Colors[dst * 4 + 2] = c.B; rm.Colors[dst * 4 + 3] = c.A;
+            if (extras)
+            {
+                var e = mesh.Extras[src];
+                rm.Tangents[dst * 4] = e.X; rm.Tangents[dst * 4 + 1] = e.Y; rm.Tangents[dst * 4 + 2] = e.Z; rm.Tangents[dst * 4 + 3] = e.W;
+            }
         }
         // Mirroring flips the winding; swap two corners so front faces stay front faces.
         for (int i = 0; i + 2 < idx.Count; i += 3)
@@ -164,7 +291,10 @@ public sealed unsafe partial class RaylibDisplay
             t = Raylib.LoadTextureFromImage(img);
         }
         Raylib.GenTextureMipmaps(ref t);
-        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        // Never anisotropic: the software renderer stalls on it. Tiled surfaces blend mip levels only on high.
+        Raylib.SetTextureFilter(t, tex.Tiled && _trilinear ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        if (tex.Tiled) _tiledTextures.Add(t);
+        Raylib.SetTextureWrap(t, tex.Tiled ? TextureWrap.Repeat : TextureWrap.Clamp);
         tex.Gpu = t;
         return t;
     }

@@ -88,6 +88,8 @@ public sealed unsafe partial class RaylibDisplay
 
     public Vector2 ScreenSize => _engine!.Ui.ScreenSize;
 
+    public Vector2 PixelSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
     public void Rect(float x, float y, float w, float h, Rgba color) =>
         Raylib.DrawRectangleRec(new Rectangle(x * _scale, y * _scale, w * _scale, h * _scale), ToRl(color));
 

@@ -28,9 +28,6 @@ public sealed unsafe partial class RaylibDisplay : IDisplay, ITextMeasure, IGui
     readonly bool _hasFont;
     readonly FontAtlas? _atlas;
     readonly TextShaper? _shaper;
-    readonly Shader _lit;
-    readonly int _locSunDir, _locSunColor, _locAmbient, _locFogColor, _locFogDensity, _locViewPos, _locUnlit;
-    RlMaterial _material;
     readonly RlTexture _white;
     readonly List<MeshRenderer> _renderers = new();
     readonly List<Camera> _cameras = new();
@@ -44,7 +41,8 @@ public sealed unsafe partial class RaylibDisplay : IDisplay, ITextMeasure, IGui
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Rasterising a thousand glyphs takes about as long as opening the window: do both at once.
         var atlasJob = fontPaths.Count > 0 ? Task.Run(() => FontAtlas.Build(fontPaths, FontPixels)) : null;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // No multisampled window: on a software renderer it costs a third of the frame; smoothing is a preset's choice.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, title);
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause)
@@ -71,22 +69,21 @@ public sealed unsafe partial class RaylibDisplay : IDisplay, ITextMeasure, IGui
             _font = Raylib.GetFontDefault();
         }
 
-        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        _locSunDir = Raylib.GetShaderLocation(_lit, "sunDir");
-        _locSunColor = Raylib.GetShaderLocation(_lit, "sunColor");
-        _locAmbient = Raylib.GetShaderLocation(_lit, "ambient");
-        _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
-        _locFogDensity = Raylib.GetShaderLocation(_lit, "fogDensity");
-        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
-        _locUnlit = Raylib.GetShaderLocation(_lit, "unlit");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _lit;
+        Renderer = GpuInfo.Renderer();
+        IsSoftwareRenderer = GpuInfo.IsSoftware(Renderer);
+        Log.Info($"renderer: {Renderer}{(IsSoftwareRenderer ? " (software: no anti-aliasing)" : "")}");
         var img = Raylib.GenImageColor(2, 2, RlColor.White);
         _white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
     }
 
     public bool IsHeadless => false;
+
+    /// <summary>GL_RENDERER of the window's context.</summary>
+    public string Renderer { get; } = "";
+
+    /// <summary>A rasteriser on the CPU (llvmpipe and kin): every pixel counts, anti-aliasing stays off.</summary>
+    public bool IsSoftwareRenderer { get; }
 
     /// <summary>Meshes drawn in the last frame, after culling.</summary>
     public int DrawCalls { get; private set; }
@@ -112,14 +109,11 @@ public sealed unsafe partial class RaylibDisplay : IDisplay, ITextMeasure, IGui
     {
         Raylib.BeginDrawing();
         var look = engine.ActiveScene.Look;
-        Raylib.ClearBackground(ToRl(look.SkyHorizon));
+        Raylib.ClearBackground(ToRl(look.FogColor));
         RefreshLists(engine);
         var cam = MainCamera();
-        if (cam != null && look.Draw3D)
-        {
-            Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ToRl(look.SkyTop), ToRl(look.SkyHorizon));
-            Draw3D(cam, look);
-        }
+        if (cam != null && look.Draw3D) Draw3D(engine, cam, look);
+        else if (look.Draw3D) Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ToRl(look.SkyTop), ToRl(look.SkyHorizon));
         DrawUi(engine);
         engine.RunGui(this);
         if (_pendingShot != null)

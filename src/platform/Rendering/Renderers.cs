@@ -12,6 +12,23 @@ public sealed class MeshRenderer : Component
     /// <summary>Objects that never move (terrain, merged props) skip per-frame transform work.</summary>
     public bool Static;
     public bool CastShadow = true;
+
+    /// <summary>Lowest graphics preset that draws this (extra woods only from normal up, say).</summary>
+    public int MinQuality;
+
+    /// <summary>Props fade out where they stand between the camera and what it looks at.</summary>
+    public bool FadeNearCamera;
+
+    bool _ownMaterial;
+
+    /// <summary>This renderer's own material: copied from the shared one the first time it is asked for, then kept.</summary>
+    public Material OwnMaterial()
+    {
+        if (!_ownMaterial) { Material = Material.Clone(); _ownMaterial = true; }
+        return Material;
+    }
+
+    protected override void OnCloned() => _ownMaterial = false;
 }
 
 /// <summary>The view the 3D scene is drawn from. The live camera with the highest depth wins.</summary>
@@ -21,4 +38,18 @@ public sealed class Camera : Component
     public float NearPlane = 0.3f;
     public float FarPlane = 1500;
     public int Depth;
+
+    /// <summary>The point the camera keeps in view (the rider); props between it and the camera fade.</summary>
+    public Vector3? Focus;
+}
+
+/// <summary>A cone of light along the object's forward axis (a bike's lamp); the first live one lights the ground and road.</summary>
+public sealed class SpotLight : Component
+{
+    public Rgba Color = Rgba.Hex(0xFFF1C8);
+    public float Intensity = 1.6f;
+    public float Range = 38f;
+
+    /// <summary>Half-angle of the bright core and of the outer edge, degrees.</summary>
+    public float InnerAngle = 14f, OuterAngle = 30f;
 }
