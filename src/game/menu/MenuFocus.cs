@@ -3,6 +3,7 @@ using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Physics;
 using PedalPeak.Platform.Ui;
+using ViewCamera = PedalPeak.Platform.Rendering.Camera;
 
 namespace PedalPeak.Menu;
 
@@ -37,6 +38,10 @@ public sealed class MenuFocus : Component
 
     public SceneObject? Focused => _focused?.Object;
 
+    ViewCamera? _view;
+
+    protected override void BeforeFirstFrame() => _view = Camera?.GetComponent<ViewCamera>();
+
     protected override void EveryFrame()
     {
         if (Camera == null) return;
@@ -52,6 +57,7 @@ public sealed class MenuFocus : Component
         }
         // Another panel over the middle of the screen (a chooser, the room panel) takes the keys itself.
         if (Engine.Ui.HitTest(Engine.Ui.ScreenSize / 2) != null) { PlaceFrame(); return; }
+        FollowPointer();
         var move = ReadMove();
         if (move != Vector2.Zero) MoveFocus(move);
         if (_focused != null && (Input.WentDown(Key.Enter) || Input.WentDown(PadButton.South)))
@@ -72,6 +78,16 @@ public sealed class MenuFocus : Component
         for (int i = _targets.Count - 1; i >= 0; i--)
             if (!_targets[i].IsTrigger || !_targets[i].IsLive) _targets.RemoveAt(i);
         if (changed || _focused == null || !_targets.Contains(_focused)) _focused = _targets.Count > 0 ? _targets[0] : null;
+    }
+
+    /// <summary>A moving mouse frames the target under it, so the frame and the pointer never disagree.</summary>
+    void FollowPointer()
+    {
+        if (Input.PointerDelta == Vector2.Zero || _view == null) return;
+        var under = PointerTargets.Under(_view, Input.Pointer, Engine.Ui.ScreenSize);
+        if (under == null) return;
+        foreach (var t in _targets)
+            if (t.Object == under) { _focused = t; return; }
     }
 
     /// <summary>A direction this frame: a key or d-pad press, or the stick pushed (repeating while held).</summary>
