@@ -104,6 +104,26 @@ public class MatchRoomTests
     }
 
     [Fact]
+    public void Keys_work_the_panel()
+    {
+        var m = Menu.Open("Ada");
+        void Press(PedalPeak.Platform.Input.Key key)
+        {
+            m.E.BeginFrame(1f / 60, input => input.SetKey(key, true));
+            m.E.EndFrame();
+            m.E.BeginFrame(1f / 60, input => input.SetKey(key, false));
+            m.E.EndFrame();
+        }
+        Press(PedalPeak.Platform.Input.Key.Down);
+        Press(PedalPeak.Platform.Input.Key.Down);
+        Press(PedalPeak.Platform.Input.Key.Enter);     // the second button: rooms nearby
+        Assert.Equal(CokOyuncuBaglanti.CheckingInvitations, m.Status);
+        Press(PedalPeak.Platform.Input.Key.Escape);
+        Assert.False(m.Room.Panel!.ActiveSelf);
+        m.Link.Dispose();
+    }
+
+    [Fact]
     public void The_waiting_race_counts_down_once_on_both_sides_from_the_other_start()
     {
         var host = Menu.Open("Ada");
