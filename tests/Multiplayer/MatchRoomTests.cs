@@ -99,6 +99,11 @@ public class MatchRoomTests
         Assert.True(Run(() => host.E.ActiveScene.BuildIndex == SceneCatalog.TwoPlayer && guest.E.ActiveScene.BuildIndex == SceneCatalog.TwoPlayer, 10, host, guest));
         Assert.Equal("Bo", host.Link.Room.PeerName);
         Assert.Equal("Ada", guest.Link.Room.PeerName);
+
+        // One rider leaves the race for the menu: the room closes and the other is told.
+        guest.E.LoadScene(SceneCatalog.Menu);
+        Assert.True(Run(() => host.Link.Room.Phase == RoomPhase.Idle, 5, host, guest));
+        Assert.Equal(RoomPhase.Idle, guest.Link.Room.Phase);
         host.Link.Dispose();
         guest.Link.Dispose();
     }
