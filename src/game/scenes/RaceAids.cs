@@ -45,6 +45,7 @@ public static class RaceAids
         var wayBack = WayBack(scene, canvas, bike, course.Road, dash);
         Hint(canvas);
         FadeTouchControls(canvas, ride);
+        GhostButton(ride, ghost);
         return new Parts(recorder, ghost, dash, map, wayBack);
     }
 
@@ -55,6 +56,16 @@ public static class RaceAids
         var text = back.Label("text", KeyHint.Text, Anchor.Center, Vector2.Zero, new(570, 80), 24);
         back.Get<UiImage>().RaycastTarget = false;
         back.Add(new KeyHint { Label = text.Get<UiText>(), Back = back.Get<UiImage>() });
+    }
+
+    /// <summary>On the pause panel's settings strip, between the erase target and the close button.</summary>
+    static void GhostButton(keyboardControls ride, GhostRider ghost)
+    {
+        var strip = ride.PausePanel?.Transform.Find("settings")?.Object;
+        if (strip == null) return;
+        var button = strip.Button("ghostSetting", GhostSetting.Shown, Anchor.Bottom, new(0, -20), new(240, 64), Palette.Dusk, null, 26);
+        var setting = button.Add(new GhostSetting { Ghost = ghost, Caption = button.Transform.GetChild(0).Object.Get<UiText>() });
+        button.Get<UiButton>().Clicked += setting.Toggle;
     }
 
     static void FadeTouchControls(SceneObject canvas, keyboardControls ride)
