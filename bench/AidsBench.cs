@@ -13,6 +13,7 @@ namespace PedalPeak.Bench;
 public static class AidsBench
 {
     const int Frames = 3000;
+    static double LastBytesPerFrame;
 
     public static void Run(TextWriter o)
     {
@@ -24,12 +25,15 @@ public static class AidsBench
             using var prefs = PreferenceStore.Open(dir, _ => { });
             // A first ride leaves a ghost in the save.
             RideOnce(prefs, toFinish: true, aidsOn: true);
-            double on = 0, off = 0;
+            double on = 0, off = 0, bytesOn = 0, bytesOff = 0;
             for (int k = 0; k < 3; k++)
             {
                 on += RideOnce(prefs, false, true);
+                bytesOn += LastBytesPerFrame;
                 off += RideOnce(prefs, false, false);
+                bytesOff += LastBytesPerFrame;
             }
+            o.WriteLine($"bytes allocated a frame: {bytesOn / 3:F1} with the aids, {bytesOff / 3:F1} without");
             on /= 3; off /= 3;
             o.WriteLine($"headless frame with the aids {on:F1} us, without {off:F1} us: the readouts, minimap, ghost and recorder cost {on - off:F1} us a frame ({(on - off) / 16667 * 100:F2} % of a 60 Hz frame)");
         }
@@ -54,8 +58,11 @@ public static class AidsBench
             foreach (var name in new[] { "dash", "minimap", "ghost", "ghostRecorder", "offRoadHelp", "progress", "left" })
                 e.ActiveScene.Find(name)?.SetActive(false);
         for (int i = 0; i < 400; i++) e.Step();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < Frames; i++) e.Step();
-        return sw.Elapsed.TotalMilliseconds * 1000 / Frames;
+        double us = sw.Elapsed.TotalMilliseconds * 1000 / Frames;
+        LastBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)Frames;
+        return us;
     }
 }
