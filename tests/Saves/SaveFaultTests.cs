@@ -41,10 +41,11 @@ public sealed class SaveFaultTests : IDisposable
     public enum Fault { FullDisk, ReadOnlyFile, ReadOnlyFolder }
 
     [Theory]
-    [InlineData(Fault.FullDisk)]
-    [InlineData(Fault.ReadOnlyFile)]
-    [InlineData(Fault.ReadOnlyFolder)]
-    public void ARefusingDiskAtLaunchKeepsTheSaveRunsOnItsValuesAndSavesOnceItPasses(Fault fault)
+    [InlineData(Fault.FullDisk, true)]
+    [InlineData(Fault.ReadOnlyFile, true)]
+    [InlineData(Fault.ReadOnlyFile, false)]   // nothing changed meanwhile: saving resumes all the same
+    [InlineData(Fault.ReadOnlyFolder, true)]
+    public void ARefusingDiskAtLaunchKeepsTheSaveRunsOnItsValuesAndSavesOnceItPasses(Fault fault, bool change)
     {
         bool real = fault == Fault.FullDisk ? MountTmpfs() : true;
         WriteSave();
@@ -63,8 +64,8 @@ public sealed class SaveFaultTests : IDisposable
             Assert.Equal(1234, store.GetInt("money"));       // never a fresh game over a readable save
             Assert.Equal(1, store.GetInt("ilkBas"));
             Assert.NotNull(store.NotSaving);
-            store.AddInt("money", 450);                      // goes on in memory, not reported as saved
-            Assert.True(store.HasUnsavedChanges);
+            if (change) store.AddInt("money", 450);          // goes on in memory, not reported as saved
+            Assert.Equal(change, store.HasUnsavedChanges);
             Assert.False(store.RetryUnsaved());
             Assert.Single(_errors);                          // one error for the spell, not one per write
             Assert.Empty(Directory.GetFiles(_dir, "*.unreadable-*"));
@@ -79,7 +80,7 @@ public sealed class SaveFaultTests : IDisposable
         finally { store.Dispose(); }
 
         using var reopened = Open();
-        Assert.Equal(1684, reopened.GetInt("money"));
+        Assert.Equal(change ? 1684 : 1234, reopened.GetInt("money"));
         Assert.Equal(1, reopened.GetInt("Level2"));
         Assert.Null(reopened.NotSaving);
     }

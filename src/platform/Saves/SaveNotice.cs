@@ -44,7 +44,8 @@ public sealed class SaveNotice : Component
         if (notSaving && Clock.RealTime >= _nextRetry)
         {
             _nextRetry = Clock.RealTime + RetryEvery;
-            notSaving = !prefs.RetryUnsaved();
+            prefs.RetryUnsaved();
+            notSaving = prefs.NotSaving != null;
         }
         if (notSaving == _shown) return;
         _shown = notSaving;
