@@ -10,6 +10,7 @@ var all = new (string Name, Action<TextWriter> Run)[]
     ("race", RaceBench.Run),
     ("ragdoll", RagdollBench.Run),
     ("feel", FeelBench.Run),
+    ("aids", AidsBench.Run),
     ("park", ParkBench.Run),
     ("net", NetBench.Run),
     ("text", TextBench.Run),

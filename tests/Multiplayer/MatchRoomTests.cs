@@ -30,7 +30,7 @@ public class MatchRoomTests
         {
             Action<Scene> menu = s => MultiplayerPanel.Build(s, s.Canvas("canvas"));
             Action<Scene> race = s => s.CreateObject("race");
-            var e = TestEngine.With((SceneCatalog.Menu, menu), (SceneCatalog.TwoPlayer, race));
+            var e = TestEngine.With((SceneCatalog.Menu, menu), (SceneCatalog.TwoPlayer, race), (SceneCatalog.WaitingRace, WaitingRace));
             RoomLink.Ensure(e, () => Loopback(name, searchPort));
             e.ActivateNow(SceneCatalog.Menu);
             e.Step();
@@ -40,6 +40,19 @@ public class MatchRoomTests
         }
 
         public string Status => Room.te!.Text;
+    }
+
+    /// <summary>A bare waiting race: the canvas with its countdown held for the start message, the encoder, the room.</summary>
+    static void WaitingRace(Scene s)
+    {
+        var canvas = s.CreateObject("canvas");
+        canvas.Tag = CokOyuncuBaglanti.CanvasTag;
+        for (int i = 0; i < 16; i++) s.CreateObject($"child{i}", canvas.Transform);
+        canvas.Add(new PedalPeak.Race.gerisay { Basla = false });
+        var rider = s.CreateObject("rider");
+        s.CreateObject("bike", rider.Transform);
+        rider.Add(new CokOyuncuHareket());
+        s.CreateObject("room").Add(new CokOyuncuBaglanti());
     }
 
     static bool Run(Func<bool> until, double seconds, params Menu[] menus)
@@ -86,6 +99,44 @@ public class MatchRoomTests
         Assert.True(Run(() => host.E.ActiveScene.BuildIndex == SceneCatalog.TwoPlayer && guest.E.ActiveScene.BuildIndex == SceneCatalog.TwoPlayer, 10, host, guest));
         Assert.Equal("Bo", host.Link.Room.PeerName);
         Assert.Equal("Ada", guest.Link.Room.PeerName);
+        host.Link.Dispose();
+        guest.Link.Dispose();
+    }
+
+    [Fact]
+    public void Keys_work_the_panel()
+    {
+        var m = Menu.Open("Ada");
+        void Press(PedalPeak.Platform.Input.Key key)
+        {
+            m.E.BeginFrame(1f / 60, input => input.SetKey(key, true));
+            m.E.EndFrame();
+            m.E.BeginFrame(1f / 60, input => input.SetKey(key, false));
+            m.E.EndFrame();
+        }
+        Press(PedalPeak.Platform.Input.Key.Down);
+        Press(PedalPeak.Platform.Input.Key.Down);
+        Press(PedalPeak.Platform.Input.Key.Enter);     // the second button: rooms nearby
+        Assert.Equal(CokOyuncuBaglanti.CheckingInvitations, m.Status);
+        Press(PedalPeak.Platform.Input.Key.Escape);
+        Assert.False(m.Room.Panel!.ActiveSelf);
+        m.Link.Dispose();
+    }
+
+    [Fact]
+    public void The_waiting_race_counts_down_once_on_both_sides_from_the_other_start()
+    {
+        var host = Menu.Open("Ada");
+        host.Link.RaceScene = SceneCatalog.WaitingRace;
+        host.Room.DavetEt();
+        var guest = Menu.Open("Bo", host.Link.Room.LocalPort);
+        guest.Link.RaceScene = SceneCatalog.WaitingRace;
+        guest.E.Ui.TapByName("quickMatch");
+        Assert.True(Run(() => host.E.ActiveScene.BuildIndex == SceneCatalog.WaitingRace && guest.E.ActiveScene.BuildIndex == SceneCatalog.WaitingRace, 10, host, guest));
+        var counts = new[] { host, guest }.Select(m => m.E.FindObject("canvas")!.GetComponent<PedalPeak.Race.gerisay>()!).ToArray();
+        // 2.5 s of game time: one count a second from 5, whichever game got the other's start first.
+        for (int i = 0; i < 150; i++) { host.E.Step(); guest.E.Step(); Thread.Sleep(1); }
+        Assert.All(counts, c => Assert.InRange(c.a, 3, 4));
         host.Link.Dispose();
         guest.Link.Dispose();
     }

@@ -204,4 +204,22 @@ public class ParkRidesTests
         Assert.Equal(PedalPeak.Scenes.SceneCatalog.Menu, park.Engine.ActiveScene.BuildIndex);
         Assert.Equal(1, park.Engine.Clock.Scale);
     }
+
+    [Theory]
+    [InlineData(ParkRides.RaceBike, BikeFactory.Name)]
+    [InlineData(ParkRides.LeanBike, SecondBikeFactory.Name)]
+    [InlineData(ParkRides.JointBike, JointBikeFactory.Name)]
+    public void R_puts_the_ride_back_where_it_started_and_it_rides_on_from_there(int ride, string name)
+    {
+        using var park = new ParkRig();
+        park.Rides.Select(ride);
+        var t = park.Find(name);
+        var start = t.Position;
+        park.Run(3, f => park.Hold(Key.W, true));
+        Assert.True(Vector3.Distance(start, t.Position) > 2);
+        park.Run(0.5f, f => { park.Hold(Key.W, false); park.Hold(Key.R, f == 0); });
+        Assert.True(Vector3.Distance(start, t.Position) < 0.5f, $"{name} is {Vector3.Distance(start, t.Position):F2} m from its start");
+        park.Run(3, f => park.Hold(Key.W, true));
+        Assert.True(Vector3.Distance(start, t.Position) > 2 && ParkRig.Finite(t), $"{name} did not ride on after the reset");
+    }
 }

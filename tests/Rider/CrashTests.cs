@@ -146,10 +146,10 @@ public class CrashTests
         var rig = RaceRig.Build(prefs: p => p.SetInt(PedalPeak.Startup.PrefKeys.SelectedRider, 2));
         rig.Crash();
         rig.Frames(10);
-        var jersey = RiderSkins.Jerseys[2];
-        Assert.Equal(jersey, rig.Rider.Animator.Bone(HumanBone.Chest)!.Object.GetComponent<MeshRenderer>()!.Material.Color);
-        Assert.Equal(jersey, rig.Ragdoll!.Transform.Find("torso")!.Object.GetComponent<MeshRenderer>()!.Material.Color);
-        Assert.Equal(RiderSkins.Jerseys[0], rig.Rider.Ragdoll.Transform.Find("torso")!.Object.GetComponent<MeshRenderer>()!.Material.Color); // the template stays as built
+        var jersey = RiderSkins.Pattern(2);
+        Assert.Same(jersey, rig.Rider.Animator.Bone(HumanBone.Chest)!.Object.GetComponent<MeshRenderer>()!.Material.Texture);
+        Assert.Same(jersey, rig.Ragdoll!.Transform.Find("torso")!.Object.GetComponent<MeshRenderer>()!.Material.Texture);
+        Assert.Same(RiderSkins.Pattern(0), rig.Rider.Ragdoll.Transform.Find("torso")!.Object.GetComponent<MeshRenderer>()!.Material.Texture); // the template stays as built
     }
 
     [Fact]

@@ -41,10 +41,11 @@ public sealed class SaveFaultTests : IDisposable
     public enum Fault { FullDisk, ReadOnlyFile, ReadOnlyFolder }
 
     [Theory]
-    [InlineData(Fault.FullDisk)]
-    [InlineData(Fault.ReadOnlyFile)]
-    [InlineData(Fault.ReadOnlyFolder)]
-    public void ARefusingDiskAtLaunchKeepsTheSaveRunsOnItsValuesAndSavesOnceItPasses(Fault fault)
+    [InlineData(Fault.FullDisk, true)]
+    [InlineData(Fault.ReadOnlyFile, true)]
+    [InlineData(Fault.ReadOnlyFile, false)]   // nothing changed meanwhile: saving resumes all the same
+    [InlineData(Fault.ReadOnlyFolder, true)]
+    public void ARefusingDiskAtLaunchKeepsTheSaveRunsOnItsValuesAndSavesOnceItPasses(Fault fault, bool change)
     {
         bool real = fault == Fault.FullDisk ? MountTmpfs() : true;
         WriteSave();
@@ -63,8 +64,8 @@ public sealed class SaveFaultTests : IDisposable
             Assert.Equal(1234, store.GetInt("money"));       // never a fresh game over a readable save
             Assert.Equal(1, store.GetInt("ilkBas"));
             Assert.NotNull(store.NotSaving);
-            store.AddInt("money", 450);                      // goes on in memory, not reported as saved
-            Assert.True(store.HasUnsavedChanges);
+            if (change) store.AddInt("money", 450);          // goes on in memory, not reported as saved
+            Assert.Equal(change, store.HasUnsavedChanges);
             Assert.False(store.RetryUnsaved());
             Assert.Single(_errors);                          // one error for the spell, not one per write
             Assert.Empty(Directory.GetFiles(_dir, "*.unreadable-*"));
@@ -79,7 +80,7 @@ public sealed class SaveFaultTests : IDisposable
         finally { store.Dispose(); }
 
         using var reopened = Open();
-        Assert.Equal(1684, reopened.GetInt("money"));
+        Assert.Equal(change ? 1684 : 1234, reopened.GetInt("money"));
         Assert.Equal(1, reopened.GetInt("Level2"));
         Assert.Null(reopened.NotSaving);
     }
@@ -293,5 +294,41 @@ public class ReportTests
             Assert.Equal(int.MaxValue, prefs.GetProperty("money").GetInt32());
         }
         finally { File.Delete(file); }
+    }
+}
+
+public class SaveNoticeTests
+{
+    [Fact]
+    public void The_banner_shows_while_the_disk_refuses_and_goes_once_a_retry_gets_through()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "pedal-peak-notice-" + Guid.NewGuid().ToString("N"));
+        var prefs = PreferenceStore.Open(dir, _ => { });
+        try
+        {
+            var engine = new Platform.Core.Engine(new Platform.Core.SceneList().Add(0, () => new TestEngine.LambdaScene("s", _ => { })), prefs, TestEngine.Machine);
+            var notice = SaveNotice.Create(engine);
+            engine.ActivateNow(0);
+            engine.Step();
+            Assert.False(notice.Banner!.ActiveSelf);
+
+            bool full = true;
+            prefs.FailWrites = () => full;
+            prefs.SetInt("money", 10);
+            engine.Frames(2);
+            Assert.True(notice.Banner.ActiveSelf);             // kept across the load, shown in every scene
+
+            full = false;
+            engine.Frames((int)(notice.RetryEvery * 60) + 2);  // the next retry writes what was refused
+            Assert.False(notice.Banner.ActiveSelf);
+            Assert.False(prefs.HasUnsavedChanges);
+        }
+        finally { prefs.Dispose(); }
+        try
+        {
+            using var reopened = PreferenceStore.Open(dir, _ => { });
+            Assert.Equal(10, reopened.GetInt("money"));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
     }
 }

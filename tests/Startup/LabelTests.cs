@@ -275,8 +275,7 @@ public class MenuLanguageTests
         e.DrawsFrames = false;
         e.ActivateNow(SceneCatalog.Consent);
         e.Frames(2);
-        e.LoadScene(SceneCatalog.Menu);
-        for (int i = 0; i < 600 && e.ActiveScene.BuildIndex != SceneCatalog.Menu; i++) e.Step();
+        e.ActivateNow(SceneCatalog.Menu); // built here, past the launch moment
         e.Frames(2);
 
         var button = e.FindObject("language")!;
@@ -296,9 +295,11 @@ public class MenuLanguageTests
         Assert.Empty(unwired);
         Assert.Equal(english.settings, loader.settings2!.Text);
         Assert.Equal(english.onn, loader.onn3!.Text);
+        Assert.Equal((english.control, english.tilt, english.button), (loader.control1!.Text, loader.til1t!.Text, loader.button1!.Text));
 
         e.Ui.TapByName("language");
         Assert.Equal(("French", 4), (button.GetComponent<TextMesh>()!.Text, e.Prefs.GetInt("dil")));
         Assert.Equal("Paramètres", loader.settings2!.Text);
+        Assert.Equal(english.tilt, loader.til1t!.Text); // the chooser keeps the language of the start
     }
 }

@@ -31,7 +31,10 @@ public static class RiderMeshes
     public static Mesh Of(HumanBone bone)
     {
         _bones ??= new Mesh?[HumanBones.Count];
-        return _bones[(int)bone] ??= Build(bone);
+        if (_bones[(int)bone] is Mesh made) return made;
+        var mesh = Build(bone);
+        if (IsJersey(bone)) RiderSkins.MapJersey(mesh, bone);
+        return _bones[(int)bone] = mesh;
     }
 
     static Mesh Build(HumanBone bone)

@@ -9,7 +9,8 @@ namespace PedalPeak.Bike;
 /// <summary>
 /// The joint-steered bicycle: a frame body with wheel, fork and handlebar bodies on joints. A and D steer the
 /// fork and bar joints and yaw the frame by torque inside a window around its first heading, W and S drive the
-/// wheels; the steering lock tightens at speed and the main camera's field of view widens with it.
+/// wheels (the left stick and the triggers of a gamepad do the same); the steering lock tightens at speed and the
+/// main camera's field of view widens with it.
 /// </summary>
 public sealed class bike : Component
 {
@@ -91,7 +92,7 @@ public sealed class bike : Component
 
         if (MainCamera != null) MainCamera.FieldOfView = NextFieldOfView(MainCamera.FieldOfView, s, dt);
 
-        bool left = Input.IsDown(Key.A), right = Input.IsDown(Key.D);
+        bool left = Input.IsDown(Key.A) || Stick(PadAxis.LeftX) < -PadPressed, right = Input.IsDown(Key.D) || Stick(PadAxis.LeftX) > PadPressed;
         Steering = left ? Steer.Left : right ? Steer.Right : Steer.None;
         var target = SteerTarget(Steering);
         float follow = Steering == Steer.None ? FieldOfViewRate * dt : dt;
@@ -109,12 +110,19 @@ public sealed class bike : Component
     void Drive(float dt)
     {
         if (ArkaTeker == null) return;
-        float sign = Input.IsDown(Key.W) ? 1 : Input.IsDown(Key.S) ? -1 : 0;
+        bool forward = Input.IsDown(Key.W) || Stick(PadAxis.RightTrigger) > PadPressed || Stick(PadAxis.LeftY) < -PadPressed;
+        bool back = Input.IsDown(Key.S) || Stick(PadAxis.LeftTrigger) > PadPressed || Stick(PadAxis.LeftY) > PadPressed;
+        float sign = forward ? 1 : back ? -1 : 0;
         if (sign == 0) return;
         var torque = sign * speed * ArkaTeker.Up * dt;
         _rear?.AddTorque(torque);
         _front?.AddTorque(torque);
     }
+
+    /// <summary>A gamepad stick or trigger pushed this far counts as its key held.</summary>
+    const float PadPressed = 0.5f;
+
+    float Stick(PadAxis axis) => Input.GamepadConnected ? Input.PadAxisValue(axis) : 0;
 
     static void Aim(ConfigurableJoint? joint, Quaternion target, float t)
     {

@@ -1,6 +1,7 @@
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Physics;
 using PedalPeak.Platform.Rendering;
+using PedalPeak.Scenery;
 
 namespace PedalPeak.Content;
 
@@ -47,8 +48,14 @@ public static class ParkBuilder
             o.Add(new BoxCollider { Size = solid.Size });
         }
 
-        var pond = Drawn(scene, "pond", root.Transform, data.Water, new Material(Rgba.White));
+        // The same scrolling water as the courses' lakes.
+        var water = new Material(Rgba.Hex(0x2E5A6B)) { Shader = CourseDressing.WaterShader, Texture = SurfaceTextures.Waves };
+        water.SetVector(WaterWaveScroll.WaveSpeed, new System.Numerics.Vector4(1.6f, 0.9f, -1.1f, 1.4f));
+        water.SetFloat(WaterWaveScroll.WaveScale, 0.6f);
+        var pond = scene.CreateObject("pond", root.Transform);
         pond.Layer = Layers.IgnoreRaycast;
+        pond.Add(new MeshRenderer { Mesh = data.Water, Material = water, CastShadow = false, Static = true });
+        pond.Add(new WaterWaveScroll());
 
         scene.Look = data.Look;
         return root;

@@ -24,7 +24,8 @@ public static class ParkGenerator
 
     static readonly Rgba ConeOrange = Rgba.Hex(0xF2711C), ConeBand = Rgba.Hex(0xF4F4EE);
     static readonly Rgba RampTop = Rgba.Hex(0xB0864F), RampSide = Rgba.Hex(0x8B6A45);
-    static readonly Rgba Water = Rgba.Hex(0x3F7FB5);
+    /// <summary>The water's material gives its colour; the disc itself is white.</summary>
+    static readonly Rgba Water = Rgba.White;
 
     public static ParkData Generate(ParkLayout layout, Action<float>? progress = null)
     {
@@ -214,7 +215,7 @@ public static class ParkGenerator
         for (int k = 0; k <= sides; k++)
         {
             float a = k * MathF.Tau / sides;
-            b.Vertex(centre + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * radius, Vector3.UnitY, colour.Scale(k % 2 == 0 ? 1f : 0.96f));
+            b.Vertex(centre + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * radius, Vector3.UnitY, colour);
         }
         for (int k = 0; k < sides; k++) b.Triangle(c, c + 1 + k, c + 2 + k);
         return b.Build("pond");

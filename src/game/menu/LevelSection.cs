@@ -36,7 +36,7 @@ public static class LevelSection
         picture.Add(new Platform.Physics.BoxCollider { Size = new Vector3(PictureSize.X, PictureSize.Y + 0.8f, 0.2f), Center = new Vector3(0, -0.4f, 0), IsTrigger = true });
         picture.Add(new Platform.Audio.AudioSource { Clip = Sounds.Click });
         var start = picture.Drawn("start", new Vector3(0, -PictureSize.Y / 2 - 0.4f, 0), MenuProps.Plate(new Vector2(1.5f, 0.5f), MenuProps.Go, MenuProps.Go.Scale(0.6f)));
-        start.Text("text", new Vector3(0, 0, -0.07f), "开始 ▶", 0.3f);
+        start.Text("text", new Vector3(0, 0, -0.07f), "▶", 0.36f);
 
         // The padlock covers picture and start board with a dark veil while the course is locked.
         var padlock = section.Drawn("Lock", new Vector3(0, centreY, -0.35f), MenuProps.Padlock());
@@ -45,7 +45,6 @@ public static class LevelSection
         var veilColour = new Rgba(20, 24, 32, 170);
         padlock.Drawn("veil", new Vector3(0, -0.4f, 0.2f) / 1.4f, MenuProps.Plate(new Vector2(PictureSize.X + 0.1f, PictureSize.Y + 0.9f) / 1.4f, veilColour, veilColour),
             new Material { Transparent = true });
-        padlock.Text("hint", new Vector3(0, -0.5f, -0.12f), "点击解锁", 0.16f, MenuBuild.Warm);
         // The padlock's sound plays from the section, so hiding the padlock on a purchase does not cut it off.
         var buy = padlock.Add(new satinAl { sagsol = section.Transform, Sound = section.Add(new Platform.Audio.AudioSource { Clip = Sounds.Click }) });
         padlock.SetActive(false);
@@ -89,7 +88,7 @@ public static class LevelSection
         var details = section.Text("details", new Vector3(-3.2f, 0.1f, -0.05f), "", 0.2f, align: -1);
         section.Add(new LevelInfo { Carousel = next, Stars = stars, Details = details });
 
-        section.Plate("backk", new Vector3(-2.75f, 3.45f, -0.05f), new Vector2(1.1f, 0.42f), Rgba.Hex(0x4A5868), "返回", 0.24f).Add(new backk());
+        section.BackPlate(new Vector3(-2.75f, 3.45f, -0.05f));
         var parkSpot = section.Child("bikeParkSpot", new Vector3(3.9f, 1.6f, 0));
         return new Parts(button, next, previous, buy, parkSpot);
     }

@@ -58,6 +58,10 @@ public static class MenuBuild
         return o.Tappable(new Vector3(size.X, size.Y, 0.3f), click);
     }
 
+    /// <summary>The back board of a section: an arrow every language reads.</summary>
+    public static backk BackPlate(this SceneObject section, Vector3 localPosition) =>
+        section.Plate("backk", localPosition, new Vector2(1.0f, 0.42f), Rgba.Hex(0x4A5868), "←", 0.36f).Add(new backk());
+
     /// <summary>A 3D text button: the text itself is the button (settings).</summary>
     public static TextMesh TextButton(this SceneObject parent, string name, Vector3 localPosition, string caption, float size, Vector2 hitSize, Rgba colour, bool click = true)
     {

@@ -3,6 +3,7 @@ using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Physics;
 using PedalPeak.Platform.Ui;
+using ViewCamera = PedalPeak.Platform.Rendering.Camera;
 
 namespace PedalPeak.Menu;
 
@@ -37,6 +38,10 @@ public sealed class MenuFocus : Component
 
     public SceneObject? Focused => _focused?.Object;
 
+    ViewCamera? _view;
+
+    protected override void BeforeFirstFrame() => _view = Camera?.GetComponent<ViewCamera>();
+
     protected override void EveryFrame()
     {
         if (Camera == null) return;
@@ -50,10 +55,17 @@ public sealed class MenuFocus : Component
             PlaceFrame();
             return;
         }
+        // Another panel over the middle of the screen (a chooser, the room panel) takes the keys itself.
+        if (Engine.Ui.HitTest(Engine.Ui.ScreenSize / 2) != null) { PlaceFrame(); return; }
+        FollowPointer();
         var move = ReadMove();
         if (move != Vector2.Zero) MoveFocus(move);
         if (_focused != null && (Input.WentDown(Key.Enter) || Input.WentDown(PadButton.South)))
-            Engine.Ui.RaiseTapped(_focused.Object);
+        {
+            // The shop sign ignores taps through the interface; a key press is no pointer tap, wherever the mouse rests.
+            if (_focused.Object.GetComponent<shopp>() is { } shop) shop.Open();
+            else Engine.Ui.RaiseTapped(_focused.Object);
+        }
         else if (Input.WentDown(Key.Escape) || Input.WentDown(PadButton.East))
             Back();
         PlaceFrame();
@@ -70,6 +82,16 @@ public sealed class MenuFocus : Component
         for (int i = _targets.Count - 1; i >= 0; i--)
             if (!_targets[i].IsTrigger || !_targets[i].IsLive) _targets.RemoveAt(i);
         if (changed || _focused == null || !_targets.Contains(_focused)) _focused = _targets.Count > 0 ? _targets[0] : null;
+    }
+
+    /// <summary>A moving mouse frames the target under it, so the frame and the pointer never disagree.</summary>
+    void FollowPointer()
+    {
+        if (Input.PointerDelta == Vector2.Zero || _view == null) return;
+        var under = PointerTargets.Under(_view, Input.Pointer, Engine.Ui.ScreenSize);
+        if (under == null) return;
+        foreach (var t in _targets)
+            if (t.Object == under) { _focused = t; return; }
     }
 
     /// <summary>A direction this frame: a key or d-pad press, or the stick pushed (repeating while held).</summary>
@@ -132,7 +154,7 @@ public sealed class MenuFocus : Component
         Frame.Object.SetActive(true);
         var t = _focused.Transform;
         var scale = t.LossyScale;
-        Frame.Position = t.TransformPoint(_focused.Center - new Vector3(0, 0, _focused.Size.Z / 2 + 0.02f));
+        Frame.Position = t.TransformPoint(_focused.Center - new Vector3(0, 0, _focused.Size.Z / 2 + 0.12f));
         Frame.Rotation = t.Rotation;
         float pulse = 1 + 0.04f * MathF.Sin(Clock.RealTime * 6f);
         float w = (_focused.Size.X * scale.X + Margin) * pulse, h = (_focused.Size.Y * scale.Y + Margin) * pulse;

@@ -32,6 +32,6 @@ public static class MultiplayerSection
             bike.Transform.LocalRotation = Rotations.FromEuler(0, x < 0 ? -65 : 65, 0);
             ShopSection.ShowBike(bike, new Material(colour));
         }
-        section.Plate("backk", new Vector3(-2.1f, top + 0.45f, 0), new Vector2(1.1f, 0.42f), Rgba.Hex(0x4A5868), "返回", 0.24f).Add(new backk());
+        section.BackPlate(new Vector3(-2.1f, top + 0.45f, 0));
     }
 }

@@ -57,7 +57,7 @@ public static class SettingsSection
         var joystick = section.Text("joystickScheme", new Vector3(SchemeX + 0.15f, sy - 3 * Row, Z), "摇杆", 0.24f, SettingLook.NotChosen, align: -1);
         section.Add(new ControlSchemeShow { Schemes = new TextMesh?[] { labels.button, labels.tilt, joystick } });
 
-        section.Plate("backk", new Vector3(-2.5f, top + 0.45f, 0), new Vector2(1.1f, 0.42f), Rgba.Hex(0x4A5868), "返回", 0.24f).Add(new backk());
+        section.BackPlate(new Vector3(-2.5f, top + 0.45f, 0));
 
         return new Parts(
             mOn.Object.Add(new musicOn { off = mOff }),

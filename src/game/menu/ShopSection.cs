@@ -76,7 +76,7 @@ public static class ShopSection
         var riderName = section.Text("riderName", new Vector3(RiderX, 2.3f, 0.3f), "", 0.22f, MenuBuild.Dark);
         section.Add(new CarouselCaption { Riders = riderNext, Names = ShopCatalog.Riders.Select(r => r.Name).ToArray(), Text = riderName });
 
-        section.Plate("backk", new Vector3(-2.55f, 2.3f, Depth - 0.2f), new Vector2(1.1f, 0.42f), Rgba.Hex(0x4A5868), "返回", 0.24f).Add(new backk());
+        section.BackPlate(new Vector3(-2.55f, 2.3f, Depth - 0.2f));
         return new Parts(colourNext, colourPrevious, riderNext, riderPrevious, buyColour, buyRider, paint, rig.Jersey);
     }
 

@@ -326,11 +326,13 @@ public sealed class CokOyuncuBaglanti : Component
                 turned.EulerAngles = new Vector3(m.X, m.Y, m.Z);
                 break;
             case RaceMessageKind.Finish:
+                Log.Info("room: the other rider finished");
                 if (canvas != null && canvas.ChildCount > OpponentFinishedChild) canvas.GetChild(OpponentFinishedChild).Object.SetActive(true);
                 Reklam.InsterstitialGoster();
                 break;
             case RaceMessageKind.Start:
                 var countdown = canvas?.Object.GetComponent<gerisay>();
+                Log.Info($"room: the other rider is at the start{(countdown == null ? " (no countdown here)" : "")}");
                 if (countdown != null) countdown.Basla = true;
                 break;
         }

@@ -16,7 +16,7 @@ public static class CommandLineRoom
 
     public const string Usage =
           "  --host [PORT]             open a two-player room (default port 47820) and wait in the menu for the other rider\n"
-        + "  --join HOST:PORT          join the two-player room at that address\n"
+        + "  --join HOST:PORT          join the two-player room at that address (with --scene 24: the waiting start)\n"
         + "  --duel-length METRES      shorten the two-player course (tests)\n"
         + "  --room-trace FILE         write each two-player frame's poses and panels to FILE (tests)\n";
 
@@ -50,6 +50,8 @@ public static class CommandLineRoom
             if (!link.Join(room)) throw new ArgumentException($"{JoinOption}: could not reach {room}");
         }
         engine.RealTimePace = true;
-        options.Scene ??= SceneCatalog.Menu;
+        // "--scene 24" races the waiting variant: each countdown starts on the other game's start message.
+        if (options.Scene is SceneCatalog.TwoPlayer or SceneCatalog.WaitingRace) link.RaceScene = options.Scene.Value;
+        if (options.Scene is null or SceneCatalog.TwoPlayer or SceneCatalog.WaitingRace) options.Scene = SceneCatalog.Menu;
     }
 }

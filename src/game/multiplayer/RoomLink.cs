@@ -16,6 +16,7 @@ public sealed class RoomLink : IPolledService, IDisposable
     readonly string[] _ids = new string[1];
     SceneLoad? _raceLoad;
     int _raceScene = -1;
+    long _heldUntil;
     bool _quickMatch;
 
     RoomLink(Engine engine, RoomService room)
@@ -129,6 +130,7 @@ public sealed class RoomLink : IPolledService, IDisposable
     public void Poll()
     {
         Room.Poll(_engine.Clock.RealDelta);
+        DeliverHeld();
         if (_raceLoad != null && !_raceLoad.IsDone && _raceLoad.Progress >= 0.9f) Room.SendReady();
     }
 
@@ -180,7 +182,7 @@ public sealed class RoomLink : IPolledService, IDisposable
 
     void OnMessage(bool reliable, string sender, ReadOnlySpan<byte> data)
     {
-        if (_raceLoad != null && !_raceLoad.IsDone)
+        if ((_raceLoad != null && !_raceLoad.IsDone) || _held.Count > 0 || _engine.Clock.FrameCount < _heldUntil)
         {
             // The other game is already racing while this one switches: keep its start and finish for the race.
             if (reliable && _held.Count < 16) _held.Add(data.ToArray());
@@ -191,9 +193,25 @@ public sealed class RoomLink : IPolledService, IDisposable
 
     void OnSceneActivated(Scene scene)
     {
-        if (scene.BuildIndex != _raceScene) { _held.Clear(); return; }
+        if (scene.BuildIndex is not (Scenes.SceneCatalog.TwoPlayer or Scenes.SceneCatalog.WaitingRace))
+        {
+            _held.Clear();
+            // Leaving the race (the pause panel's menu, an exit) leaves the room: the other rider is told.
+            if (_raceLoad == null && Room.Phase == RoomPhase.Connected) Leave();
+            return;
+        }
         _raceLoad = null;
-        // The scene's components exist now; the decoder finds the opponent and the canvas by tag.
+        _heldUntil = _engine.Clock.FrameCount + 2;
+    }
+
+    /// <summary>
+    /// Hands over what arrived during the switch once the race has run its first frame: a start message
+    /// before the countdown's own set-up would start it twice.
+    /// </summary>
+    void DeliverHeld()
+    {
+        if (_held.Count == 0 || _engine.Clock.FrameCount < _heldUntil) return;
+        _heldUntil = 0;
         foreach (var m in _held) Listener?.OnRealTimeMessageReceived(true, "held", m);
         _held.Clear();
     }

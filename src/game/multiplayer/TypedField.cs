@@ -44,8 +44,11 @@ public sealed class TypedField : Component
         if (Other != null) Other.Focused = false;
     }
 
+    bool _shownFocused;
+
     protected override void EveryFrame()
     {
+        if (Focused != _shownFocused) Show();
         if (!Focused) return;
         bool changed = false;
         bool shift = Input.IsDown(Key.LeftShift) || Input.IsDown(Key.RightShift);
@@ -70,7 +73,8 @@ public sealed class TypedField : Component
 
     void Show()
     {
-        if (Label != null) Label.Text = _text.Length == 0 ? Placeholder : _text;
+        _shownFocused = Focused;
+        if (Label != null) Label.Text = Focused ? _text + "|" : _text.Length == 0 ? Placeholder : _text;
     }
 
     static Key[] BuildLetters()

@@ -7,22 +7,25 @@ using PedalPeak.Startup;
 namespace PedalPeak.Scenes;
 
 /// <summary>
-/// The menu variant of the label loader, on the settings board's language button, showing the menu's labels and
-/// the board's vibration switches and joystick scheme.
+/// The menu variant of the label loader, on the settings board's language button, showing the menu's labels, the
+/// board's vibration switches and joystick scheme, and the first-visit scheme chooser's title and two captions.
 /// </summary>
 public static class MenuLanguage
 {
-    public static ItemLoader Add(SceneObject languageButton, MenuLabels l, UiText? control = null, UiText? tilt = null, UiText? button = null)
+    public static ItemLoader Add(SceneObject languageButton, MenuLabels l, SceneObject canvas)
     {
         var board = languageButton.Transform.Parent;
         TextMesh? OnBoard(string name) => board?.Find(name)?.Object.GetComponent<TextMesh>();
+        UiText? OnCanvas(string path) => canvas.Transform.Find(path)?.Object.GetComponent<UiText>();
+        var chooser = SchemeChooserPanel.Name + "/card/";
         return languageButton.Add(new ItemLoader
         {
             menu = true,
             singleplayer = l.singleplayer, stamina = l.stamina, checkpoint = l.checkpoint, multiplayer = l.multiplayer,
             quality = l.quality, language = l.language, sound = l.sound,
             onn = l.onn, onn2 = l.onn2, off = l.off, off2 = l.off2, music = l.music, vibration = l.vibration,
-            control1 = control, til1t = tilt, button1 = button,
+            control1 = OnCanvas(chooser + "title"), til1t = OnCanvas(chooser + "chooseTilt/Text"), button1 = OnCanvas(chooser + "chooseButtons/Text"),
+            joystick1 = OnCanvas(chooser + "chooseStick/Text"),
             buy = l.buy, diffuculty = l.diffuculty, watchvideo = l.watchvideo, tilt = l.tilt,
             low = l.low, normal = l.normal, high = l.high, button = l.button, quit = l.quit,
             youwin = l.youwin, youlose = l.youlose, settings = l.settings, settings2 = l.settings2,

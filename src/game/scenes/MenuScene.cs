@@ -92,21 +92,20 @@ public sealed class MenuScene : SceneDescription
         var coins = canvas.Panel("coins", Anchor.TopRight, new(-20, 20), new(210, 56), Palette.Shade, 16);
         coins.Panel("coin", Anchor.Left, new(14, 0), new(30, 30), Palette.Accent, 15);
         coins.Label("amount", "", Anchor.Right, new(-16, 0), new(150, 50), 30, Palette.Paper, TextAlign.Right).Add(new monney());
-        canvas.Label("keys", "←↑→↓ 选择   Enter 确认   Esc 返回", Anchor.Bottom, new(0, -14), new(700, 30), 18, Palette.Paper);
+        canvas.Label("keyHints", "←↑→↓   Enter ✓   Esc ←", Anchor.Bottom, new(0, -14), new(700, 30), 18, Palette.Paper);
 
         var welcome = canvas.Panel("welcome", Anchor.Center, Vector2.Zero, new(640, 300), Palette.Paper, 20).Inactive();
         var box = welcome.Label("box", "欢迎来到 Pedal Peak！\n选择关卡开始比赛。", Anchor.Center, new(0, -40), new(560, 120), 30, Palette.Ink, wrap: true);
         var closer = welcome.Add(new kapat { Panel = welcome.Transform, box = box.Transform });
         var ok = welcome.Button("close", "好的", Anchor.Bottom, new(0, -24), new(200, 64), Palette.Link, closer.Kapa, 28);
         loader.Panel = welcome;
-        MenuLanguage.Add(setting.Language, labels);
 
         var frame = scene.CreateObject("focus");
         var bars = new Transform?[4];
         var bar = MenuProps.FocusBar();
         for (int k = 0; k < 4; k++)
             bars[k] = frame.Drawn("bar" + k, Vector3.Zero, bar, new Material { Unlit = true }).Transform;
-        var focus = scene.CreateObject("keys").Add(new MenuFocus
+        var focus = scene.CreateObject("menuFocus").Add(new MenuFocus
         {
             Camera = camera,
             Sections = new Transform?[] { hub.Transform, single.Transform, multi.Transform, settings.Transform, shop.Transform },
@@ -123,6 +122,8 @@ public sealed class MenuScene : SceneDescription
 
         // First visit: the control scheme, before any race, over everything else.
         SchemeChooserPanel.Build(canvas, focus);
+
+        MenuLanguage.Add(setting.Language, labels, canvas);
     }
 
     /// <summary>Label words the set has no place for; they wait on hidden objects.</summary>

@@ -64,6 +64,14 @@ public static class MultiplayerPanel
         room.AdresAlani.Other = room.AdAlani;
 
         room.SkorEkrani = LeaderboardScreen.Build(canvas);
+        // Keys and pad in the order a player reads the panel.
+        var order = new List<UiButton>();
+        foreach (var target in new[] { "quickMatch", "invations", "playWitfFriends", "skorTahtasi", "AdAlani", "GirisYap" })
+            order.Add(card.Transform.FindDeep(target)!.Object.Get<UiButton>());
+        for (int i = 0; i < RoomRows; i++) order.Add(list.Transform.GetChild(i).Object.Get<UiButton>());
+        foreach (var target in new[] { "AdresAlani", "DavetEt", "ArkadasaKatil", "backMulti" })
+            order.Add(card.Transform.FindDeep(target)!.Object.Get<UiButton>());
+        panel.Add(new PanelKeys { Dugmeler = order.ToArray(), Above = room.SkorEkrani });
         return room;
     }
 

@@ -25,14 +25,16 @@ public static class RaceAids
     {
         int level = data.Level.Number;
         int checkpoints = Math.Max(0, course.SpawnPoints.Length - 1);
-        var best = GhostRun.FromBytes(SaveBlobs.Of(scene.Engine).Get(GhostRun.KeyFor(level)));
+        // A two-player race races the other rider, not a ghost: nothing is replayed or kept, no splits shown.
+        bool solo = scene.BuildIndex is not (SceneCatalog.TwoPlayer or SceneCatalog.WaitingRace);
+        var best = solo ? GhostRun.FromBytes(SaveBlobs.Of(scene.Engine).Get(GhostRun.KeyFor(level))) : null;
         // A run on a course of another shape (the course maker changed) would ride through the fields.
         if (best != null && MathF.Abs(best.CourseLength - data.FinishDistance) > 1f) best = null;
 
         var recorder = scene.CreateObject("ghostRecorder").Add(new GhostRecorder
         {
             Bike = bike.Bike, Ride = ride, Finish = finishLine, Level = level,
-            CourseLength = data.FinishDistance, Checkpoints = checkpoints, Best = best,
+            CourseLength = data.FinishDistance, Checkpoints = checkpoints, Best = best, Keeps = solo,
         });
         var ghost = GhostRider.Build(scene);
         ghost.Recorder = recorder;
@@ -41,20 +43,32 @@ public static class RaceAids
 
         var canvas = layer;
         var dash = Dash(canvas, bike, ride, recorder, ghost, course.Road, data.FinishDistance, checkpoints);
+        if (!solo) { dash.Split?.Object.SetActive(false); dash.Split = null; }
         var map = Map(canvas, course.Road, data.FinishDistance, bike, ghost);
         var wayBack = WayBack(scene, canvas, bike, course.Road, dash);
         Hint(canvas);
         FadeTouchControls(canvas, ride);
+        GhostButton(ride, ghost);
         return new Parts(recorder, ghost, dash, map, wayBack);
     }
 
     /// <summary>The keys, once, in the first race: along the bottom, between the steering and pedal buttons.</summary>
     static void Hint(SceneObject canvas)
     {
-        var back = canvas.Panel("keyHint", Anchor.Bottom, new(0, -28), new(590, 88), Glass, 12);
-        var text = back.Label("text", KeyHint.Text, Anchor.Center, Vector2.Zero, new(570, 80), 24);
+        var back = canvas.Panel("keyHint", Anchor.Bottom, new(0, -28), new(560, 88), Glass, 12);
+        var text = back.Label("text", KeyHint.Text, Anchor.Center, Vector2.Zero, new(540, 80), 24);
         back.Get<UiImage>().RaycastTarget = false;
         back.Add(new KeyHint { Label = text.Get<UiText>(), Back = back.Get<UiImage>() });
+    }
+
+    /// <summary>On the pause panel's settings strip, between the erase target and the close button.</summary>
+    static void GhostButton(keyboardControls ride, GhostRider ghost)
+    {
+        var strip = ride.PausePanel?.Transform.Find("settings")?.Object;
+        if (strip == null) return;
+        var button = strip.Button("ghostSetting", GhostSetting.Shown, Anchor.Bottom, new(0, -20), new(240, 64), Palette.Dusk, null, 26);
+        var setting = button.Add(new GhostSetting { Ghost = ghost, Caption = button.Transform.GetChild(0).Object.Get<UiText>() });
+        button.Get<UiButton>().Clicked += setting.Toggle;
     }
 
     static void FadeTouchControls(SceneObject canvas, keyboardControls ride)
@@ -64,7 +78,7 @@ public static class RaceAids
             if (o != null) controls.Add(o);
         foreach (var name in new[] { "ileri", "Geri" })
             if (ride.Canvas?.Find(name) is { } t) controls.Add(t.Object);
-        canvas.Add(new TouchControlsFade { Controls = controls.ToArray() });
+        canvas.Add(new TouchControlsFade { Controls = controls.ToArray(), Ride = ride });
     }
 
     static OffRoadHelp WayBack(Scene scene, SceneObject canvas, BikeRig bike, RoadSpline road, RaceDash dash)

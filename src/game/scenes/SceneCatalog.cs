@@ -25,7 +25,8 @@ public static class SceneCatalog
         for (int index = FirstLevel; index <= LastIndex; index++)
         {
             int level = index - 2;
-            if (index is TwoPlayer or WaitingRace) list.Add(index, () => new TwoPlayerScene(waitForStart: index == WaitingRace));
+            bool waiting = index == WaitingRace;
+            if (index is TwoPlayer or WaitingRace) list.Add(index, () => new TwoPlayerScene(waitForStart: waiting));
             else if (index == BikePark) list.Add(index, () => new ParkScene());
             else list.Add(index, () => new RaceScene(level));
         }

@@ -31,6 +31,7 @@ public sealed class ItemLoader : Component
     // Words the menu shows in a further place (the second buy button, the stall's sign, a board's title, the
     // vibration switches) and the joystick scheme's name.
     public TextMesh? buy2, shop2, multiplayer2, onn3, off3, joystick;
+    public UiText? joystick1; // beside til1t and button1: written at the start only
 
     /// <summary>True on the menu's language button; false for the race variant.</summary>
     public bool menu;
@@ -127,6 +128,7 @@ public sealed class ItemLoader : Component
             Set(control1, item.control);
             Set(til1t, item.tilt);
             Set(button1, item.button);
+            Set(joystick1, item.joystick);
         }
         Set(buy, item.buy);
         Set(diffuculty, item.diffuculty);

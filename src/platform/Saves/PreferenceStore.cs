@@ -280,8 +280,14 @@ public sealed partial class PreferenceStore : IDisposable
     /// </summary>
     bool Flush()
     {
-        if (!_writable || _db is null || _upsert is null || _deleteAll is null) return _pending.Count == 0 && !_pendingClear;
-        if (_pending.Count == 0 && !_pendingClear) return true;
+        bool nothingPending = _pending.Count == 0 && !_pendingClear;
+        if (!_writable || _db is null || _upsert is null || _deleteAll is null) return nothingPending && _notSaving is null;
+        if (nothingPending)
+        {
+            // Writable with nothing left to write: a reopened save that had no changes waiting.
+            if (_notSaving is not null) SavingAgain();
+            return true;
+        }
         SqliteTransaction? tx = null;
         try
         {
@@ -312,11 +318,7 @@ public sealed partial class PreferenceStore : IDisposable
             tx.Commit();
             _pending.Clear();
             _pendingClear = false;
-            if (_notSaving is not null)
-            {
-                _notSaving = null;
-                _log.Warn($"Save file {FilePath ?? "(memory)"}: writing works again; every change is saved.");
-            }
+            if (_notSaving is not null) SavingAgain();
             return true;
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
@@ -331,6 +333,12 @@ public sealed partial class PreferenceStore : IDisposable
             _deleteAll.Transaction = null;
             tx?.Dispose();
         }
+    }
+
+    void SavingAgain()
+    {
+        _notSaving = null;
+        _log.Warn($"Save file {FilePath ?? "(memory)"}: writing works again; every change is saved.");
     }
 
     /// <summary>Tests without a way to fill a real disk make writes fail through this.</summary>

@@ -20,7 +20,9 @@ public sealed class SaveBlobs
 
     readonly PreferenceStore _store;
     readonly Action<string> _log;
-    bool _ready, _failureLogged;
+    // The store may switch connections (a read-only save that becomes writable): the table is made on each.
+    SqliteConnection? _schemaOn;
+    bool _failureLogged;
 
     public SaveBlobs(PreferenceStore store, Action<string>? log = null)
     {
@@ -83,12 +85,12 @@ public sealed class SaveBlobs
         if (db == null) return Fail(what, "the save database is not available");
         try
         {
-            if (!_ready)
+            if (_schemaOn != db)
             {
                 using var schema = db.CreateCommand();
                 schema.CommandText = SchemaSql;
                 schema.ExecuteNonQuery();
-                _ready = true;
+                _schemaOn = db;
             }
             work(db);
             return true;

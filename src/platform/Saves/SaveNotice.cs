@@ -27,9 +27,10 @@ public sealed class SaveNotice : Component
     {
         var root = engine.ActiveScene.Canvas("SaveNotice", sortOrder: 1000);
         var notice = root.Add(new SaveNotice());
-        var banner = root.Panel("banner", Anchor.Top, new(0, 10), new(860, 64), new Rgba(150, 28, 28, 225), 10);
+        // Below the top row of a race's HUD (clock, coins), between its side panels.
+        var banner = root.Panel("banner", Anchor.Top, new(0, 104), new(700, 50), new Rgba(150, 28, 28, 215), 10);
         banner.Get<UiImage>().RaycastTarget = false;   // never in the way of a button beneath
-        banner.Label("text", text ?? DefaultText, Anchor.Center, Vector2.Zero, new(840, 60), 20);
+        banner.Label("text", text ?? DefaultText, Anchor.Center, Vector2.Zero, new(690, 48), 16);
         notice.Banner = banner;
         engine.KeepAcrossLoads(root);
         banner.SetActive(false);
@@ -43,7 +44,8 @@ public sealed class SaveNotice : Component
         if (notSaving && Clock.RealTime >= _nextRetry)
         {
             _nextRetry = Clock.RealTime + RetryEvery;
-            notSaving = !prefs.RetryUnsaved();
+            prefs.RetryUnsaved();
+            notSaving = prefs.NotSaving != null;
         }
         if (notSaving == _shown) return;
         _shown = notSaving;
