@@ -33,10 +33,11 @@ public sealed class GraphicsQuality
     public int Preset { get; private set; } = Normal;
 
     /// <summary>
-    /// True for a run held on one preset from outside (a command-line option): later selections are ignored, and
-    /// the renderer takes detail density and wind from the preset, not from the saved setting scene components apply.
+    /// True for a run held on one preset from outside (a command-line option): selections are ignored until it is
+    /// cleared (a player's own choice in the settings clears it), and the renderer takes detail density and wind from
+    /// the preset, not from the saved setting that scene components apply.
     /// </summary>
-    public bool Forced { get; private set; }
+    public bool Forced { get; set; }
 
     /// <summary>Holds the run on <paramref name="preset"/> whatever is selected later.</summary>
     public void Force(int preset)
