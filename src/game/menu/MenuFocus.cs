@@ -61,7 +61,11 @@ public sealed class MenuFocus : Component
         var move = ReadMove();
         if (move != Vector2.Zero) MoveFocus(move);
         if (_focused != null && (Input.WentDown(Key.Enter) || Input.WentDown(PadButton.South)))
-            Engine.Ui.RaiseTapped(_focused.Object);
+        {
+            // The shop sign ignores taps through the interface; a key press is no pointer tap, wherever the mouse rests.
+            if (_focused.Object.GetComponent<shopp>() is { } shop) shop.Open();
+            else Engine.Ui.RaiseTapped(_focused.Object);
+        }
         else if (Input.WentDown(Key.Escape) || Input.WentDown(PadButton.East))
             Back();
         PlaceFrame();

@@ -43,6 +43,7 @@ public sealed unsafe partial class RaylibDisplay
 
     void DrawShadowMap(QualitySettings q, SceneLook look, Camera cam)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         EnsureShadowTarget(q.ShadowMapSize);
         var ct = cam.Transform;
         var flatFwd = new Vector3(ct.Forward.X, 0, ct.Forward.Z);
@@ -86,6 +87,7 @@ public sealed unsafe partial class RaylibDisplay
         Raylib.EndTextureMode();
         _light.LightVP = Raymath.MatrixMultiply(lightView, lightProj);
         _light.ShadowParams = new Vector4(0.75f / q.ShadowMapSize, ShadowShade(look), 0.0006f, 0);
+        Split.ShadowTicks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
     /// <summary>What is left in shadow: the sky light, a little more under a hazy sky.</summary>

@@ -116,7 +116,8 @@ internal static class Shaders
             vec3 dir = l * inversesqrt(d2);
             float cone = clamp((dot(dir, lampDir) - lampParams.x) * lampParams.y, 0.0, 1.0);
             float fall = max(1.0 - d2 * lampParams.z, 0.0);
-            return lampColor * (lampParams.w * cone * cone * fall * fall * max(dot(vNormal, -dir), 0.0));
+            // A low lamp meets the road at a glancing angle: a pure cosine would leave only a pool at the wheel.
+            return lampColor * (lampParams.w * cone * cone * fall * (0.3 + 0.7 * max(dot(vNormal, -dir), 0.0)));
         #else
             return vec3(0.0);
         #endif
@@ -257,7 +258,8 @@ internal static class Shaders
             vec3 along = fall.y > fall.z * 1.5 ? down : normalize(cross(toEye, side));
             p += side * (vertexTexCoord.x * fall.z) + along * (vertexTexCoord.y * fall.y);
             float d = length(toEye);
-            float near = clamp(d / 1.5, 0.0, 1.0);
+            // Close to the eye a streak would fill the view: fade it out within a few metres.
+            float near = clamp((d - 1.5) / 4.0, 0.0, 1.0);
             vColor = vec4(vertexColor.rgb, vertexColor.a * near * exp(-d * d * fogDensity * fogDensity * 4.0));
             gl_Position = mvp * vec4(p, 1.0);
         }

@@ -15,9 +15,6 @@ internal sealed class ShapedLine
     public int[] Cluster = new int[16];
     public float Width;
 
-    /// <summary>Text version this line was shaped for.</summary>
-    public int Version = -1;
-
     public void Clear() { Count = 0; Width = 0; }
 
     public void Add(int face, uint glyph, float x, float y, int cluster)

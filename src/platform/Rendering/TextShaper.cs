@@ -41,7 +41,7 @@ internal sealed class TextShaper : IDisposable
         for (int r = 0; r < runs; r++)
         {
             var run = _runs[r];
-            if (run.Face < 0) { pen = Missing(run, line, pen); continue; }
+            if (run.Face < 0) { pen = Missing(run, pen); continue; }
             var face = _fonts.Faces[run.Face];
             int start = _at[run.From], end = run.To < n ? _at[run.To] : text.Length;
             _buffer.ClearContents();
@@ -61,7 +61,7 @@ internal sealed class TextShaper : IDisposable
     }
 
     // Characters no font has take half a line of space and draw nothing; each is logged once.
-    float Missing(Run run, ShapedLine line, float pen)
+    float Missing(Run run, float pen)
     {
         for (int i = run.From; i < run.To; i++) FontCoverage.ReportMissing(_cp[i]);
         return pen + 0.5f * (run.To - run.From);
