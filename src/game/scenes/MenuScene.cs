@@ -58,7 +58,7 @@ public sealed class MenuScene : SceneDescription
         loading.Label("text", "", Anchor.Center, Vector2.Zero, new(600, 80), 48);
         loading.Label("hint", "Pedal Peak", Anchor.Bottom, new(0, -40), new(600, 40), 24, Palette.Stop);
 
-        var home = HubSection.Build(hub, labels);
+        HubSection.Build(hub, labels);
         var levels = LevelSection.Build(single, labels, loading);
         BikeParkBoard.Add(levels.BikeParkSpot, loading);
         var store = ShopSection.Build(shop, labels);
@@ -66,13 +66,17 @@ public sealed class MenuScene : SceneDescription
         var setting = SettingsSection.Build(settings, labels, terrain.Transform);
         MultiplayerSection.Build(multi, labels);
         labels.quit = labels.exit;
-        foreach (var (field, text) in SpareWords)
-            typeof(MenuLabels).GetField(field)!.SetValue(labels, labels.SpareLabel("label_" + field, text));
+        // Words the set has no place for yet wait on hidden objects.
+        labels.stamina = labels.SpareLabel("label_stamina", "体力");
+        labels.watchvideo = labels.SpareLabel("label_watchvideo", "观看视频");
+        labels.youwin = labels.SpareLabel("label_youwin", "你赢了");
+        labels.youlose = labels.SpareLabel("label_youlose", "你输了");
 
         // The camera starts at home; the buttons find it by its tag.
         var cam = scene.CreateObject("MenuCamera");
         cam.Tag = CameraMenu.MainCameraTag;
         cam.Add(new Camera { FieldOfView = MenuLayout.FieldOfView, FarPlane = 1500 });
+        cam.Add(new MenuViewFit());
         cam.Transform.Position = hub.Transform.TransformPoint(MenuLayout.Hub.Camera);
         cam.Transform.LookAt(hub.Transform.TransformPoint(MenuLayout.Hub.LookAt));
         cam.Add(new AudioSource { Clip = MenuMusic.Clip, Loop = true, PlayOnStart = true, Volume = 0.5f });
@@ -113,7 +117,6 @@ public sealed class MenuScene : SceneDescription
             Frame = frame.Transform,
             Modal = ok.Get<UiButton>(),
         });
-        _ = home; _ = setting;
 
         // The room panel and leaderboard of the two-player games.
         var multiPanel = MultiplayerPanel.Build(scene, canvas);
@@ -125,12 +128,6 @@ public sealed class MenuScene : SceneDescription
 
         MenuLanguage.Add(setting.Language, labels, canvas);
     }
-
-    /// <summary>Label words the set has no place for; they wait on hidden objects.</summary>
-    static readonly (string Field, string Text)[] SpareWords =
-    {
-        ("stamina", "体力"), ("watchvideo", "观看视频"), ("youwin", "你赢了"), ("youlose", "你输了"),
-    };
 
     /// <summary>A section's object beside the road, on the ground, facing across the road (or along it).</summary>
     static SceneObject Place(Scene scene, CourseData data, string name, MenuLayout.Spot spot)

@@ -4,6 +4,7 @@ using PedalPeak.Content;
 using PedalPeak.Controls;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Saves;
+using PedalPeak.Platform.Services;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Race;
 
@@ -43,6 +44,9 @@ public static class RaceAids
 
         var canvas = layer;
         var dash = Dash(canvas, bike, ride, recorder, ghost, course.Road, data.FinishDistance, checkpoints);
+        // Times reported before any ghost was kept still set the mark (whole seconds, as the board keeps them).
+        var board = Leaderboards.Of(scene.Engine).Best(data.Level.LeaderboardId, 1);
+        if (board.Count > 0) dash.BoardBest = board[0].Score / 1000f;
         if (!solo) { dash.Split?.Object.SetActive(false); dash.Split = null; }
         var map = Map(canvas, course.Road, data.FinishDistance, bike, ghost);
         var wayBack = WayBack(scene, canvas, bike, course.Road, dash);
