@@ -76,6 +76,7 @@ public sealed class MenuScene : SceneDescription
         var cam = scene.CreateObject("MenuCamera");
         cam.Tag = CameraMenu.MainCameraTag;
         cam.Add(new Camera { FieldOfView = MenuLayout.FieldOfView, FarPlane = 1500 });
+        cam.Add(new MenuViewFit());
         cam.Transform.Position = hub.Transform.TransformPoint(MenuLayout.Hub.Camera);
         cam.Transform.LookAt(hub.Transform.TransformPoint(MenuLayout.Hub.LookAt));
         cam.Add(new AudioSource { Clip = MenuMusic.Clip, Loop = true, PlayOnStart = true, Volume = 0.5f });
