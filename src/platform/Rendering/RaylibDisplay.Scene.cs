@@ -67,7 +67,7 @@ public sealed unsafe partial class RaylibDisplay
         if (q.Trilinear != _trilinear)
         {
             _trilinear = q.Trilinear;
-            foreach (var tex in _tiledTextures) Raylib.SetTextureFilter(tex, _trilinear ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            foreach (var tex in _tiledTextures) SetSurfaceFilter(tex);
         }
         GatherLight(engine, cam, look, q, far);
         bool shadows = q.ShadowMapSize > 0 && look.SunDirection.Y < -0.25f && look.LampStrength <= 0;
@@ -128,7 +128,7 @@ public sealed unsafe partial class RaylibDisplay
         }
         else p.Material.Maps[0].Color = ToRl(mat.Color);
         p.Material.Maps[0].Texture = mat.Texture != null ? UploadTexture(mat.Texture) : _white;
-        if (shadows) p.Material.Maps[1].Texture = _shadowDepth;
+        if (shadows) { p.Material.Maps[1].Texture = _scenery.Depth; p.Material.Maps[2].Texture = _rider.Depth; }
         var m = Gpu(model);
         foreach (var part in gpu.Parts) Raylib.DrawMesh(part, p.Material, m);
         DrawCalls += gpu.Parts.Length;
@@ -284,6 +284,17 @@ public sealed unsafe partial class RaylibDisplay
         return rm;
     }
 
+    /// <summary>
+    /// Ground and road textures: smooth up close either way; further off, high blends two mip levels (eight texel
+    /// reads) while normal reads one texel of the right level, a quarter of the cost for most of the screen.
+    /// </summary>
+    void SetSurfaceFilter(RlTexture t)
+    {
+        const int MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601, NearestMipNearest = 0x2700, LinearMipLinear = 0x2703;
+        Rlgl.TextureParameters(t.Id, MagFilter, Linear);
+        Rlgl.TextureParameters(t.Id, MinFilter, _trilinear ? LinearMipLinear : NearestMipNearest);
+    }
+
     RlTexture UploadTexture(Texture tex)
     {
         if (tex.Gpu is RlTexture t) return t;
@@ -294,8 +305,8 @@ public sealed unsafe partial class RaylibDisplay
         }
         Raylib.GenTextureMipmaps(ref t);
         // Never anisotropic: the software renderer stalls on it. Tiled surfaces blend mip levels only on high.
-        Raylib.SetTextureFilter(t, tex.Tiled && _trilinear ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        if (tex.Tiled) _tiledTextures.Add(t);
+        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        if (tex.Tiled) { _tiledTextures.Add(t); SetSurfaceFilter(t); }
         Raylib.SetTextureWrap(t, tex.Tiled ? TextureWrap.Repeat : TextureWrap.Clamp);
         tex.Gpu = t;
         return t;

@@ -25,6 +25,7 @@ internal static class Shaders
         uniform vec4 wind;      // xz: direction × metres of sway, z unused, w: time × frequency
         uniform float unlit;
         uniform mat4 lightVP;
+        uniform mat4 lightVP2;
         out vec4 vColor;        // surface colour (lit per vertex unless the pixel lights it)
         out vec3 vSun;          // sun light reaching the vertex, kept apart for the shadow
         out vec3 vSky;          // ambient light
@@ -34,6 +35,7 @@ internal static class Shaders
         out vec3 vWorld;
         out vec3 vNormal;
         out vec3 vShadow;
+        out vec3 vShadow2;
         void main() {
             vec3 p = vertexPosition;
         #ifdef WIND
@@ -57,6 +59,7 @@ internal static class Shaders
             vWeights = vertexTangent;
         #ifdef SHADOW
             vShadow = (lightVP * world).xyz * 0.5 + 0.5;
+            vShadow2 = (lightVP2 * world).xyz * 0.5 + 0.5;
         #endif
         #ifdef PIXEL_LIGHT
             vColor = vertexColor;
@@ -79,11 +82,13 @@ internal static class Shaders
         in vec3 vWorld;
         in vec3 vNormal;
         in vec3 vShadow;
+        in vec3 vShadow2;
         uniform sampler2D texture0;
-        uniform sampler2D texture1;   // the sun's shadow map
+        uniform sampler2D texture1;   // the sun's shadow map of the still scenery, around the rider
+        uniform sampler2D texture2;   // the sun's shadow map of the bike and rider, close round them
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
-        uniform vec4 shadowParams;    // x: texel size, y: shade left in shadow, z: depth bias
+        uniform vec4 shadowParams;    // x: scenery map texel, y: shade left in shadow, z: depth bias, w: rider map texel
         uniform vec3 lampPos;
         uniform vec3 lampDir;
         uniform vec4 lampParams;      // x: cos outer, y: 1 / (cos inner - cos outer), z: 1 / range², w: intensity
@@ -92,18 +97,21 @@ internal static class Shaders
         uniform vec4 fadeB;           // focus position, w: 1 when fading
         out vec4 finalColor;
 
-        float sunShade() {
-        #ifdef SHADOW
-            if (vShadow.x <= 0.0 || vShadow.x >= 1.0 || vShadow.y <= 0.0 || vShadow.y >= 1.0 || vShadow.z >= 1.0) return 1.0;
-            float z = vShadow.z - shadowParams.z;
+        float mapShade(sampler2D map, vec3 at, float texel) {
+            if (at.x <= 0.0 || at.x >= 1.0 || at.y <= 0.0 || at.y >= 1.0 || at.z >= 1.0) return 1.0;
+            float z = at.z - shadowParams.z;
         #ifdef SHADOW_SOFT
-            float t = shadowParams.x;
-            float lit = step(z, texture(texture1, vShadow.xy + vec2(-t, -t)).r) + step(z, texture(texture1, vShadow.xy + vec2(t, -t)).r)
-                      + step(z, texture(texture1, vShadow.xy + vec2(-t, t)).r) + step(z, texture(texture1, vShadow.xy + vec2(t, t)).r);
+            float lit = step(z, texture(map, at.xy + vec2(-texel, -texel)).r) + step(z, texture(map, at.xy + vec2(texel, -texel)).r)
+                      + step(z, texture(map, at.xy + vec2(-texel, texel)).r) + step(z, texture(map, at.xy + vec2(texel, texel)).r);
             return mix(shadowParams.y, 1.0, lit * 0.25);
         #else
-            return z > texture(texture1, vShadow.xy).r ? shadowParams.y : 1.0;
+            return z > texture(map, at.xy).r ? shadowParams.y : 1.0;
         #endif
+        }
+
+        float sunShade() {
+        #ifdef SHADOW
+            return min(mapShade(texture1, vShadow, shadowParams.x), mapShade(texture2, vShadow2, shadowParams.w));
         #else
             return 1.0;
         #endif
