@@ -103,9 +103,11 @@ public sealed unsafe partial class RaylibDisplay
             DrawRenderer(p, r, gpu, model, shadows);
         }
         DrawDetails(q, view, pos);
-        DrawTextMeshes(view);
         DrawSky(look, pos, far);
         DrawLate(pos, view);
+        // Texts last: their glyph quads write no depth, so anything drawn after them (the sky, see-through
+        // surfaces) would paint over them.
+        DrawTextMeshes(view);
         Raylib.EndMode3D();
         if (smooth) EndSmoothing();
         if (_frame == 900) Log.Info($"3D frame: {DrawCalls} draw calls on preset {engine.Quality.Preset}, {_renderers.Count} renderers, shadows {(shadows ? "on" : "off")}");
