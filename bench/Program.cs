@@ -14,6 +14,7 @@ var all = new (string Name, Action<TextWriter> Run)[]
     ("park", ParkBench.Run),
     ("net", NetBench.Run),
     ("text", TextBench.Run),
+    ("menu", MenuBench.Run),
 };
 var pick = args.Length == 0 ? all : all.Where(b => args.Contains(b.Name)).ToArray();
 foreach (var (name, run) in pick)

@@ -20,8 +20,11 @@ from pathlib import Path
 
 ROOT = Path(__file__).resolve().parent.parent
 GAME = ROOT / "src" / "game" / "bin" / "Release" / "net10.0" / "PedalPeak.dll"
-# About 17 minutes of game time a run; a run in a race takes a minute or two of wall time, one in a menu seconds.
+# A run starts at about 17 minutes of game time; runs that end quickly (menus draw nothing headless) get longer,
+# aiming at about a minute of wall time each, so one process lives long enough to show a leak.
 SEGMENT_FRAMES = 60000
+MAX_FRAMES = 3000000
+RUN_SECONDS = 60
 KEYS = ["W", "S", "A", "D", "Up", "Down", "Left", "Right", "Q", "E", "Space", "2", "L", "R", "RightShift", "Tab"]
 # Keys that leave a screen: rarer, or a run would spend its time in whatever screen they lead to.
 LEAVE = ["Escape", "Enter", "Backspace"]
@@ -79,14 +82,18 @@ def main():
         deadline = time.time() + seconds_each
         segments = []
         visits = {}
+        frames = SEGMENT_FRAMES
         while time.time() < deadline:
             n = len(segments)
-            (run / "input.txt").write_text(script(SEGMENT_FRAMES, rng))
+            (run / "input.txt").write_text(script(frames, rng))
             report_file = run / f"report{n}.json"
-            args = ["dotnet", str(GAME), "--headless", "--frames", str(SEGMENT_FRAMES), "--scene", str(scene),
+            args = ["dotnet", str(GAME), "--headless", "--frames", str(frames), "--scene", str(scene),
                     "--data-dir", str(run / "data"), "--input", str(run / "input.txt"), "--report", str(report_file)]
+            started = time.time()
             with open(run / f"stdout{n}.txt", "w") as so, open(run / f"stderr{n}.txt", "w") as se:
                 code = subprocess.call(args, stdout=so, stderr=se, env=env)
+            took = max(time.time() - started, 0.1)
+            frames = int(min(MAX_FRAMES, max(SEGMENT_FRAMES, frames * RUN_SECONDS / took)))
             report = json.loads(report_file.read_text()) if report_file.exists() else {}
             errors = [l for l in (run / f"stderr{n}.txt").read_text(errors="replace").splitlines() if "[error]" in l]
             for l in (run / f"stdout{n}.txt").read_text(errors="replace").splitlines():

@@ -32,6 +32,25 @@ public class EngineBoundaryTests
         Assert.True(hits.Count == 0, "game code names an engine library; go through the engine instead:\n" + string.Join("\n", hits));
     }
 
+    // A scene loaded, compared or declared by its bare number instead of a SceneCatalog name.
+    static readonly Regex BareSceneNumber = new(
+        @"(LoadScene(InBackground)?\(\s*\d|BuildIndex\s*(==|!=|is)\s*\d|const\s+int\s+\w*Scene\w*\s*=\s*\d)",
+        RegexOptions.Compiled);
+
+    [Fact]
+    public void Scene_numbers_come_from_the_scene_catalog()
+    {
+        var game = Path.Combine(GameFiles.RepoRoot(), "src", "game");
+        var hits = Directory.EnumerateFiles(game, "*.cs", SearchOption.AllDirectories)
+            .Where(f => Path.GetFileName(f) != "SceneCatalog.cs" && !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}"))
+            .SelectMany(f => Comment.Replace(File.ReadAllText(f), "").Split('\n')
+                .Select((line, i) => (f, i, m: BareSceneNumber.Match(line)))
+                .Where(x => x.m.Success)
+                .Select(x => $"{Path.GetRelativePath(game, x.f)}:{x.i + 1}: {x.m.Value}"))
+            .ToList();
+        Assert.True(hits.Count == 0, "scene numbers belong in SceneCatalog:\n" + string.Join("\n", hits));
+    }
+
     [Fact]
     public void Every_engine_package_keeps_its_compile_assets_private()
     {

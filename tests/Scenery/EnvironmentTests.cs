@@ -185,13 +185,9 @@ public class EnvironmentTests
         Assert.Equal(GraphicsQuality.Low, engine.Quality.Preset);
         Assert.True(engine.Quality.Forced);
         Assert.Equal(2, engine.Prefs.GetInt(PrefKeys.Quality));
+        engine.Quality.SetPreset(GraphicsQuality.High); // what a stored-setting write would do: held off for this run
+        Assert.Equal(GraphicsQuality.Low, engine.Quality.Preset);
         Assert.Throws<ArgumentException>(() => QualityStartup.Configure(engine, new Dictionary<string, string> { [QualityStartup.Option] = "3" }));
-
-        var stored = TestEngine.With((0, _ => { }));
-        stored.Prefs.SetInt(PrefKeys.Quality, 0);
-        QualityStartup.Configure(stored, new Dictionary<string, string>());
-        Assert.Equal(GraphicsQuality.Low, stored.Quality.Preset);
-        Assert.False(stored.Quality.Forced);
-        engine.Dispose(); stored.Dispose();
+        engine.Dispose();
     }
 }

@@ -275,8 +275,7 @@ public class MenuLanguageTests
         e.DrawsFrames = false;
         e.ActivateNow(SceneCatalog.Consent);
         e.Frames(2);
-        e.LoadScene(SceneCatalog.Menu);
-        for (int i = 0; i < 600 && e.ActiveScene.BuildIndex != SceneCatalog.Menu; i++) e.Step();
+        e.ActivateNow(SceneCatalog.Menu); // built here, past the launch moment
         e.Frames(2);
 
         var button = e.FindObject("language")!;

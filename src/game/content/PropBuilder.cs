@@ -148,7 +148,7 @@ public static class PropBuilder
         if (!c.Beside(s, offset, out var foot) || c.Prox.DistanceAt(foot.X, foot.Z) < c.Half + TreeClearance || c.Slope(foot) < TreeMaxSlope) return false;
         foot.Y -= 0.2f; // roots into the slope
         float trunkRadius = 0.12f + 0.02f * height, trunkHeight = height * (conifer ? 0.3f : 0.45f);
-        var b = batch.Reserve(PropShapes.PrismVertices(trunkSides) + (conifer ? tiers * PropShapes.ConeVertices(sides) : far ? PropShapes.CoarseRockVertices : PropShapes.RockVertices), foot, far ? 1 : 0);
+        var b = batch.Reserve(PropShapes.PrismVertices(trunkSides) + (conifer ? tiers * PropShapes.ConeVertices(sides) : far ? PropShapes.CoarseRockVertices : PropShapes.RockVertices), foot, far ? 2 : 0);
         int first = b.Positions.Count;
         var p = c.Palette;
         PropShapes.Prism(b, foot, trunkRadius, trunkHeight + 0.5f, trunkSides, yaw, p.Trunk);
@@ -329,7 +329,7 @@ public static class PropBuilder
         }
     }
 
-    /// <summary>Extra woods away from the road, drawn only on the high preset; beyond the bike's reach, so they are never obstacles.</summary>
+    /// <summary>Extra woods away from the road, drawn only on the high preset (as are the far trees); beyond the bike's reach, so they are never obstacles.</summary>
     static void Woods(Context c, MeshBatch batch, ref CourseRandom rng)
     {
         int count = (int)(WoodsPerKm * c.Level.PropDensity * c.Road.Length / 1000f);

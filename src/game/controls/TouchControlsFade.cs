@@ -7,6 +7,7 @@ namespace PedalPeak.Controls;
 /// <summary>
 /// On a desktop the on-screen ride controls are for the mouse: they fade out while the player rides with the
 /// keyboard or a gamepad, and come back as soon as the mouse moves or clicks. Faded, they still take a click.
+/// Before go they stay dim, since they do nothing yet.
 /// </summary>
 public sealed class TouchControlsFade : Component
 {
@@ -14,6 +15,10 @@ public sealed class TouchControlsFade : Component
     public float FadeSeconds = 0.35f, FadedShare = 0f;
 
     public SceneObject[] Controls = Array.Empty<SceneObject>();
+
+    /// <summary>Until go the controls do nothing, and look it: dimmed to this share.</summary>
+    public keyboardControls? Ride;
+    public float HeldShare = 0.35f;
 
     readonly List<(UiGraphic Graphic, byte Alpha)> _graphics = new();
     float _shown = 1, _drawn = -1;
@@ -41,7 +46,9 @@ public sealed class TouchControlsFade : Component
         if (input.PointerDelta != System.Numerics.Vector2.Zero || input.IsDown(MouseButton.Left)) _wanted = true;
         else if (KeysOrPad(input)) _wanted = false;
         float step = FadeSeconds > 0 ? Clock.RealDelta / FadeSeconds : 1;
+        float most = Ride != null && Ride.ControlsHeld ? HeldShare : 1;
         _shown = Math.Clamp(_shown + (_wanted ? step : -step), FadedShare, 1);
+        if (_shown > most) _shown = most;
         if (_shown == _drawn) return;
         _drawn = _shown;
         foreach (var (g, alpha) in _graphics) g.Color = g.Color with { A = (byte)(alpha * _shown) };

@@ -42,7 +42,7 @@ public static class CourseDressing
             // On the handlebar, tipped down so the pool of light lies on the road ahead.
             var lamp = scene.CreateObject("bikeLamp", bike);
             lamp.Transform.LocalPosition = new Vector3(0, 1.05f, 0.6f);
-            lamp.Transform.LocalRotation = Rotations.FromEuler(6, 0, 0);
+            lamp.Transform.LocalRotation = Rotations.FromEuler(4, 0, 0);
             lamp.Add(new SpotLight());
         }
 

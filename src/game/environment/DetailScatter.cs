@@ -41,7 +41,8 @@ public static class DetailScatter
                 if (!field.Contains(p.X, p.Z) || prox.DistanceAt(p.X, p.Z) < half + BandFrom) continue;
                 if (lake != null && Vector2.Distance(new Vector2(p.X, p.Z), lake.Centre) < lake.Radius + 2) continue;
                 float roll = rng.Next();
-                int shape = snow ? (roll < 0.55f ? Twig : Stone) : roll < 0.78f ? Tuft : roll < 0.9f ? Flower : Stone;
+                int shape = snow ? (roll < 0.35f ? Twig : roll < 0.5f ? Stone : -1) : roll < 0.78f ? Tuft : roll < 0.9f ? Flower : Stone;
+                if (shape < 0) continue; // bare snow
                 float size = shape switch { Tuft => rng.Range(0.7f, 1.3f), Flower => rng.Range(0.8f, 1.2f), Twig => rng.Range(0.7f, 1.2f), _ => rng.Range(0.5f, 1.4f) };
                 p.Y = field.HeightAt(p.X, p.Z) - 0.02f;
                 lists[shape].Add(new Vector4(p, size));
@@ -109,7 +110,7 @@ public static class DetailScatter
     static Mesh TwigShape()
     {
         var b = new MeshBuilder();
-        var c0 = Rgba.Hex(0x4A3A2C).WithAlpha(0); var c1 = Rgba.Hex(0x6B5640).WithAlpha(180);
+        var c0 = Rgba.Hex(0x7A6A58).WithAlpha(0); var c1 = Rgba.Hex(0x9C8A70).WithAlpha(180);
         for (int k = 0; k < 2; k++)
         {
             var u = (k == 0 ? Vector3.UnitX : Vector3.UnitZ) * 0.02f;

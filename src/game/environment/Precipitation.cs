@@ -31,7 +31,7 @@ public static class Precipitation
         var mat = new Material(Rgba.White) { Shader = SurfaceShader.Precipitation, Transparent = true };
         mat.SetVector("BoxSize", new Vector4(Box, 0));
         // Fall: speed m/s, streak length, half width. Drift: wind m/s (x, z) and flutter (w).
-        mat.SetVector("Fall", snow ? new Vector4(1.6f, 0.07f, 0.045f, 0) : new Vector4(13f, 0.85f, 0.012f, 0));
+        mat.SetVector("Fall", snow ? new Vector4(1.6f, 0.05f, 0.032f, 0) : new Vector4(13f, 0.7f, 0.01f, 0));
         mat.SetVector("Drift", snow ? new Vector4(0.7f, 0, 0.35f, 0.35f) : new Vector4(1.2f, 0, 0.5f, 0));
         return (mesh, mat);
     }

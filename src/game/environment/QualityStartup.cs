@@ -1,9 +1,8 @@
 using PedalPeak.Platform.Core;
-using PedalPeak.Startup;
 
 namespace PedalPeak.Scenery;
 
-/// <summary>Once per run: the graphics preset from the saved setting or from --quality, and the frame-rate readout.</summary>
+/// <summary>Once per run: the graphics preset forced by --quality (the saved one is applied with the other stored settings), and the frame-rate readout.</summary>
 public static class QualityStartup
 {
     public const string Option = "--quality";
@@ -14,11 +13,9 @@ public static class QualityStartup
         {
             if (!int.TryParse(forced, out int q) || q is < 0 or > 2)
                 throw new ArgumentException($"{Option} wants 0 (low), 1 (normal) or 2 (high), got '{forced}'");
-            // This run only: the saved setting is left as it is.
-            engine.Quality.SetPreset(q);
-            engine.Quality.Forced = true;
+            // This run only: the saved setting is left as it is, and writes of it don't move the preset.
+            engine.Quality.Force(q);
         }
-        else if (engine.Prefs.Entries().Any(e => e.Key == PrefKeys.Quality)) engine.Quality.SetPreset(engine.Prefs.GetInt(PrefKeys.Quality));
 
         var fps = engine.PersistentScene.CreateObject("FPSDisplay");
         fps.Add(new FPSDisplay());

@@ -38,13 +38,14 @@ public static class LevelSection
         var start = picture.Drawn("start", new Vector3(0, -PictureSize.Y / 2 - 0.4f, 0), MenuProps.Plate(new Vector2(1.5f, 0.5f), MenuProps.Go, MenuProps.Go.Scale(0.6f)));
         start.Text("text", new Vector3(0, 0, -0.07f), "▶", 0.36f);
 
-        // The padlock covers picture and start board with a dark veil while the course is locked.
+        // While the course is locked the padlock darkens its picture and covers the start board.
         var padlock = section.Drawn("Lock", new Vector3(0, centreY, -0.35f), MenuProps.Padlock());
         padlock.Transform.LocalScale = new Vector3(1.4f);
         padlock.Tappable(new Vector3(0.9f, 0.9f, 0.3f));
-        var veilColour = new Rgba(20, 24, 32, 170);
-        padlock.Drawn("veil", new Vector3(0, -0.4f, 0.2f) / 1.4f, MenuProps.Plate(new Vector2(PictureSize.X + 0.1f, PictureSize.Y + 0.9f) / 1.4f, veilColour, veilColour),
-            new Material { Transparent = true });
+        var veil = padlock.Drawn("veil", new Vector3(0, 0, 0.26f) / 1.4f, MenuProps.Picture(PictureSize / 1.4f));
+        veil.Add(new DimmedPicture { Source = picture.GetComponent<MeshRenderer>() });
+        var cover = new Rgba(24, 28, 36);
+        padlock.Drawn("cover", new Vector3(0, -PictureSize.Y / 2 - 0.4f, 0.24f) / 1.4f, MenuProps.Plate(new Vector2(1.6f, 0.6f) / 1.4f, cover, cover));
         // The padlock's sound plays from the section, so hiding the padlock on a purchase does not cut it off.
         var buy = padlock.Add(new satinAl { sagsol = section.Transform, Sound = section.Add(new Platform.Audio.AudioSource { Clip = Sounds.Click }) });
         padlock.SetActive(false);

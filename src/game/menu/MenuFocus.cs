@@ -61,7 +61,12 @@ public sealed class MenuFocus : Component
         var move = ReadMove();
         if (move != Vector2.Zero) MoveFocus(move);
         if (_focused != null && (Input.WentDown(Key.Enter) || Input.WentDown(PadButton.South)))
-            Engine.Ui.RaiseTapped(_focused.Object);
+        {
+            var target = InFront(_focused);
+            // The shop sign ignores taps through the interface; a key press is no pointer tap, wherever the mouse rests.
+            if (target.GetComponent<shopp>() is { } shop) shop.Open();
+            else Engine.Ui.RaiseTapped(target);
+        }
         else if (Input.WentDown(Key.Escape) || Input.WentDown(PadButton.East))
             Back();
         PlaceFrame();
@@ -78,6 +83,21 @@ public sealed class MenuFocus : Component
         for (int i = _targets.Count - 1; i >= 0; i--)
             if (!_targets[i].IsTrigger || !_targets[i].IsLive) _targets.RemoveAt(i);
         if (changed || _focused == null || !_targets.Contains(_focused)) _focused = _targets.Count > 0 ? _targets[0] : null;
+    }
+
+    /// <summary>
+    /// What a click on the middle of the framed target would press: a target standing in front of it (the padlock
+    /// over a locked course's picture), else the target itself.
+    /// </summary>
+    SceneObject InFront(BoxCollider focused)
+    {
+        if (_view == null) return focused.Object;
+        var eye = _view.Transform.Position;
+        var centre = focused.Transform.TransformPoint(focused.Center);
+        var hit = PointerTargets.First(Scene, eye, centre - eye, Vector3.Distance(eye, centre) + 1);
+        foreach (var t in _targets)
+            if (t.Object == hit) return hit;
+        return focused.Object;
     }
 
     /// <summary>A moving mouse frames the target under it, so the frame and the pointer never disagree.</summary>

@@ -12,6 +12,8 @@ public static class SettingLook
 
     public static void Choose(Component button) => Tint(button.GetComponent<TextMesh>(), Chosen);
 
+    public static void Mark(Component button, bool chosen) => Tint(button.GetComponent<TextMesh>(), chosen ? Chosen : NotChosen);
+
     public static void Grey(TextMesh? text) => Tint(text, NotChosen);
 
     public static void Grey(Transform? button) => Grey(button?.Object.GetComponent<TextMesh>());
@@ -35,9 +37,13 @@ public static class SettingLook
     }
 
     /// <summary>Graphics preset, stored value and the terrain's detail density for quality level <paramref name="level"/>.</summary>
+    /// <remarks>A preset forced for the run (--quality) wins over the stored one at start; a tap is the player's own choice.</remarks>
     public static void Quality(Component button, int level, Transform? terrain, bool store)
     {
-        button.Engine.Quality.SetPreset(level);
+        var quality = button.Engine.Quality;
+        if (!store && quality.Forced) return;
+        if (store) quality.Forced = false;
+        quality.SetPreset(level);
         if (!store) return;
         button.Prefs.SetInt(Startup.PrefKeys.Quality, level);
         terrain?.Object.GetComponent<terraindetail>()?.Apply();

@@ -5,7 +5,8 @@ namespace PedalPeak.Menu;
 
 /// <summary>
 /// Settings that hold from the first frame of a run: the stored graphics quality (and any later write of it, such
-/// as the first-launch choice) selects the engine's preset, and a muted game starts muted.
+/// as the first-launch choice) selects the engine's preset unless one is forced for the run, and a muted game
+/// starts muted.
 /// </summary>
 public static class StoredSettings
 {
@@ -16,7 +17,7 @@ public static class StoredSettings
         if (prefs.GetInt(PrefKeys.Sound) == 1) engine.Audio.ListenerVolume = 0f;
         prefs.Written += key =>
         {
-            if (key == PrefKeys.Quality) engine.Quality.SetPreset(prefs.GetInt(PrefKeys.Quality));
+            if (key == PrefKeys.Quality && !engine.Quality.Forced) engine.Quality.SetPreset(prefs.GetInt(PrefKeys.Quality));
         };
     }
 }

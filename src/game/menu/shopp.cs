@@ -8,6 +8,12 @@ public sealed class shopp : Component
     protected override void Tapped()
     {
         if (Engine.Ui.PointerOverUi) return;
+        Open();
+    }
+
+    /// <summary>The tap's steps after the pointer guard; keys and gamepads press through here, having no pointer.</summary>
+    public void Open()
+    {
         MenuNavigation.Go(this, MenuNavigation.Section.Shop);
         MenuNavigation.AskInterstitial(this);
     }

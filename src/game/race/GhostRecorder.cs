@@ -25,6 +25,9 @@ public sealed class GhostRecorder : Component
     /// <summary>Checkpoints after the start.</summary>
     public int Checkpoints;
 
+    /// <summary>Whether a faster run is kept in the save (solo races).</summary>
+    public bool Keeps = true;
+
     /// <summary>The best run so far on this course (what the ghost shows), or null.</summary>
     public GhostRun? Best;
 

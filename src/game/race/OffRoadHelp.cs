@@ -24,6 +24,9 @@ public sealed class OffRoadHelp : Component
     /// <summary>The arrow aims this far ahead along the road of the nearest point.</summary>
     public float AimAhead = 8f;
 
+    /// <summary>Degrees the arrow's top is turned toward the camera.</summary>
+    public float TiltToCamera = 40f;
+
     public ZerbikTest? Bike;
     public RigidBody? Body;
     public RoadSpline? Road;
@@ -62,8 +65,11 @@ public sealed class OffRoadHelp : Component
             var toRoad = Flat(target - pos);
             var a = Arrow.Transform;
             var ahead = heading == Vector3.Zero ? Vector3.UnitZ : Vector3.Normalize(heading);
-            a.Position = pos + ahead * 3f + Vector3.UnitY * 1.6f;
-            if (toRoad.LengthSquared() > 1e-4f) a.Rotation = Rotations.LookRotation(Vector3.Normalize(toRoad), Vector3.UnitY);
+            a.Position = pos + ahead * 5f + Vector3.UnitY * 2.4f; // above the rider's head as the camera sees it
+            // Tipped back toward the camera behind the rider, so it reads as an arrow and not as a line.
+            var right = new Vector3(ahead.Z, 0, -ahead.X);
+            if (toRoad.LengthSquared() > 1e-4f)
+                a.Rotation = Rotations.AngleAxis(-TiltToCamera, right) * Rotations.LookRotation(Vector3.Normalize(toRoad), Vector3.UnitY);
         }
     }
 
@@ -79,10 +85,10 @@ public sealed class OffRoadHelp : Component
     {
         var b = new MeshBuilder();
         var yellow = Rgba.Hex(0xF2C94C);
-        Shapes.AddBox(b, new Vector3(0, 0, -0.25f), new Vector3(0.22f, 0.08f, 0.8f), Quaternion.Identity, yellow);
-        var head = Rotations.FromEuler(0, 45, 0);
-        Shapes.AddBox(b, new Vector3(0.17f, 0, 0.18f), new Vector3(0.2f, 0.08f, 0.62f), Rotations.FromEuler(0, -45, 0), yellow);
-        Shapes.AddBox(b, new Vector3(-0.17f, 0, 0.18f), new Vector3(0.2f, 0.08f, 0.62f), head, yellow);
+        // A chevron and a shaft, a metre and a half long, thick enough to read from the side.
+        Shapes.AddBox(b, new Vector3(0, 0, -0.45f), new Vector3(0.36f, 0.16f, 1.3f), Quaternion.Identity, yellow);
+        Shapes.AddBox(b, new Vector3(0.3f, 0, 0.3f), new Vector3(0.32f, 0.16f, 1.05f), Rotations.FromEuler(0, -45, 0), yellow);
+        Shapes.AddBox(b, new Vector3(-0.3f, 0, 0.3f), new Vector3(0.32f, 0.16f, 1.05f), Rotations.FromEuler(0, 45, 0), yellow);
         return b.Build("wayBack");
     }
 }

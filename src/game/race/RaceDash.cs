@@ -29,6 +29,9 @@ public sealed class RaceDash : Component
     public float FinishDistance = 1;
     public int Checkpoints;
 
+    /// <summary>The course's best time from its leaderboard, for when no ghost has been kept (seconds, or +∞).</summary>
+    public float BoardBest = float.PositiveInfinity;
+
     public UiText? Speed, Checkpoint, Left, Best, Split;
     public UiImage? Progress;
     public UiRect? GhostMark;
@@ -124,7 +127,7 @@ public sealed class RaceDash : Component
 
     void ShowBest()
     {
-        float best = Recorder?.Best?.Time ?? float.PositiveInfinity;
+        float best = Recorder?.Best?.Time ?? BoardBest;
         if (best.Equals(_shownBest) || Best == null) return;
         _shownBest = best;
         const string caption = "最佳 ";

@@ -1,4 +1,5 @@
 using PedalPeak.Platform.Core;
+using PedalPeak.Startup;
 
 namespace PedalPeak.Race;
 
@@ -10,12 +11,14 @@ public sealed class teset : Component
 {
     public const string Button = "Jump";
     public const float HoldSeconds = 1f;
+    public const string HoldTip = "按住 1 秒返回开始界面";
 
     float _held;
 
     // Runs every frame.
     protected override void EveryFrame()
     {
+        if (Input.GetButtonDown(Button)) TipText.Instance?.ShowTip(HoldTip, 1.5f);
         if (!Input.GetButton(Button)) { _held = 0; return; }
         bool wasShort = _held < HoldSeconds;
         _held += Clock.RealDelta;

@@ -58,7 +58,7 @@ public sealed class MenuScene : SceneDescription
         loading.Label("text", "", Anchor.Center, Vector2.Zero, new(600, 80), 48);
         loading.Label("hint", "Pedal Peak", Anchor.Bottom, new(0, -40), new(600, 40), 24, Palette.Stop);
 
-        var home = HubSection.Build(hub, labels);
+        HubSection.Build(hub, labels);
         var levels = LevelSection.Build(single, labels, loading);
         BikeParkBoard.Add(levels.BikeParkSpot, loading);
         var store = ShopSection.Build(shop, labels);
@@ -66,13 +66,17 @@ public sealed class MenuScene : SceneDescription
         var setting = SettingsSection.Build(settings, labels, terrain.Transform);
         MultiplayerSection.Build(multi, labels);
         labels.quit = labels.exit;
-        foreach (var (field, text) in SpareWords)
-            typeof(MenuLabels).GetField(field)!.SetValue(labels, labels.SpareLabel("label_" + field, text));
+        // Words the set has no place for yet wait on hidden objects.
+        labels.stamina = labels.SpareLabel("label_stamina", "体力");
+        labels.watchvideo = labels.SpareLabel("label_watchvideo", "观看视频");
+        labels.youwin = labels.SpareLabel("label_youwin", "你赢了");
+        labels.youlose = labels.SpareLabel("label_youlose", "你输了");
 
         // The camera starts at home; the buttons find it by its tag.
         var cam = scene.CreateObject("MenuCamera");
         cam.Tag = CameraMenu.MainCameraTag;
         cam.Add(new Camera { FieldOfView = MenuLayout.FieldOfView, FarPlane = 1500 });
+        cam.Add(new MenuViewFit());
         cam.Transform.Position = hub.Transform.TransformPoint(MenuLayout.Hub.Camera);
         cam.Transform.LookAt(hub.Transform.TransformPoint(MenuLayout.Hub.LookAt));
         cam.Add(new AudioSource { Clip = MenuMusic.Clip, Loop = true, PlayOnStart = true, Volume = 0.5f });
@@ -92,7 +96,7 @@ public sealed class MenuScene : SceneDescription
         var coins = canvas.Panel("coins", Anchor.TopRight, new(-20, 20), new(210, 56), Palette.Shade, 16);
         coins.Panel("coin", Anchor.Left, new(14, 0), new(30, 30), Palette.Accent, 15);
         coins.Label("amount", "", Anchor.Right, new(-16, 0), new(150, 50), 30, Palette.Paper, TextAlign.Right).Add(new monney());
-        canvas.Label("keys", "←↑→↓ 选择   Enter 确认   Esc 返回", Anchor.Bottom, new(0, -14), new(700, 30), 18, Palette.Paper);
+        canvas.Label("keyHints", "←↑→↓   Enter ✓   Esc ←", Anchor.Bottom, new(0, -14), new(700, 30), 18, Palette.Paper);
 
         var welcome = canvas.Panel("welcome", Anchor.Center, Vector2.Zero, new(640, 300), Palette.Paper, 20).Inactive();
         var box = welcome.Label("box", "欢迎来到 Pedal Peak！\n选择关卡开始比赛。", Anchor.Center, new(0, -40), new(560, 120), 30, Palette.Ink, wrap: true);
@@ -105,7 +109,7 @@ public sealed class MenuScene : SceneDescription
         var bar = MenuProps.FocusBar();
         for (int k = 0; k < 4; k++)
             bars[k] = frame.Drawn("bar" + k, Vector3.Zero, bar, new Material { Unlit = true }).Transform;
-        var focus = scene.CreateObject("keys").Add(new MenuFocus
+        var focus = scene.CreateObject("menuFocus").Add(new MenuFocus
         {
             Camera = camera,
             Sections = new Transform?[] { hub.Transform, single.Transform, multi.Transform, settings.Transform, shop.Transform },
@@ -113,7 +117,6 @@ public sealed class MenuScene : SceneDescription
             Frame = frame.Transform,
             Modal = ok.Get<UiButton>(),
         });
-        _ = home; _ = setting;
 
         // The room panel and leaderboard of the two-player games.
         var multiPanel = MultiplayerPanel.Build(scene, canvas);
@@ -125,12 +128,6 @@ public sealed class MenuScene : SceneDescription
 
         MenuLanguage.Add(setting.Language, labels, canvas);
     }
-
-    /// <summary>Label words the set has no place for; they wait on hidden objects.</summary>
-    static readonly (string Field, string Text)[] SpareWords =
-    {
-        ("stamina", "体力"), ("watchvideo", "观看视频"), ("youwin", "你赢了"), ("youlose", "你输了"),
-    };
 
     /// <summary>A section's object beside the road, on the ground, facing across the road (or along it).</summary>
     static SceneObject Place(Scene scene, CourseData data, string name, MenuLayout.Spot spot)

@@ -4,6 +4,7 @@ using PedalPeak.Content;
 using PedalPeak.Controls;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Saves;
+using PedalPeak.Platform.Services;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Race;
 
@@ -25,14 +26,16 @@ public static class RaceAids
     {
         int level = data.Level.Number;
         int checkpoints = Math.Max(0, course.SpawnPoints.Length - 1);
-        var best = GhostRun.FromBytes(SaveBlobs.Of(scene.Engine).Get(GhostRun.KeyFor(level)));
+        // A two-player race races the other rider, not a ghost: nothing is replayed or kept, no splits shown.
+        bool solo = scene.BuildIndex is not (SceneCatalog.TwoPlayer or SceneCatalog.WaitingRace);
+        var best = solo ? GhostRun.FromBytes(SaveBlobs.Of(scene.Engine).Get(GhostRun.KeyFor(level))) : null;
         // A run on a course of another shape (the course maker changed) would ride through the fields.
         if (best != null && MathF.Abs(best.CourseLength - data.FinishDistance) > 1f) best = null;
 
         var recorder = scene.CreateObject("ghostRecorder").Add(new GhostRecorder
         {
             Bike = bike.Bike, Ride = ride, Finish = finishLine, Level = level,
-            CourseLength = data.FinishDistance, Checkpoints = checkpoints, Best = best,
+            CourseLength = data.FinishDistance, Checkpoints = checkpoints, Best = best, Keeps = solo,
         });
         var ghost = GhostRider.Build(scene);
         ghost.Recorder = recorder;
@@ -41,6 +44,10 @@ public static class RaceAids
 
         var canvas = layer;
         var dash = Dash(canvas, bike, ride, recorder, ghost, course.Road, data.FinishDistance, checkpoints);
+        // Times reported before any ghost was kept still set the mark (whole seconds, as the board keeps them).
+        var board = Leaderboards.Of(scene.Engine).Best(data.Level.LeaderboardId, 1);
+        if (board.Count > 0) dash.BoardBest = board[0].Score / 1000f;
+        if (!solo) { dash.Split?.Object.SetActive(false); dash.Split = null; }
         var map = Map(canvas, course.Road, data.FinishDistance, bike, ghost);
         var wayBack = WayBack(scene, canvas, bike, course.Road, dash);
         Hint(canvas);
@@ -52,8 +59,8 @@ public static class RaceAids
     /// <summary>The keys, once, in the first race: along the bottom, between the steering and pedal buttons.</summary>
     static void Hint(SceneObject canvas)
     {
-        var back = canvas.Panel("keyHint", Anchor.Bottom, new(0, -28), new(590, 88), Glass, 12);
-        var text = back.Label("text", KeyHint.Text, Anchor.Center, Vector2.Zero, new(570, 80), 24);
+        var back = canvas.Panel("keyHint", Anchor.Bottom, new(0, -28), new(560, 88), Glass, 12);
+        var text = back.Label("text", KeyHint.Text, Anchor.Center, Vector2.Zero, new(540, 80), 24);
         back.Get<UiImage>().RaycastTarget = false;
         back.Add(new KeyHint { Label = text.Get<UiText>(), Back = back.Get<UiImage>() });
     }
@@ -75,7 +82,7 @@ public static class RaceAids
             if (o != null) controls.Add(o);
         foreach (var name in new[] { "ileri", "Geri" })
             if (ride.Canvas?.Find(name) is { } t) controls.Add(t.Object);
-        canvas.Add(new TouchControlsFade { Controls = controls.ToArray() });
+        canvas.Add(new TouchControlsFade { Controls = controls.ToArray(), Ride = ride });
     }
 
     static OffRoadHelp WayBack(Scene scene, SceneObject canvas, BikeRig bike, RoadSpline road, RaceDash dash)

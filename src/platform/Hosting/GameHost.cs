@@ -129,7 +129,8 @@ public static class GameHost
                     if (engine.Clock.FrameCount == SteadyFrom)
                     {
                         _steadyBytes = GC.GetAllocatedBytesForCurrentThread();
-                        _steadyMemory = (GC.GetTotalMemory(false), Environment.WorkingSet);
+                        // Live objects only (a full collection, once, and only in runs that write a report).
+                        if (options.ReportFile != null) _steadyMemory = (GC.GetTotalMemory(true), Environment.WorkingSet);
                     }
                     if (!firstFrameLogged)
                     {
@@ -210,7 +211,7 @@ public static class GameHost
                 w.WriteNumber("steadyManaged", Math.Round(_steadyMemory.Managed / 1048576.0, 1));
                 w.WriteNumber("steadyWorkingSet", Math.Round(_steadyMemory.WorkingSet / 1048576.0, 1));
             }
-            w.WriteNumber("managed", Math.Round(GC.GetTotalMemory(false) / 1048576.0, 1));
+            w.WriteNumber("managed", Math.Round(GC.GetTotalMemory(true) / 1048576.0, 1));
             w.WriteNumber("workingSet", Math.Round(Environment.WorkingSet / 1048576.0, 1));
             w.WriteEndObject();
             w.WriteStartObject("watch");

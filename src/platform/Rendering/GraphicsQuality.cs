@@ -26,17 +26,26 @@ public sealed class GraphicsQuality
     static readonly QualitySettings[] Presets =
     {
         new(DrawDistance: 420, FogScale: 1.6f, DetailDensity: 0.0f, DetailDistance: 0, ShadowMapSize: 0, ShadowSoft: false, AntiAliasing: false, PropLevel: 0, GroundDetail: false),
-        new(DrawDistance: 600, FogScale: 1.15f, DetailDensity: 0.2f, DetailDistance: 32, ShadowMapSize: 1024, ShadowSoft: false, AntiAliasing: false, PropLevel: 1, GroundDetail: true),
+        new(DrawDistance: 560, FogScale: 1.15f, DetailDensity: 0.2f, DetailDistance: 26, ShadowMapSize: 1024, ShadowSoft: false, AntiAliasing: false, PropLevel: 1, GroundDetail: true),
         new(DrawDistance: 1100, FogScale: 1.0f, DetailDensity: 0.6f, DetailDistance: 60, ShadowMapSize: 2048, ShadowSoft: true, AntiAliasing: true, PropLevel: 2, GroundDetail: true, Trilinear: true),
     };
 
     public int Preset { get; private set; } = Normal;
 
     /// <summary>
-    /// Set for a run on a preset chosen from outside (a command-line option): the renderer then takes detail density
-    /// and wind from the preset, not from the saved setting that scene components apply.
+    /// True for a run held on one preset from outside (a command-line option): selections are ignored until it is
+    /// cleared (a player's own choice in the settings clears it), and the renderer takes detail density and wind from
+    /// the preset, not from the saved setting that scene components apply.
     /// </summary>
     public bool Forced { get; set; }
+
+    /// <summary>Holds the run on <paramref name="preset"/> whatever is selected later.</summary>
+    public void Force(int preset)
+    {
+        if (preset is < Low or > High) return;
+        SetPreset(preset);
+        Forced = true;
+    }
 
     /// <summary>The figures of the current preset.</summary>
     public QualitySettings Settings => Presets[Preset];
@@ -49,7 +58,7 @@ public sealed class GraphicsQuality
     /// <summary>Selects a preset; values outside 0..2 are ignored.</summary>
     public void SetPreset(int preset)
     {
-        if (preset is < Low or > High || preset == Preset) return;
+        if (Forced || preset is < Low or > High || preset == Preset) return;
         Preset = preset;
         Changed?.Invoke(preset);
     }

@@ -13,7 +13,7 @@ public sealed unsafe partial class RaylibDisplay
         public Shader Shader;
         public RlMaterial Material;
         public long Frame = -1;
-        public int SunDir, SunColor, Ambient, FogColor, FogDensity, ViewPos, Unlit, Wind, LightVP, ShadowParams;
+        public int SunDir, SunColor, Ambient, FogColor, FogDensity, ViewPos, Unlit, Wind, LightVP, LightVP2, ShadowParams;
         public int LampPos, LampDir, LampParams, LampColor, FadeA, FadeB, Wet;
         public int WaveMatrix, WaveMatrix2, WaterDeep, SkyColor, SunDirFs;
         public float LastUnlit = -1;
@@ -28,7 +28,7 @@ public sealed unsafe partial class RaylibDisplay
         public float FogDensity;
         public Vector4 Wind, ShadowParams, LampParams, FadeA, FadeB, Wet;
         public Vector3 LampPos, LampDir, LampColor;
-        public Matrix4x4 LightVP;
+        public Matrix4x4 LightVP, LightVP2;
     }
 
     FrameLight _light;
@@ -53,6 +53,7 @@ public sealed unsafe partial class RaylibDisplay
         p.Unlit = Raylib.GetShaderLocation(sh, "unlit");
         p.Wind = Raylib.GetShaderLocation(sh, "wind");
         p.LightVP = Raylib.GetShaderLocation(sh, "lightVP");
+        p.LightVP2 = Raylib.GetShaderLocation(sh, "lightVP2");
         p.ShadowParams = Raylib.GetShaderLocation(sh, "shadowParams");
         p.LampPos = Raylib.GetShaderLocation(sh, "lampPos");
         p.LampDir = Raylib.GetShaderLocation(sh, "lampDir");
@@ -84,6 +85,7 @@ public sealed unsafe partial class RaylibDisplay
         if (p.FogDensity >= 0) Raylib.SetShaderValue(s, p.FogDensity, l.FogDensity, ShaderUniformDataType.Float);
         Set(s, p.Wind, l.Wind); Set(s, p.ShadowParams, l.ShadowParams);
         if (p.LightVP >= 0) Raylib.SetShaderValueMatrix(s, p.LightVP, l.LightVP);
+        if (p.LightVP2 >= 0) Raylib.SetShaderValueMatrix(s, p.LightVP2, l.LightVP2);
         Set(s, p.LampPos, l.LampPos); Set(s, p.LampDir, l.LampDir); Set(s, p.LampParams, l.LampParams); Set(s, p.LampColor, l.LampColor);
         Set(s, p.FadeA, l.FadeA); Set(s, p.FadeB, l.FadeB); Set(s, p.Wet, l.Wet);
         Set(s, p.SkyColor, l.SkyColor); Set(s, p.SunDirFs, l.SunDir);

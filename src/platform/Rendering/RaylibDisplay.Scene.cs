@@ -67,13 +67,15 @@ public sealed unsafe partial class RaylibDisplay
         if (q.Trilinear != _trilinear)
         {
             _trilinear = q.Trilinear;
-            foreach (var tex in _tiledTextures) Raylib.SetTextureFilter(tex, _trilinear ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            foreach (var tex in _tiledTextures) SetSurfaceFilter(tex);
         }
         GatherLight(engine, cam, look, q, far);
         bool shadows = q.ShadowMapSize > 0 && look.SunDirection.Y < -0.25f && look.LampStrength <= 0;
         if (shadows) DrawShadowMap(q, look, cam); else _light.ShadowParams = Vector4.Zero;
         bool lamp = _light.LampParams.W > 0;
 
+        bool smooth = q.AntiAliasing && !IsSoftwareRenderer;
+        if (smooth) BeginSmoothing(look);
         Rlgl.SetClipPlanes(cam.NearPlane, far);
         Raylib.BeginMode3D(camera);
         float aspect = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight());
@@ -101,10 +103,13 @@ public sealed unsafe partial class RaylibDisplay
             DrawRenderer(p, r, gpu, model, shadows);
         }
         DrawDetails(q, view, pos);
-        DrawTextMeshes(view);
         DrawSky(look, pos, far);
         DrawLate(pos, view);
+        // Texts last: their glyph quads write no depth, so anything drawn after them (the sky, see-through
+        // surfaces) would paint over them.
+        DrawTextMeshes(view);
         Raylib.EndMode3D();
+        if (smooth) EndSmoothing();
         if (_frame == 900) Log.Info($"3D frame: {DrawCalls} draw calls on preset {engine.Quality.Preset}, {_renderers.Count} renderers, shadows {(shadows ? "on" : "off")}");
     }
 
@@ -126,7 +131,7 @@ public sealed unsafe partial class RaylibDisplay
         }
         else p.Material.Maps[0].Color = ToRl(mat.Color);
         p.Material.Maps[0].Texture = mat.Texture != null ? UploadTexture(mat.Texture) : _white;
-        if (shadows) p.Material.Maps[1].Texture = _shadowDepth;
+        if (shadows) { p.Material.Maps[1].Texture = _scenery.Depth; p.Material.Maps[2].Texture = _rider.Depth; }
         var m = Gpu(model);
         foreach (var part in gpu.Parts) Raylib.DrawMesh(part, p.Material, m);
         DrawCalls += gpu.Parts.Length;
@@ -282,6 +287,17 @@ public sealed unsafe partial class RaylibDisplay
         return rm;
     }
 
+    /// <summary>
+    /// Ground and road textures: smooth up close either way; further off, high blends two mip levels (eight texel
+    /// reads) while normal reads one texel of the right level, a quarter of the cost for most of the screen.
+    /// </summary>
+    void SetSurfaceFilter(RlTexture t)
+    {
+        const int MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601, NearestMipNearest = 0x2700, LinearMipLinear = 0x2703;
+        Rlgl.TextureParameters(t.Id, MagFilter, Linear);
+        Rlgl.TextureParameters(t.Id, MinFilter, _trilinear ? LinearMipLinear : NearestMipNearest);
+    }
+
     RlTexture UploadTexture(Texture tex)
     {
         if (tex.Gpu is RlTexture t) return t;
@@ -292,8 +308,8 @@ public sealed unsafe partial class RaylibDisplay
         }
         Raylib.GenTextureMipmaps(ref t);
         // Never anisotropic: the software renderer stalls on it. Tiled surfaces blend mip levels only on high.
-        Raylib.SetTextureFilter(t, tex.Tiled && _trilinear ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        if (tex.Tiled) _tiledTextures.Add(t);
+        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        if (tex.Tiled) { _tiledTextures.Add(t); SetSurfaceFilter(t); }
         Raylib.SetTextureWrap(t, tex.Tiled ? TextureWrap.Repeat : TextureWrap.Clamp);
         tex.Gpu = t;
         return t;

@@ -107,6 +107,7 @@ public sealed unsafe partial class RaylibDisplay : IDisplay, ITextMeasure, IGui
 
     public void Draw(Engine engine)
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         var look = engine.ActiveScene.Look;
         Raylib.ClearBackground(ToRl(look.FogColor));
@@ -114,6 +115,7 @@ public sealed unsafe partial class RaylibDisplay : IDisplay, ITextMeasure, IGui
         var cam = MainCamera();
         if (cam != null && look.Draw3D) Draw3D(engine, cam, look);
         else if (look.Draw3D) Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ToRl(look.SkyTop), ToRl(look.SkyHorizon));
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawUi(engine);
         engine.RunGui(this);
         if (_pendingShot != null)
@@ -124,7 +126,31 @@ public sealed unsafe partial class RaylibDisplay : IDisplay, ITextMeasure, IGui
             Raylib.UnloadImage(img);
             _pendingShot = null;
         }
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        Split.Add(t0, t1, t2, System.Diagnostics.Stopwatch.GetTimestamp(), engine);
+    }
+
+    /// <summary>Where the main thread's frame goes, logged once from a steady stretch of frames: 3D submission, UI, finishing and presenting.</summary>
+    FrameSplit Split;
+
+    struct FrameSplit
+    {
+        double _scene, _ui, _finish, _shadow;
+        int _n;
+        public long ShadowTicks;
+
+        public void Add(long t0, long t1, long t2, long t3, Engine engine)
+        {
+            long frame = engine.Clock.FrameCount;
+            if (frame < 600 || _n < 0) { ShadowTicks = 0; return; }
+            double k = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+            _scene += (t1 - t0) * k; _ui += (t2 - t1) * k; _finish += (t3 - t2) * k; _shadow += ShadowTicks * k;
+            ShadowTicks = 0;
+            if (++_n < 900) return;
+            Log.Info($"frame split over {_n} frames on preset {engine.Quality.Preset}: 3D {_scene / _n:F2} ms (shadow map {_shadow / _n:F2}), UI {_ui / _n:F2} ms, finish and present {_finish / _n:F2} ms");
+            _n = -1;
+        }
     }
 
     string? _pendingShot;

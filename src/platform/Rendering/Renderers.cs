@@ -47,9 +47,9 @@ public sealed class Camera : Component
 public sealed class SpotLight : Component
 {
     public Rgba Color = Rgba.Hex(0xFFF1C8);
-    public float Intensity = 1.6f;
-    public float Range = 38f;
+    public float Intensity = 2.4f;
+    public float Range = 48f;
 
     /// <summary>Half-angle of the bright core and of the outer edge, degrees.</summary>
-    public float InnerAngle = 14f, OuterAngle = 30f;
+    public float InnerAngle = 9f, OuterAngle = 24f;
 }

@@ -25,6 +25,7 @@ internal static class Shaders
         uniform vec4 wind;      // xz: direction × metres of sway, z unused, w: time × frequency
         uniform float unlit;
         uniform mat4 lightVP;
+        uniform mat4 lightVP2;
         out vec4 vColor;        // surface colour (lit per vertex unless the pixel lights it)
         out vec3 vSun;          // sun light reaching the vertex, kept apart for the shadow
         out vec3 vSky;          // ambient light
@@ -34,6 +35,7 @@ internal static class Shaders
         out vec3 vWorld;
         out vec3 vNormal;
         out vec3 vShadow;
+        out vec3 vShadow2;
         void main() {
             vec3 p = vertexPosition;
         #ifdef WIND
@@ -57,6 +59,7 @@ internal static class Shaders
             vWeights = vertexTangent;
         #ifdef SHADOW
             vShadow = (lightVP * world).xyz * 0.5 + 0.5;
+            vShadow2 = (lightVP2 * world).xyz * 0.5 + 0.5;
         #endif
         #ifdef PIXEL_LIGHT
             vColor = vertexColor;
@@ -79,11 +82,13 @@ internal static class Shaders
         in vec3 vWorld;
         in vec3 vNormal;
         in vec3 vShadow;
+        in vec3 vShadow2;
         uniform sampler2D texture0;
-        uniform sampler2D texture1;   // the sun's shadow map
+        uniform sampler2D texture1;   // the sun's shadow map of the still scenery, around the rider
+        uniform sampler2D texture2;   // the sun's shadow map of the bike and rider, close round them
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
-        uniform vec4 shadowParams;    // x: texel size, y: shade left in shadow, z: depth bias
+        uniform vec4 shadowParams;    // x: scenery map texel, y: shade left in shadow, z: depth bias, w: rider map texel
         uniform vec3 lampPos;
         uniform vec3 lampDir;
         uniform vec4 lampParams;      // x: cos outer, y: 1 / (cos inner - cos outer), z: 1 / range², w: intensity
@@ -92,18 +97,21 @@ internal static class Shaders
         uniform vec4 fadeB;           // focus position, w: 1 when fading
         out vec4 finalColor;
 
-        float sunShade() {
-        #ifdef SHADOW
-            if (vShadow.x <= 0.0 || vShadow.x >= 1.0 || vShadow.y <= 0.0 || vShadow.y >= 1.0 || vShadow.z >= 1.0) return 1.0;
-            float z = vShadow.z - shadowParams.z;
+        float mapShade(sampler2D map, vec3 at, float texel) {
+            if (at.x <= 0.0 || at.x >= 1.0 || at.y <= 0.0 || at.y >= 1.0 || at.z >= 1.0) return 1.0;
+            float z = at.z - shadowParams.z;
         #ifdef SHADOW_SOFT
-            float t = shadowParams.x;
-            float lit = step(z, texture(texture1, vShadow.xy + vec2(-t, -t)).r) + step(z, texture(texture1, vShadow.xy + vec2(t, -t)).r)
-                      + step(z, texture(texture1, vShadow.xy + vec2(-t, t)).r) + step(z, texture(texture1, vShadow.xy + vec2(t, t)).r);
+            float lit = step(z, texture(map, at.xy + vec2(-texel, -texel)).r) + step(z, texture(map, at.xy + vec2(texel, -texel)).r)
+                      + step(z, texture(map, at.xy + vec2(-texel, texel)).r) + step(z, texture(map, at.xy + vec2(texel, texel)).r);
             return mix(shadowParams.y, 1.0, lit * 0.25);
         #else
-            return z > texture(texture1, vShadow.xy).r ? shadowParams.y : 1.0;
+            return z > texture(map, at.xy).r ? shadowParams.y : 1.0;
         #endif
+        }
+
+        float sunShade() {
+        #ifdef SHADOW
+            return min(mapShade(texture1, vShadow, shadowParams.x), mapShade(texture2, vShadow2, shadowParams.w));
         #else
             return 1.0;
         #endif
@@ -116,7 +124,8 @@ internal static class Shaders
             vec3 dir = l * inversesqrt(d2);
             float cone = clamp((dot(dir, lampDir) - lampParams.x) * lampParams.y, 0.0, 1.0);
             float fall = max(1.0 - d2 * lampParams.z, 0.0);
-            return lampColor * (lampParams.w * cone * cone * fall * fall * max(dot(vNormal, -dir), 0.0));
+            // A low lamp meets the road at a glancing angle: a pure cosine would leave only a pool at the wheel.
+            return lampColor * (lampParams.w * cone * cone * fall * (0.3 + 0.7 * max(dot(vNormal, -dir), 0.0)));
         #else
             return vec3(0.0);
         #endif
@@ -257,7 +266,8 @@ internal static class Shaders
             vec3 along = fall.y > fall.z * 1.5 ? down : normalize(cross(toEye, side));
             p += side * (vertexTexCoord.x * fall.z) + along * (vertexTexCoord.y * fall.y);
             float d = length(toEye);
-            float near = clamp(d / 1.5, 0.0, 1.0);
+            // Close to the eye a streak would fill the view: fade it out within a few metres.
+            float near = clamp((d - 1.5) / 4.0, 0.0, 1.0);
             vColor = vec4(vertexColor.rgb, vertexColor.a * near * exp(-d * d * fogDensity * fogDensity * 4.0));
             gl_Position = mvp * vec4(p, 1.0);
         }
@@ -337,6 +347,35 @@ internal static class Shaders
         uniform vec3 fogColor;
         out vec4 finalColor;
         void main() { finalColor = vec4(mix(fogColor, vLit, vFog), 1.0); }
+        """;
+
+    /// <summary>Edge smoothing over the finished 3D image (FXAA, the compact variant): blends along edges found by luma.</summary>
+    public const string SmoothFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        void main() {
+            const vec3 toLuma = vec3(0.299, 0.587, 0.114);
+            vec3 rgbM = texture(texture0, fragTexCoord).rgb;
+            float lNW = dot(texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * texel).rgb, toLuma);
+            float lNE = dot(texture(texture0, fragTexCoord + vec2(1.0, -1.0) * texel).rgb, toLuma);
+            float lSW = dot(texture(texture0, fragTexCoord + vec2(-1.0, 1.0) * texel).rgb, toLuma);
+            float lSE = dot(texture(texture0, fragTexCoord + vec2(1.0, 1.0) * texel).rgb, toLuma);
+            float lM = dot(rgbM, toLuma);
+            float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+            float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+            float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
+            vec3 a = 0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb + texture(texture0, fragTexCoord + dir * 0.5).rgb);
+            float lB = dot(b, toLuma);
+            finalColor = vec4((lB < lMin || lB > lMax) ? a : b, 1.0);
+        }
         """;
 
     static string Defines(params string[] defines)

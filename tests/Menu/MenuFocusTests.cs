@@ -1,0 +1,59 @@
+using PedalPeak.Menu;
+using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Input;
+using PedalPeak.Platform.Saves;
+using PedalPeak.Scenes;
+
+namespace PedalPeak.Tests.Menu;
+
+public class MenuFocusTests
+{
+    static Engine Menu()
+    {
+        var e = new Engine(SceneCatalog.Create(), PreferenceStore.InMemory(), TestEngine.Machine);
+        e.Ads.Mode = Platform.Services.AdService.AdMode.Off;
+        e.Prefs.SetInt("isCanShow", 1);   // the scheme chooser was answered
+        e.ActivateNow(SceneCatalog.Menu);
+        e.Step();
+        e.Step();   // past the launch moment's welcome panel: later starts don't show it
+        return e;
+    }
+
+    static void Press(Engine e, Action<InputState, bool> key)
+    {
+        e.BeginFrame(1f / 60, i => key(i, true));
+        e.EndFrame();
+        e.BeginFrame(1f / 60, i => key(i, false));
+        e.EndFrame();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Keys_or_a_gamepad_frame_a_sign_press_it_and_go_back(bool pad)
+    {
+        using var e = Menu();
+        if (e.FindObject("close") is { } close) e.Ui.TapByName("close");
+        e.Step();
+        var all = new List<MenuFocus>();
+        e.ActiveScene.Collect(all);
+        var focus = Assert.Single(all);
+        var camera = CameraMenu.Of(e)!;
+        Assert.Equal("Singleplayerr", focus.Focused?.Name);
+
+        void Down(InputState i, bool d) { if (pad) i.SetPadButton(PadButton.DpadDown, d); else i.SetKey(Key.Down, d); }
+        void Confirm(InputState i, bool d) { if (pad) i.SetPadButton(PadButton.South, d); else i.SetKey(Key.Enter, d); }
+        void Back(InputState i, bool d) { if (pad) i.SetPadButton(PadButton.East, d); else i.SetKey(Key.Escape, d); }
+        e.BeginFrame(1f / 60, i => i.SetPointer(new System.Numerics.Vector2(e.Ui.ScreenSize.X - 60, 40)));   // the mouse rests on the coins
+        e.EndFrame();
+        Assert.True(e.Ui.PointerOverUi);
+        for (int k = 0; k < 3; k++) Press(e, Down);
+        Assert.Equal("shopp", focus.Focused?.Name);
+        Press(e, Confirm);
+        Assert.True(camera.shop);
+        Assert.Equal("shopSection", focus.Focused?.Transform.Root.Name);   // the frame moved into the shop
+
+        Press(e, Back);
+        Assert.Equal(MenuNavigation.Section.Home, MenuNavigation.Current(camera));
+    }
+}
