@@ -82,6 +82,24 @@ public class SettingsTests
     }
 
     [Fact]
+    public void The_first_launch_quality_choice_made_after_the_board_starts_is_the_one_marked()
+    {
+        // As in the menu: the board is built before the label loader that writes a fresh save's values.
+        var e = TestEngine.Start(s =>
+        {
+            var terrain = s.CreateObject("Terrain");
+            terrain.Add(new TerrainDetail());
+            terrain.Add(new terraindetail());
+            SettingsSection.Build(s.CreateObject("settingsSection"), new MenuLabels(), terrain.Transform);
+            s.CreateObject("ItemLoader").Add(new global::PedalPeak.Startup.ItemLoader());
+        });
+        e.Step();
+        Assert.Equal(2, e.Prefs.GetInt("quality"));   // a fast test machine gets high
+        Assert.Equal("musicOn soundon vibirationOn highh", White(e));
+        Assert.Equal(2, e.Quality.Preset);
+    }
+
+    [Fact]
     public void Music_and_sound_come_back_on()
     {
         var b = Rig(("music", 1), ("sound", 1), ("quality", 1));

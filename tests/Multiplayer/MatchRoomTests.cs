@@ -99,6 +99,11 @@ public class MatchRoomTests
         Assert.True(Run(() => host.E.ActiveScene.BuildIndex == SceneCatalog.TwoPlayer && guest.E.ActiveScene.BuildIndex == SceneCatalog.TwoPlayer, 10, host, guest));
         Assert.Equal("Bo", host.Link.Room.PeerName);
         Assert.Equal("Ada", guest.Link.Room.PeerName);
+
+        // One rider leaves the race for the menu: the room closes and the other is told.
+        guest.E.LoadScene(SceneCatalog.Menu);
+        Assert.True(Run(() => host.Link.Room.Phase == RoomPhase.Idle, 5, host, guest));
+        Assert.Equal(RoomPhase.Idle, guest.Link.Room.Phase);
         host.Link.Dispose();
         guest.Link.Dispose();
     }
@@ -134,9 +139,21 @@ public class MatchRoomTests
         guest.E.Ui.TapByName("quickMatch");
         Assert.True(Run(() => host.E.ActiveScene.BuildIndex == SceneCatalog.WaitingRace && guest.E.ActiveScene.BuildIndex == SceneCatalog.WaitingRace, 10, host, guest));
         var counts = new[] { host, guest }.Select(m => m.E.FindObject("canvas")!.GetComponent<PedalPeak.Race.gerisay>()!).ToArray();
-        // 2.5 s of game time: one count a second from 5, whichever game got the other's start first.
-        for (int i = 0; i < 150; i++) { host.E.Step(); guest.E.Step(); Thread.Sleep(1); }
-        Assert.All(counts, c => Assert.InRange(c.a, 3, 4));
+        // One count a second on each side: a second countdown started beside the first would halve the gap.
+        var reached4 = new long[2];
+        var reached3 = new long[2];
+        for (int frame = 0; frame < 2000 && (reached3[0] == 0 || reached3[1] == 0); frame++)
+        {
+            host.E.Step();
+            guest.E.Step();
+            for (int k = 0; k < 2; k++)
+            {
+                if (reached4[k] == 0 && counts[k].a <= 4) reached4[k] = frame;
+                if (reached3[k] == 0 && counts[k].a <= 3) reached3[k] = frame;
+            }
+            Thread.Sleep(1);
+        }
+        for (int k = 0; k < 2; k++) Assert.True(reached3[k] - reached4[k] is >= 58 and <= 62, $"side {k}: count 4 at frame {reached4[k]}, 3 at {reached3[k]}, now {counts[k].a}; Basla {counts[k].Basla}; live {counts[k].IsLive}; scene {(k == 0 ? host : guest).E.ActiveScene.BuildIndex}; room {(k == 0 ? host : guest).Link.Room.Phase}; {(k == 0 ? host : guest).Link.Diagnose()}");
         host.Link.Dispose();
         guest.Link.Dispose();
     }

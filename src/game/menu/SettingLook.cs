@@ -12,6 +12,8 @@ public static class SettingLook
 
     public static void Choose(Component button) => Tint(button.GetComponent<TextMesh>(), Chosen);
 
+    public static void Mark(Component button, bool chosen) => Tint(button.GetComponent<TextMesh>(), chosen ? Chosen : NotChosen);
+
     public static void Grey(TextMesh? text) => Tint(text, NotChosen);
 
     public static void Grey(Transform? button) => Grey(button?.Object.GetComponent<TextMesh>());

@@ -14,9 +14,19 @@ public sealed class loww : Component
 
     protected override void BeforeFirstFrame()
     {
-        if (Prefs.GetInt(PrefKeys.Quality) != 0) return;
-        SettingLook.Quality(this, 0, Terainn, store: false);
-        SettingLook.Choose(this);
+        // The first launch writes the chosen quality later in this same frame: follow every write.
+        Prefs.Written += Stored;
+        Stored(PrefKeys.Quality);
+    }
+
+    protected override void Destroyed() => Prefs.Written -= Stored;
+
+    void Stored(string key)
+    {
+        if (key != PrefKeys.Quality) return;
+        bool mine = Prefs.GetInt(PrefKeys.Quality) == 0;
+        if (mine) SettingLook.Quality(this, 0, Terainn, store: false);
+        SettingLook.Mark(this, mine);
     }
 
     protected override void Tapped()

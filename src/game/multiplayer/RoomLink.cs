@@ -37,6 +37,8 @@ public sealed class RoomLink : IPolledService, IDisposable
 
     public RoomService Room { get; }
 
+    internal string Diagnose() => $"held {_held.Count} until {_heldUntil} at frame {_engine.Clock.FrameCount}, load {(_raceLoad == null ? "none" : _raceLoad.IsDone ? "done" : "pending")}, listener in {Listener?.Scene.BuildIndex}, got {Room.MessagesReceived}";
+
     /// <summary>The room callbacks go here: the current scene's match-room component.</summary>
     public CokOyuncuBaglanti? Listener { get; set; }
 
@@ -210,7 +212,7 @@ public sealed class RoomLink : IPolledService, IDisposable
     /// </summary>
     void DeliverHeld()
     {
-        if (_held.Count == 0 || _engine.Clock.FrameCount < _heldUntil) return;
+        if (_held.Count == 0 || _raceLoad != null || _engine.Clock.FrameCount < _heldUntil) return;
         _heldUntil = 0;
         foreach (var m in _held) Listener?.OnRealTimeMessageReceived(true, "held", m);
         _held.Clear();
