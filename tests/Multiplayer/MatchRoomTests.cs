@@ -11,11 +11,11 @@ namespace PedalPeak.Tests.Multiplayer;
 /// <summary>The menu's match room against real rooms on loopback; every engine gets its room before anything asks.</summary>
 public class MatchRoomTests
 {
-    static RoomSettings Loopback(string name, int searchPort) => new()
+    static RoomSettings Loopback(string name, int searchPort, int hostPort = 0) => new()
     {
         SearchTarget = new IPEndPoint(IPAddress.Loopback, searchPort),
         BindAddress = IPAddress.Loopback,
-        HostPort = 0,
+        HostPort = hostPort,
         PlayerName = name,
         SearchSeconds = 0.5f,
     };
@@ -26,12 +26,12 @@ public class MatchRoomTests
         public required CokOyuncuBaglanti Room;
         public RoomLink Link => RoomLink.Of(E)!;
 
-        public static Menu Open(string name, int searchPort = 1)
+        public static Menu Open(string name, int searchPort = 1, int hostPort = 0)
         {
             Action<Scene> menu = s => MultiplayerPanel.Build(s, s.Canvas("canvas"));
             Action<Scene> race = s => s.CreateObject("race");
             var e = TestEngine.With((SceneCatalog.Menu, menu), (SceneCatalog.TwoPlayer, race), (SceneCatalog.WaitingRace, WaitingRace));
-            RoomLink.Ensure(e, () => Loopback(name, searchPort));
+            RoomLink.Ensure(e, () => Loopback(name, searchPort, hostPort));
             e.ActivateNow(SceneCatalog.Menu);
             e.Step();
             var room = e.FindObject("CokOyuncuBaglanti")!.GetComponent<CokOyuncuBaglanti>()!;
@@ -156,6 +156,27 @@ public class MatchRoomTests
         for (int k = 0; k < 2; k++) Assert.True(reached3[k] - reached4[k] is >= 58 and <= 62, $"side {k}: count 4 at frame {reached4[k]}, 3 at {reached3[k]}, now {counts[k].a}; Basla {counts[k].Basla}; live {counts[k].IsLive}; scene {(k == 0 ? host : guest).E.ActiveScene.BuildIndex}; room {(k == 0 ? host : guest).Link.Room.Phase}; {(k == 0 ? host : guest).Link.Diagnose()}");
         host.Link.Dispose();
         guest.Link.Dispose();
+    }
+
+    [Fact]
+    public void Two_quick_matches_at_the_same_moment_end_in_one_room()
+    {
+        // Each one's search asks where the other will open its room; both find nobody at first and open rooms.
+        int pa = FreePort(), pb = FreePort();
+        var a = Menu.Open("Ada", searchPort: pb, hostPort: pa);
+        var b = Menu.Open("Bo", searchPort: pa, hostPort: pb);
+        a.E.Ui.TapByName("quickMatch");
+        b.E.Ui.TapByName("quickMatch");
+        Assert.True(Run(() => a.E.ActiveScene.BuildIndex == SceneCatalog.TwoPlayer && b.E.ActiveScene.BuildIndex == SceneCatalog.TwoPlayer, 15, a, b));
+        Assert.NotEqual(a.Link.Room.IsHost, b.Link.Room.IsHost);
+        a.Link.Dispose();
+        b.Link.Dispose();
+    }
+
+    static int FreePort()
+    {
+        using var probe = new System.Net.Sockets.UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
     }
 
     [Fact]

@@ -162,7 +162,7 @@ public class RoomServiceTests
             if (i % 4 == 0 && n >= 4) { buffer[0] = (byte)'P'; buffer[1] = (byte)'P'; buffer[2] = (byte)'k'; buffer[3] = (byte)(i % 8 == 0 ? '?' : '!'); }
             var span = buffer.AsSpan(0, n);
             if (RoomProtocol.ReadSearchQuestion(span, out _)) accepted++;
-            if (RoomProtocol.ReadSearchAnswer(span, out _, out _, out var host)) { accepted++; Assert.InRange(host.Length, 1, 16); }
+            if (RoomProtocol.ReadSearchAnswer(span, out _, out _, out var host, out _)) { accepted++; Assert.InRange(host.Length, 1, 16); }
             if (RoomProtocol.ReadControl(span, out _, out var name)) Assert.InRange(name.Length, 0, 16);
             if (RoomProtocol.ReadIntroduction(span, out _, out var who)) Assert.InRange(who.Length, 1, 16);
             RoomProtocol.ReadReason(span);
