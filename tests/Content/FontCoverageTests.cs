@@ -62,7 +62,8 @@ public class FontCoverageTests
         var bad = new List<string>();
         int labels = 0;
         foreach (var item in doc.Descendants("Item"))
-            foreach (var text in item.Elements().Select(e => e.Value).Append((string)item.Attribute("name")!))
+            foreach (var text in item.Elements().Where(e => !e.HasElements).Concat(item.Elements("words").Elements())
+                         .Select(e => e.Value).Append((string)item.Attribute("name")!))
             {
                 labels++;
                 shaper.Shape(text, line);
@@ -70,7 +71,9 @@ public class FontCoverageTests
                 for (int i = 0; i < line.Count; i++) ok &= line.Glyph[i] != 0;
                 if (!ok) bad.Add($"{item.Attribute("name")!.Value}: {text}");
             }
-        Assert.Equal(9 * 33, labels);
+        int words = doc.Descendants("Item").First().Elements("words").Elements().Count();
+        Assert.True(words > 30, "the scan found no further words");
+        Assert.Equal(9 * (33 + words), labels);
         Assert.True(bad.Count == 0, "labels with missing glyphs:\n" + string.Join("\n", bad));
     }
 

@@ -225,14 +225,14 @@ public class LabelTests
         var table = ItemContainer.Load(ItemLoader.path, resources);
         Assert.NotNull(table);
         Assert.Equal(Cycle.Order(), table.items.Select(i => i.name).Order());
-        var fields = typeof(Item).GetFields();
+        var fields = typeof(Item).GetFields().Where(f => f.FieldType == typeof(string)).ToList();
         foreach (var item in table.items)
             foreach (var f in fields)
                 Assert.False(string.IsNullOrWhiteSpace((string?)f.GetValue(item)), $"{item.name} has no {f.Name}");
 
         // Every element of the file is a field: a misspelt element would silently leave its label empty.
         var doc = XDocument.Load(Path.Combine(GameFiles.RepoRoot(), "src", "game", "content", "items.xml"));
-        var names = fields.Select(f => f.Name).ToHashSet();
+        var names = fields.Select(f => f.Name).Append(nameof(Item.words)).ToHashSet();
         foreach (var el in doc.Descendants("Item").Elements())
             Assert.Contains(el.Name.LocalName, names);
     }

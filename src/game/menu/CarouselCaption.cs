@@ -15,12 +15,29 @@ public sealed class CarouselCaption : Component
     public adamSec? Riders;
     public string[] Names = Array.Empty<string>();
     public TextMesh? Text;
+    /// <summary>The menu's words: the names and the in-use mark in the chosen language.</summary>
+    public GameWords? Words;
 
     public const string OwnedMark = "  ✓", InUseMark = "  ● 使用中";
 
     int _index = -1, _state = -1, _start = -1;
     bool _moved;
     string[] _ownedKeys = Array.Empty<string>();
+    string[]? _shown;
+    string _inUse = InUseMark;
+
+    protected override void Created()
+    {
+        if (Words != null) Words.Changed += Translate;
+    }
+
+    void Translate()
+    {
+        string prefix = Colours != null ? "colour" : "rider";
+        _shown = Names.Select((name, i) => Words!.Word(prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture), name)).ToArray();
+        _inUse = "  ● " + Words!.Word("inUse", InUseMark[4..]);
+        _index = -1; // written afresh on the next frame
+    }
 
     // The key names are made once: building them every frame would allocate.
     protected override void BeforeFirstFrame() =>
@@ -43,7 +60,8 @@ public sealed class CarouselCaption : Component
         int state = inUse ? 2 : owned ? 1 : 0;
         if (index == _index && state == _state) return;
         _index = index; _state = state;
-        string name = index >= 0 && index < Names.Length ? Names[index] : "";
-        Text.Text = state == 2 ? name + InUseMark : state == 1 ? name + OwnedMark : name;
+        var names = _shown ?? Names;
+        string name = index >= 0 && index < names.Length ? names[index] : "";
+        Text.Text = state == 2 ? name + _inUse : state == 1 ? name + OwnedMark : name;
     }
 }

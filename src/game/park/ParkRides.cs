@@ -6,6 +6,7 @@ using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Physics;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Platform.Ui;
+using PedalPeak.Startup;
 
 namespace PedalPeak.Park;
 
@@ -18,13 +19,16 @@ namespace PedalPeak.Park;
 public sealed class ParkRides : Component
 {
     public const int RaceBike = 0, LeanBike = 1, JointBike = 2;
-    public static readonly string[] RideNames = { "Race bike", "Lean bike", "Joint bike" };
+    // Built in the game's default language; the scene's words replace them with the chosen one's.
+    public static readonly string[] RideNames = { "竞速车", "压弯车", "铰接车" };
     public static readonly string[] RideKeys =
     {
-        "W pedal   S brake   A/D steer   Q/E lean   R reset",
-        "W/S or Up/Down ride   A/D or Left/Right steer   R reset",
-        "W/S drive   A/D steer (up to 30 degrees off its start)   R reset",
+        "W 踩踏   S 刹车   A/D 转向   Q/E 倾身   R 复位",
+        "W/S 或 ↑/↓ 骑行   A/D 或 ←/→ 转向   R 复位",
+        "W/S 驾驶   A/D 转向（最多偏离起始方向 30°）   R 复位",
     };
+    public static readonly string[] RideNameWords = { "parkRaceBike", "parkLeanBike", "parkJointBike" };
+    public static readonly string[] RideKeyWords = { "parkKeysRace", "parkKeysLean", "parkKeysJoint" };
     public const float RaceFieldOfView = 62;
 
     // ---- set by the scene ----
@@ -39,6 +43,9 @@ public sealed class ParkRides : Component
     public UiText? NameLabel, KeysLabel;
     public SceneObject? PausePanel;
     public UiImage[] RideButtons = Array.Empty<UiImage>();
+    public UiText?[] RideCaptions = Array.Empty<UiText?>();
+    /// <summary>The scene's words: the ride names and key lines in the chosen language.</summary>
+    public GameWords? Words;
     public Rgba ButtonColor, PickedColor;
 
     public int Active { get; private set; } = -1;
@@ -49,6 +56,11 @@ public sealed class ParkRides : Component
     bool _pedal, _brake, _left, _right;
 
     readonly record struct Pose(Vector3 Position, Quaternion Rotation);
+
+    protected override void Created()
+    {
+        if (Words != null) Words.Changed += ShowWords;
+    }
 
     protected override void BeforeFirstFrame()
     {
@@ -105,10 +117,21 @@ public sealed class ParkRides : Component
                 Follow?.Retarget(Joint?.Frame.Transform);
                 break;
         }
-        if (NameLabel != null) NameLabel.Text = RideNames[ride];
-        if (KeysLabel != null) KeysLabel.Text = RideKeys[ride];
+        ShowWords();
         for (int i = 0; i < RideButtons.Length; i++) RideButtons[i].Color = i == ride ? PickedColor : ButtonColor;
     }
+
+    /// <summary>The ride's name and keys, and the buttons' captions, in the scene's language.</summary>
+    void ShowWords()
+    {
+        for (int i = 0; i < RideCaptions.Length; i++)
+            if (RideCaptions[i] is { } caption) caption.Text = $"{i + 1}  {RideName(i)}";
+        if (Active < 0) return;
+        if (NameLabel != null) NameLabel.Text = RideName(Active);
+        if (KeysLabel != null) KeysLabel.Text = Words?.Word(RideKeyWords[Active], RideKeys[Active]) ?? RideKeys[Active];
+    }
+
+    public string RideName(int ride) => Words?.Word(RideNameWords[ride], RideNames[ride]) ?? RideNames[ride];
 
     void Leave(int ride)
     {

@@ -96,7 +96,7 @@ public sealed class MenuScene : SceneDescription
         var coins = canvas.Panel("coins", Anchor.TopRight, new(-20, 20), new(210, 56), Palette.Shade, 16);
         coins.Panel("coin", Anchor.Left, new(14, 0), new(30, 30), Palette.Accent, 15);
         coins.Label("amount", "", Anchor.Right, new(-16, 0), new(150, 50), 30, Palette.Paper, TextAlign.Right).Add(new monney());
-        canvas.Label("keyHints", "←↑→↓   Enter ✓   Esc ←", Anchor.Bottom, new(0, -14), new(700, 30), 18, Palette.Paper);
+        canvas.Label("keyHints", "←↑→↓ 选择   Enter 确认   Esc 返回", Anchor.Bottom, new(0, -14), new(700, 30), 18, Palette.Paper);
 
         var welcome = canvas.Panel("welcome", Anchor.Center, Vector2.Zero, new(640, 300), Palette.Paper, 20).Inactive();
         var box = welcome.Label("box", "欢迎来到 Pedal Peak！\n选择关卡开始比赛。", Anchor.Center, new(0, -40), new(560, 120), 30, Palette.Ink, wrap: true);
@@ -121,12 +121,12 @@ public sealed class MenuScene : SceneDescription
         // The room panel and leaderboard of the two-player games.
         var multiPanel = MultiplayerPanel.Build(scene, canvas);
         MultiplayerPanel.HangOnBoard(scene, multiPanel);
-        canvas.Button("skorButton", "排行榜", Anchor.BottomLeft, new(20, -20), new(180, 60), Palette.Accent, multiPanel.SkorTahtasınıGöster, 26);
+        canvas.Button("skorButton", "排行榜", Anchor.BottomLeft, new(20, -20), new(220, 60), Palette.Accent, multiPanel.SkorTahtasınıGöster, 26);
 
         // First visit: the control scheme, before any race, over everything else.
         SchemeChooserPanel.Build(canvas, focus);
 
-        MenuLanguage.Add(setting.Language, labels, canvas);
+        MenuWords.Add(scene, MenuLanguage.Add(setting.Language, labels, canvas), canvas);
     }
 
     /// <summary>A section's object beside the road, on the ground, facing across the road (or along it).</summary>

@@ -38,4 +38,10 @@ public sealed class Item
 
     /// <summary>Name of the joystick control scheme (the menu lists all three schemes).</summary>
     public string joystick = "";
+
+    /// <summary>
+    /// The game's further words (the bike park, the shop's names, hints...), from the record's "words" element:
+    /// one child element per word, named by its key. Shown through <see cref="GameWords"/>.
+    /// </summary>
+    public Dictionary<string, string> words = new(StringComparer.Ordinal);
 }

@@ -39,6 +39,9 @@ public sealed class ItemLoader : Component
     /// <summary>Shown when the game starts straight into this scene.</summary>
     public SceneObject? Panel;
 
+    /// <summary>Each record as it is written (at the start and on a tap), so the scene's further words follow it.</summary>
+    public event Action<Item>? Written;
+
     protected override void BeforeFirstFrame()
     {
         // Launch moment: only a component that starts in the application's very first frame.
@@ -95,7 +98,11 @@ public sealed class ItemLoader : Component
         var table = ItemContainer.Load(path, Engine.Service<TextResources>());
         if (table == null) return; // a missing or broken label file leaves every label as it is
         foreach (var item in table.items)
-            if (item.name == languageName) Write(item, moment);
+            if (item.name == languageName)
+            {
+                Write(item, moment);
+                Written?.Invoke(item);
+            }
     }
 
     void Write(Item item, Moment moment)

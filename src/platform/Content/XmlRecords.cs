@@ -6,8 +6,9 @@ namespace PedalPeak.Platform.Content;
 
 /// <summary>
 /// Reads a small XML document of records, root → list → record elements, into objects: every attribute and
-/// every child element of a record fills the public text field of the same name. Fields whose element is
-/// absent keep their value from construction. DTDs and external entities are refused.
+/// every child element of a record fills the public text field of the same name; a child whose name is a public
+/// text-to-text dictionary field fills that dictionary with its own child elements, by name. Fields whose element
+/// is absent keep their value from construction. DTDs and external entities are refused.
 /// </summary>
 public static class XmlRecords
 {
@@ -25,6 +26,8 @@ public static class XmlRecords
                     if (Fields<T>.ByName.TryGetValue(a.Name.LocalName, out var f)) f.SetValue(r, a.Value);
                 foreach (var child in el.Elements())
                     if (Fields<T>.ByName.TryGetValue(child.Name.LocalName, out var f)) f.SetValue(r, child.Value);
+                    else if (Fields<T>.Groups.TryGetValue(child.Name.LocalName, out var g) && g.GetValue(r) is Dictionary<string, string> words)
+                        foreach (var word in child.Elements()) words[word.Name.LocalName] = word.Value;
                 result.Add(r);
             }
         return result;
@@ -58,6 +61,11 @@ public static class XmlRecords
         public static readonly Dictionary<string, FieldInfo> ByName = typeof(T)
             .GetFields(BindingFlags.Public | BindingFlags.Instance)
             .Where(f => f.FieldType == typeof(string))
+            .ToDictionary(f => f.Name, StringComparer.Ordinal);
+
+        public static readonly Dictionary<string, FieldInfo> Groups = typeof(T)
+            .GetFields(BindingFlags.Public | BindingFlags.Instance)
+            .Where(f => f.FieldType == typeof(Dictionary<string, string>))
             .ToDictionary(f => f.Name, StringComparer.Ordinal);
     }
 }

@@ -1,0 +1,130 @@
+using PedalPeak.Menu;
+using PedalPeak.Park;
+using PedalPeak.Platform.Content;
+using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Rendering;
+using PedalPeak.Platform.Saves;
+using PedalPeak.Platform.Ui;
+using PedalPeak.Scenes;
+using PedalPeak.Startup;
+using PedalPeak.Tests.Content;
+using Xunit;
+
+namespace PedalPeak.Tests.Startup;
+
+public class GameWordsTests
+{
+    const string Built = "built";
+
+    static string Record(string name, string words) =>
+        $"<Item name=\"{name}\"><singleplayer>sp-{name}</singleplayer><words>{words}</words></Item>";
+
+    static readonly string File = "<?xml version=\"1.0\"?><ItemCollection><Items>"
+        + Record("English", "<title>Bike park</title><keys>W pedal</keys>")
+        + Record("French", "<title>Parc vélo</title>")
+        + "</Items></ItemCollection>";
+
+    sealed record Rig(Engine E, GameWords Words, UiText Title, TextMesh Keys, UiText Other, ItemLoader? Loader);
+
+    /// <summary>A scene whose words show on a UI text and a 3D text; with a label loader to follow, or on their own.</summary>
+    static Rig Start(int dil, bool followLoader)
+    {
+        Rig rig = null!;
+        var scenes = new SceneList()
+            .Add(0, () => new TestEngine.LambdaScene("empty", _ => { }))
+            .Add(2, () => new TestEngine.LambdaScene("words", s =>
+            {
+                var title = s.CreateObject("title").Add(new UiText { Text = Built });
+                var keys = s.CreateObject("keys").Add(new TextMesh { Text = Built });
+                var other = s.CreateObject("other").Add(new UiText { Text = Built });
+                ItemLoader? loader = null;
+                if (followLoader)
+                {
+                    var button = s.CreateObject("language");
+                    button.Add(new TextMesh());
+                    loader = button.Add(new ItemLoader { menu = true });
+                }
+                var words = s.CreateObject("words").Add(new GameWords { Labels = loader });
+                words.Show("title", title).Show("keys", keys).Show("missing", other).Show("title", (UiText?)null);
+                rig = new Rig(null!, words, title, keys, other, loader);
+            }));
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt(PrefKeys.FirstLaunchDone, 1);
+        prefs.SetInt(PrefKeys.Language, dil);
+        var e = new Engine(scenes, prefs, TestEngine.Machine);
+        e.Services[typeof(TextResources)] = TextResources.InMemory(new Dictionary<string, string> { ["items"] = File });
+        e.ActivateNow(0);
+        e.Frames(2); // past the launch moment, which would force Chinese
+        e.LoadScene(2);
+        e.Frames(2);
+        return rig with { E = e };
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_stored_language_shows_its_words_and_a_word_it_lacks_leaves_the_text(bool followLoader)
+    {
+        var r = Start(3, followLoader);
+        using var _ = r.E;
+        Assert.Equal("Bike park", r.Title.Text);
+        Assert.Equal("W pedal", r.Keys.Text);
+        Assert.Equal(Built, r.Other.Text);
+        Assert.Equal("W pedal", r.Words.Word("keys", "fallback"));
+        Assert.Equal("fallback", r.Words.Word("missing", "fallback"));
+    }
+
+    [Fact]
+    public void A_language_tap_shows_the_next_languages_words_and_keeps_those_it_lacks()
+    {
+        var r = Start(3, followLoader: true);
+        using var _ = r.E;
+        int changed = 0;
+        r.Words.Changed += () => changed++;
+        r.E.Ui.RaiseTapped(r.Loader!.Object); // English → French
+        Assert.Equal(1, changed);
+        Assert.Equal("Parc vélo", r.Title.Text);
+        Assert.Equal("W pedal", r.Keys.Text);
+        Assert.Equal("fallback", r.Words.Word("keys", "fallback"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)] // German: no record in this file
+    public void No_record_or_no_language_leaves_every_text_as_built(int dil)
+    {
+        var r = Start(dil, followLoader: false);
+        using var _ = r.E;
+        Assert.Equal(Built, r.Title.Text);
+        Assert.Equal(Built, r.Keys.Text);
+    }
+
+    static readonly string Content = Path.Combine(GameFiles.RepoRoot(), "src", "game", "content");
+
+    [Fact]
+    public void Every_language_has_every_word_the_park_and_the_menu_show()
+    {
+        var table = ItemContainer.Load(ItemLoader.path, TextResources.Folder(Content))!;
+        var keys = table.items.SelectMany(i => i.words.Keys).ToHashSet();
+        keys.UnionWith(ParkRides.RideNameWords.Concat(ParkRides.RideKeyWords));
+        keys.UnionWith(Enumerable.Range(0, ShopCatalog.Paints.Length).Select(i => "colour" + i));
+        keys.UnionWith(Enumerable.Range(0, ShopCatalog.Riders.Length).Select(i => "rider" + i));
+        keys.Add("inUse");
+        keys.UnionWith(ShownWords(SceneCatalog.BikePark, () => new ParkScene()));
+        keys.UnionWith(ShownWords(SceneCatalog.Menu, () => new MenuScene()));
+        var missing = (from item in table.items from k in keys
+                       where !item.words.TryGetValue(k, out var w) || string.IsNullOrWhiteSpace(w)
+                       select $"{item.name}: {k}").ToList();
+        Assert.True(missing.Count == 0, "words missing:\n" + string.Join("\n", missing));
+    }
+
+    /// <summary>The words a real scene binds to its texts.</summary>
+    static IEnumerable<string> ShownWords(int index, Func<SceneDescription> scene)
+    {
+        using var e = new Engine(new SceneList().Add(index, scene), PreferenceStore.InMemory(), TestEngine.Machine);
+        e.ActivateNow(index);
+        var one = Assert.Single(e.ActiveScene.AllObjects().SelectMany(o => o.Components.OfType<GameWords>()));
+        Assert.True(one.Shown.Count() > 5);
+        return one.Shown.ToList();
+    }
+}
