@@ -74,6 +74,8 @@ public sealed unsafe partial class RaylibDisplay
         if (shadows) DrawShadowMap(q, look, cam); else _light.ShadowParams = Vector4.Zero;
         bool lamp = _light.LampParams.W > 0;
 
+        bool smooth = q.AntiAliasing && !IsSoftwareRenderer;
+        if (smooth) BeginSmoothing(look);
         Rlgl.SetClipPlanes(cam.NearPlane, far);
         Raylib.BeginMode3D(camera);
         float aspect = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight());
@@ -107,6 +109,7 @@ public sealed unsafe partial class RaylibDisplay
         // surfaces) would paint over them.
         DrawTextMeshes(view);
         Raylib.EndMode3D();
+        if (smooth) EndSmoothing();
         if (_frame == 900) Log.Info($"3D frame: {DrawCalls} draw calls on preset {engine.Quality.Preset}, {_renderers.Count} renderers, shadows {(shadows ? "on" : "off")}");
     }
 
