@@ -20,12 +20,12 @@ public sealed class ParkRides : Component
 {
     public const int RaceBike = 0, LeanBike = 1, JointBike = 2;
     // Built in the game's default language; the scene's words replace them with the chosen one's.
-    public static readonly string[] RideNames = { "竞速车", "压弯车", "铰接车" };
+    public static readonly string[] RideNames = { "竞速车", "侧倾车", "铰接车" };
     public static readonly string[] RideKeys =
     {
-        "W 踩踏   S 刹车   A/D 转向   Q/E 倾身   R 复位",
+        "W 踩踏   S 刹车   A/D 转向   Q/E 抬压前轮   R 复位",
         "W/S 或 ↑/↓ 骑行   A/D 或 ←/→ 转向   R 复位",
-        "W/S 驾驶   A/D 转向（最多偏离起始方向 30°）   R 复位",
+        "W/S 驾驶   A/D 转向（离起点方向至多 30°）   R 复位",
     };
     public static readonly string[] RideNameWords = { "parkRaceBike", "parkLeanBike", "parkJointBike" };
     public static readonly string[] RideKeyWords = { "parkKeysRace", "parkKeysLean", "parkKeysJoint" };

@@ -41,14 +41,14 @@ public static class ParkHud
         rides.ButtonColor = ButtonColor;
         rides.PickedColor = PickedColor;
 
-        words.Show("parkCart", canvas.Label("cart", "空格键启动小车", Anchor.BottomRight, new(-Margin, -Margin - 70), new(420, 28), 18, Palette.Paper, TextAlign.Right));
+        words.Show("parkCart", canvas.Label("cart", "空格 启动小车", Anchor.BottomRight, new(-Margin, -Margin - 70), new(420, 28), 18, Palette.Paper, TextAlign.Right));
         words.Show("pause", canvas.Button("Pausee", "暂停", Anchor.TopRight, new(-Margin, Margin), new(150, 56), ButtonColor, rides.Pause, 24));
-        var respawn = canvas.Button("respawn", "回到车上 (R)", Anchor.Center, new(0, 120), new(380, 70), Palette.Go, fontSize: 26).Inactive();
+        var respawn = canvas.Button("respawn", "重新上车 (R)", Anchor.Center, new(0, 120), new(380, 70), Palette.Go, fontSize: 26).Inactive();
         words.Show("parkRespawn", respawn);
 
         var panel = canvas.Backdrop("PausePanel", Palette.Shade).Inactive();
         var card = panel.Panel("card", Anchor.Center, Vector2.Zero, new(460, 300), Palette.Paper, 22);
-        words.Show("paused", card.Label("title", "已暂停", Anchor.Top, new(0, 24), new(420, 50), 40, Palette.Ink));
+        words.Show("paused", card.Label("title", "暂停", Anchor.Top, new(0, 24), new(420, 50), 40, Palette.Ink));
         words.Show("parkRideOn", card.Button("resume", "继续骑行 (Esc)", Anchor.Center, new(0, 0), new(380, 64), Palette.Go, rides.Resume, 28));
         words.Show("parkMainMenu", card.Button("menu", "主菜单 (M)", Anchor.Center, new(0, 84), new(380, 64), Palette.Dusk, rides.Menu, 28));
         rides.PausePanel = panel;

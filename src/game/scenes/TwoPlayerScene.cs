@@ -126,7 +126,7 @@ public sealed class TwoPlayerScene : SceneDescription
         card.Button("menu", "Menu", Anchor.Bottom, new(-130, -30), new(220, 64), Palette.Link, room.MenuyeDon, 28);
         card.Button("ride", "Ride on", Anchor.Bottom, new(130, -30), new(220, 64), Palette.Go, () => notice.SetActive(false), 28);
 
-        var finished = canvas.Panel("RakipBitirdi", Anchor.Top, new(0, 128), new(560, 64), new Rgba(20, 30, 44, 220), 16).Inactive();
+        var finished = canvas.Panel("RakipBitirdi", Anchor.Top, new(0, 160), new(560, 64), new Rgba(20, 30, 44, 220), 16).Inactive();
         finished.Label("text", $"{other} crossed the finish line!", Anchor.Center, Vector2.Zero, new(540, 60), 28, Palette.Accent);
 
         // Pad up to the notice's place if the canvas is short, then put both where the decoder looks.
