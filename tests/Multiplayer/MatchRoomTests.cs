@@ -11,11 +11,11 @@ namespace PedalPeak.Tests.Multiplayer;
 /// <summary>The menu's match room against real rooms on loopback; every engine gets its room before anything asks.</summary>
 public class MatchRoomTests
 {
-    static RoomSettings Loopback(string name, int searchPort) => new()
+    static RoomSettings Loopback(string name, int searchPort, int hostPort = 0) => new()
     {
         SearchTarget = new IPEndPoint(IPAddress.Loopback, searchPort),
         BindAddress = IPAddress.Loopback,
-        HostPort = 0,
+        HostPort = hostPort,
         PlayerName = name,
         SearchSeconds = 0.5f,
     };
@@ -26,12 +26,12 @@ public class MatchRoomTests
         public required CokOyuncuBaglanti Room;
         public RoomLink Link => RoomLink.Of(E)!;
 
-        public static Menu Open(string name, int searchPort = 1)
+        public static Menu Open(string name, int searchPort = 1, int hostPort = 0)
         {
             Action<Scene> menu = s => MultiplayerPanel.Build(s, s.Canvas("canvas"));
             Action<Scene> race = s => s.CreateObject("race");
             var e = TestEngine.With((SceneCatalog.Menu, menu), (SceneCatalog.TwoPlayer, race), (SceneCatalog.WaitingRace, WaitingRace));
-            RoomLink.Ensure(e, () => Loopback(name, searchPort));
+            RoomLink.Ensure(e, () => Loopback(name, searchPort, hostPort));
             e.ActivateNow(SceneCatalog.Menu);
             e.Step();
             var room = e.FindObject("CokOyuncuBaglanti")!.GetComponent<CokOyuncuBaglanti>()!;
@@ -99,6 +99,11 @@ public class MatchRoomTests
         Assert.True(Run(() => host.E.ActiveScene.BuildIndex == SceneCatalog.TwoPlayer && guest.E.ActiveScene.BuildIndex == SceneCatalog.TwoPlayer, 10, host, guest));
         Assert.Equal("Bo", host.Link.Room.PeerName);
         Assert.Equal("Ada", guest.Link.Room.PeerName);
+
+        // One rider leaves the race for the menu: the room closes and the other is told.
+        guest.E.LoadScene(SceneCatalog.Menu);
+        Assert.True(Run(() => host.Link.Room.Phase == RoomPhase.Idle, 5, host, guest));
+        Assert.Equal(RoomPhase.Idle, guest.Link.Room.Phase);
         host.Link.Dispose();
         guest.Link.Dispose();
     }
@@ -134,11 +139,44 @@ public class MatchRoomTests
         guest.E.Ui.TapByName("quickMatch");
         Assert.True(Run(() => host.E.ActiveScene.BuildIndex == SceneCatalog.WaitingRace && guest.E.ActiveScene.BuildIndex == SceneCatalog.WaitingRace, 10, host, guest));
         var counts = new[] { host, guest }.Select(m => m.E.FindObject("canvas")!.GetComponent<PedalPeak.Race.gerisay>()!).ToArray();
-        // 2.5 s of game time: one count a second from 5, whichever game got the other's start first.
-        for (int i = 0; i < 150; i++) { host.E.Step(); guest.E.Step(); Thread.Sleep(1); }
-        Assert.All(counts, c => Assert.InRange(c.a, 3, 4));
+        // One count a second on each side: a second countdown started beside the first would halve the gap.
+        var reached4 = new long[2];
+        var reached3 = new long[2];
+        for (int frame = 0; frame < 2000 && (reached3[0] == 0 || reached3[1] == 0); frame++)
+        {
+            host.E.Step();
+            guest.E.Step();
+            for (int k = 0; k < 2; k++)
+            {
+                if (reached4[k] == 0 && counts[k].a <= 4) reached4[k] = frame;
+                if (reached3[k] == 0 && counts[k].a <= 3) reached3[k] = frame;
+            }
+            Thread.Sleep(1);
+        }
+        for (int k = 0; k < 2; k++) Assert.True(reached3[k] - reached4[k] is >= 58 and <= 62, $"side {k}: count 4 at frame {reached4[k]}, 3 at {reached3[k]}, now {counts[k].a}; Basla {counts[k].Basla}; live {counts[k].IsLive}; scene {(k == 0 ? host : guest).E.ActiveScene.BuildIndex}; room {(k == 0 ? host : guest).Link.Room.Phase}; {(k == 0 ? host : guest).Link.Diagnose()}");
         host.Link.Dispose();
         guest.Link.Dispose();
+    }
+
+    [Fact]
+    public void Two_quick_matches_at_the_same_moment_end_in_one_room()
+    {
+        // Each one's search asks where the other will open its room; both find nobody at first and open rooms.
+        int pa = FreePort(), pb = FreePort();
+        var a = Menu.Open("Ada", searchPort: pb, hostPort: pa);
+        var b = Menu.Open("Bo", searchPort: pa, hostPort: pb);
+        a.E.Ui.TapByName("quickMatch");
+        b.E.Ui.TapByName("quickMatch");
+        Assert.True(Run(() => a.E.ActiveScene.BuildIndex == SceneCatalog.TwoPlayer && b.E.ActiveScene.BuildIndex == SceneCatalog.TwoPlayer, 15, a, b));
+        Assert.NotEqual(a.Link.Room.IsHost, b.Link.Room.IsHost);
+        a.Link.Dispose();
+        b.Link.Dispose();
+    }
+
+    static int FreePort()
+    {
+        using var probe = new System.Net.Sockets.UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
     }
 
     [Fact]

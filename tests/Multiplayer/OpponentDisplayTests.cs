@@ -107,6 +107,28 @@ public class OpponentDisplayTests
         Assert.Equal(7, rb.Position.X, 3);
     }
 
+    [Fact]
+    public void The_drawn_opponent_eases_after_the_received_pose_and_jumps_with_a_respawn()
+    {
+        Transform? bike = null, drawn = null;
+        var e = TestEngine.Start(s =>
+        {
+            bike = s.CreateObject("digerBisiklet").Transform;
+            drawn = s.CreateObject("gorunum", bike).Transform;
+            drawn.Object.Add(new RakipGorunumu());
+        });
+        e.Step();
+        bike!.Position = new Vector3(1, 0, 0);
+        e.Step();
+        Assert.Equal(new Vector3(1, 0, 0), bike.Position);            // the received pose stays as received
+        Assert.InRange(drawn!.Position.X, 0.2f, 0.8f);                 // the drawing is on its way
+        e.Frames(30);
+        Assert.Equal(1, drawn.Position.X, 2);
+        bike.Position = new Vector3(50, 0, 0);                          // a respawn: no glide across the course
+        e.Step();
+        Assert.Equal(50, drawn.Position.X, 3);
+    }
+
     [Theory]
     [InlineData(0.25f, 250)]
     [InlineData(0.0009f, 0)]

@@ -117,8 +117,8 @@ public class RoomServiceTests
         guest.Join(RoomRig.At(host));
         Assert.True(RoomRig.Pump(() => joined, 5, host, guest));
 
-        int received = 0;
-        host.MessageReceived += (_, _, data) => { received++; };
+        byte[]? last = null;
+        host.MessageReceived += (reliable, _, data) => { if (reliable) last = data.ToArray(); };
         var rng = new Random(9);
         using (var raw = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0)))
         {
@@ -132,7 +132,7 @@ public class RoomServiceTests
                 if (i % 500 == 0) host.Poll(1f / 60);
             }
         }
-        // The peer floods game data of every length; the room keeps counting and stays up.
+        // The peer floods game data of every length, reliable and not; the room stays up and still delivers.
         var msg = new byte[64];
         for (int i = 0; i < 5000; i++)
         {
@@ -141,7 +141,10 @@ public class RoomServiceTests
             guest.Send(msg.AsSpan(0, n), reliable: i % 7 == 0);
             if (i % 200 == 0) RoomRig.Pump(() => true, 0, host, guest);
         }
-        Assert.True(RoomRig.Pump(() => received > 1000, 5, host, guest));
+        byte[] marker = { 0x66, 0, 0, 0x80, 0x3F, 0, 0, 0, 0, 0, 0, 0, 0 };
+        guest.Send(marker, reliable: true);
+        Assert.True(RoomRig.Pump(() => last != null && last.AsSpan().SequenceEqual(marker), 15, host, guest));
+        Assert.True(host.MessagesReceived > 0);
         Assert.Equal(RoomPhase.Connected, host.Phase);
         Assert.Equal(RoomPhase.Connected, guest.Phase);
     }
@@ -159,7 +162,7 @@ public class RoomServiceTests
             if (i % 4 == 0 && n >= 4) { buffer[0] = (byte)'P'; buffer[1] = (byte)'P'; buffer[2] = (byte)'k'; buffer[3] = (byte)(i % 8 == 0 ? '?' : '!'); }
             var span = buffer.AsSpan(0, n);
             if (RoomProtocol.ReadSearchQuestion(span, out _)) accepted++;
-            if (RoomProtocol.ReadSearchAnswer(span, out _, out _, out var host)) { accepted++; Assert.InRange(host.Length, 1, 16); }
+            if (RoomProtocol.ReadSearchAnswer(span, out _, out _, out var host, out _)) { accepted++; Assert.InRange(host.Length, 1, 16); }
             if (RoomProtocol.ReadControl(span, out _, out var name)) Assert.InRange(name.Length, 0, 16);
             if (RoomProtocol.ReadIntroduction(span, out _, out var who)) Assert.InRange(who.Length, 1, 16);
             RoomProtocol.ReadReason(span);

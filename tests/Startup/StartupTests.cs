@@ -80,3 +80,22 @@ public class StartupTests
         if (mhz < 2001) Assert.DoesNotContain("mb", read);
     }
 }
+
+public class SceneStartTests
+{
+    /// <summary>Every scene a run can start in (--scene) takes the advert service's loading panel and log away.</summary>
+    [Theory]
+    [InlineData(PedalPeak.Scenes.SceneCatalog.Consent)]
+    [InlineData(PedalPeak.Scenes.SceneCatalog.Start)]
+    [InlineData(PedalPeak.Scenes.SceneCatalog.BikePark)]
+    public void A_scene_started_directly_hides_the_advert_loading_panel(int scene)
+    {
+        using var e = new PedalPeak.Platform.Core.Engine(PedalPeak.Scenes.SceneCatalog.Create(), PreferenceStore.InMemory(), TestEngine.Machine);
+        e.DrawsFrames = false;
+        Assert.True(e.Ads.LoadingPanelVisible);
+        e.ActivateNow(scene);
+        e.Step();
+        Assert.False(e.Ads.LoadingPanelVisible);
+        Assert.False(e.Ads.LogVisible);
+    }
+}

@@ -4,7 +4,11 @@ using PedalPeak.Startup;
 
 namespace PedalPeak.Menu;
 
-/// <summary>The name of the colour or rider on show, and whether it is owned or the one in use; rewritten on change.</summary>
+/// <summary>
+/// The name of the colour or rider on show, and whether it is owned or the one in use; rewritten on change. Until
+/// the first arrow tap the shop shows the stored choice while the arrows stand at the first item, so until then the
+/// caption names the stored choice.
+/// </summary>
 public sealed class CarouselCaption : Component
 {
     public PisikletSec? Colours;
@@ -14,7 +18,8 @@ public sealed class CarouselCaption : Component
 
     public const string OwnedMark = "  ✓", InUseMark = "  ● 使用中";
 
-    int _index = -1, _state = -1;
+    int _index = -1, _state = -1, _start = -1;
+    bool _moved;
     string[] _ownedKeys = Array.Empty<string>();
 
     // The key names are made once: building them every frame would allocate.
@@ -26,6 +31,13 @@ public sealed class CarouselCaption : Component
         if (Text == null) return;
         int index = Colours?.deger ?? Riders?.deger ?? 0;
         bool colour = Colours != null;
+        if (_start < 0) _start = index;
+        _moved |= index != _start;
+        if (!_moved)
+        {
+            int chosen = Prefs.GetInt(colour ? PrefKeys.SelectedColour : PrefKeys.SelectedRider);
+            if (chosen >= 0 && chosen < Names.Length) index = chosen;
+        }
         bool owned = index >= 0 && index < _ownedKeys.Length && Prefs.GetInt(_ownedKeys[index]) == 1;
         bool inUse = Prefs.GetInt(colour ? PrefKeys.SelectedColour : PrefKeys.SelectedRider) == index;
         int state = inUse ? 2 : owned ? 1 : 0;

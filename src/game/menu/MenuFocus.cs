@@ -10,7 +10,7 @@ namespace PedalPeak.Menu;
 /// <summary>
 /// Keyboard and gamepad on the 3D menu: arrows or the stick move a glowing frame between the tap targets of the
 /// section in view (the objects with a trigger box under the section's object), Enter or A taps the framed one,
-/// Esc or B taps the section's back board. Targets added later under a section are found too.
+/// Esc, B or the right mouse button taps the section's back board. Targets added later under a section are found too.
 /// </summary>
 public sealed class MenuFocus : Component
 {
@@ -67,7 +67,7 @@ public sealed class MenuFocus : Component
             if (target.GetComponent<shopp>() is { } shop) shop.Open();
             else Engine.Ui.RaiseTapped(target);
         }
-        else if (Input.WentDown(Key.Escape) || Input.WentDown(PadButton.East))
+        else if (Input.WentDown(Key.Escape) || Input.WentDown(PadButton.East) || Input.WentDown(MouseButton.Right))
             Back();
         PlaceFrame();
     }

@@ -71,9 +71,9 @@ public static class ShopSection
         riderNext.diger = riderPrevious.Transform;
         riderPrevious.diger = riderNext.Transform;
 
-        var colourName = section.Text("colorName", new Vector3(BikeX, 1.8f, 0.3f), "", 0.22f, MenuBuild.Dark);
+        var colourName = section.Text("colorName", new Vector3(BikeX, 1.8f, 0.3f), "", 0.2f, MenuBuild.Dark);
         section.Add(new CarouselCaption { Colours = colourNext, Names = ShopCatalog.Paints.Select(p => p.Name).ToArray(), Text = colourName });
-        var riderName = section.Text("riderName", new Vector3(RiderX, 2.3f, 0.3f), "", 0.22f, MenuBuild.Dark);
+        var riderName = section.Text("riderName", new Vector3(RiderX - 0.2f, 2.25f, 0.3f), "", 0.2f, MenuBuild.Dark);
         section.Add(new CarouselCaption { Riders = riderNext, Names = ShopCatalog.Riders.Select(r => r.Name).ToArray(), Text = riderName });
 
         section.BackPlate(new Vector3(-2.55f, 2.3f, Depth - 0.2f));

@@ -17,7 +17,9 @@ public sealed class RoomLink : IPolledService, IDisposable
     SceneLoad? _raceLoad;
     int _raceScene = -1;
     long _heldUntil;
-    bool _quickMatch;
+    bool _quickMatch, _waitingQuick;
+    float _askAgain;
+    const float AskEvery = 2f;
 
     RoomLink(Engine engine, RoomService room)
     {
@@ -36,6 +38,8 @@ public sealed class RoomLink : IPolledService, IDisposable
     }
 
     public RoomService Room { get; }
+
+    internal string Diagnose() => $"held {_held.Count} until {_heldUntil} at frame {_engine.Clock.FrameCount}, load {(_raceLoad == null ? "none" : _raceLoad.IsDone ? "done" : "pending")}, listener in {Listener?.Scene.BuildIndex}, got {Room.MessagesReceived}";
 
     /// <summary>The room callbacks go here: the current scene's match-room component.</summary>
     public CokOyuncuBaglanti? Listener { get; set; }
@@ -79,6 +83,7 @@ public sealed class RoomLink : IPolledService, IDisposable
     public void QuickMatch()
     {
         _quickMatch = true;
+        _waitingQuick = false;
         BeginSearch();
     }
 
@@ -96,7 +101,7 @@ public sealed class RoomLink : IPolledService, IDisposable
 
     public void Leave()
     {
-        _quickMatch = false;
+        _quickMatch = _waitingQuick = false;
         _raceLoad = null;
         _held.Clear();
         Room.Leave();
@@ -131,12 +136,18 @@ public sealed class RoomLink : IPolledService, IDisposable
     {
         Room.Poll(_engine.Clock.RealDelta);
         DeliverHeld();
+        // A quick-match host asks around now and then: another game may have opened its room at the same moment.
+        if (_waitingQuick && Room.Phase == RoomPhase.Hosting && (_askAgain -= _engine.Clock.RealDelta) <= 0)
+        {
+            _askAgain = AskEvery;
+            Room.AskAround();
+        }
         if (_raceLoad != null && !_raceLoad.IsDone && _raceLoad.Progress >= 0.9f) Room.SendReady();
     }
 
     void OnPeerJoined(string id)
     {
-        _quickMatch = false;
+        _quickMatch = _waitingQuick = false;
         if (InRace)
         {
             _ids[0] = id;
@@ -170,6 +181,12 @@ public sealed class RoomLink : IPolledService, IDisposable
             _quickMatch = false;
             Join(room.Address);
         }
+        else if (_waitingQuick && Room.Phase == RoomPhase.Hosting && room.Token > Room.Token)
+        {
+            // Two rooms opened for a quick match at once: the one with the lower number goes to the other.
+            _waitingQuick = false;
+            Join(room.Address);
+        }
     }
 
     void OnSearchEnded()
@@ -178,6 +195,8 @@ public sealed class RoomLink : IPolledService, IDisposable
         _quickMatch = false;
         // Nobody is waiting: open a room and be the one who waits.
         if (!Host()) Host(0);
+        _waitingQuick = Room.Phase == RoomPhase.Hosting;
+        _askAgain = AskEvery * (0.5f + Random.Shared.NextSingle());
     }
 
     void OnMessage(bool reliable, string sender, ReadOnlySpan<byte> data)
@@ -210,7 +229,7 @@ public sealed class RoomLink : IPolledService, IDisposable
     /// </summary>
     void DeliverHeld()
     {
-        if (_held.Count == 0 || _engine.Clock.FrameCount < _heldUntil) return;
+        if (_held.Count == 0 || _raceLoad != null || _engine.Clock.FrameCount < _heldUntil) return;
         _heldUntil = 0;
         foreach (var m in _held) Listener?.OnRealTimeMessageReceived(true, "held", m);
         _held.Clear();

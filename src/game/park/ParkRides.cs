@@ -18,12 +18,12 @@ namespace PedalPeak.Park;
 public sealed class ParkRides : Component
 {
     public const int RaceBike = 0, LeanBike = 1, JointBike = 2;
-    public static readonly string[] RideNames = { "Race bike", "Lean bike", "Joint bike" };
+    public static readonly string[] RideNames = { "竞速车", "侧倾车", "铰接车" };
     public static readonly string[] RideKeys =
     {
-        "W pedal   S brake   A/D steer   Q/E lean   R reset",
-        "W/S or Up/Down ride   A/D or Left/Right steer   R reset",
-        "W/S drive   A/D steer (up to 30 degrees off its start)   R reset",
+        "W 踩踏   S 刹车   A/D 转向   Q/E 抬压前轮   R 复位",
+        "W/S 或 ↑/↓ 骑行   A/D 或 ←/→ 转向   R 复位",
+        "W/S 驾驶   A/D 转向（离起点方向至多 30°）   R 复位",
     };
     public const float RaceFieldOfView = 62;
 

@@ -13,6 +13,7 @@ public sealed class StartScene : SceneDescription
     public override void Build(Scene scene, object? prepared)
     {
         scene.Look.Draw3D = false;
+        scene.CreateObject("GameScene").Add(new GameScene());   // --scene 1 starts here, past the consent scene
         var canvas = scene.Canvas("canvas");
         canvas.Backdrop("background", Palette.Dusk);
         canvas.Label("title", "Pedal Peak", Anchor.Center, new(0, -150), new(900, 110), 92, Palette.Accent);

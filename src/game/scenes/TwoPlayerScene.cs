@@ -91,13 +91,16 @@ public sealed class TwoPlayerScene : SceneDescription
         model.Transform.SetPositionAndRotation(start.Position - start.Right * 0.0f, start.Rotation);
         var tint = new Platform.Rendering.Material(OpponentTint);
         var g = BikeFactory.Geometry;
-        Part(scene, model, "frame", Vector3.Zero, BikeMeshes.Frame(g), tint);
+        // The meshes hang on a child that eases after the received pose.
+        var drawn = scene.CreateObject("gorunum", model.Transform);
+        drawn.Add(new RakipGorunumu());
+        Part(scene, drawn, "frame", Vector3.Zero, BikeMeshes.Frame(g), tint);
         var wheel = BikeMeshes.Wheel(BikeFactory.WheelRadius);
-        Part(scene, model, "wheel_front", new(0, BikeFactory.WheelRadius, BikeFactory.FrontAxleZ), wheel, tint);
-        Part(scene, model, "wheel_rear", new(0, BikeFactory.WheelRadius, BikeFactory.RearAxleZ), wheel, tint);
+        Part(scene, drawn, "wheel_front", new(0, BikeFactory.WheelRadius, BikeFactory.FrontAxleZ), wheel, tint);
+        Part(scene, drawn, "wheel_rear", new(0, BikeFactory.WheelRadius, BikeFactory.RearAxleZ), wheel, tint);
         var pivot = new Vector3(0, BikeFactory.SteeringPivotHeight, BikeFactory.FrontAxleZ);
-        Part(scene, model, "steeringWheel", pivot, BikeMeshes.Handlebar(g.HeadTop - pivot, BikeFactory.BarPosition - pivot, 0.32f), tint);
-        Part(scene, model, "rider", Vector3.Zero, BikeMeshes.Rider(g, BikeFactory.BarPosition, 0.32f), tint);
+        Part(scene, drawn, "steeringWheel", pivot, BikeMeshes.Handlebar(g.HeadTop - pivot, BikeFactory.BarPosition - pivot, 0.32f), tint);
+        Part(scene, drawn, "rider", Vector3.Zero, BikeMeshes.Rider(g, BikeFactory.BarPosition, 0.32f), tint);
 
         var body = scene.CreateObject("digerGovde", root.Transform);
         body.Transform.Position = model.Transform.Position;
@@ -123,7 +126,7 @@ public sealed class TwoPlayerScene : SceneDescription
         card.Button("menu", "Menu", Anchor.Bottom, new(-130, -30), new(220, 64), Palette.Link, room.MenuyeDon, 28);
         card.Button("ride", "Ride on", Anchor.Bottom, new(130, -30), new(220, 64), Palette.Go, () => notice.SetActive(false), 28);
 
-        var finished = canvas.Panel("RakipBitirdi", Anchor.Top, new(0, 128), new(560, 64), new Rgba(20, 30, 44, 220), 16).Inactive();
+        var finished = canvas.Panel("RakipBitirdi", Anchor.Top, new(0, 160), new(560, 64), new Rgba(20, 30, 44, 220), 16).Inactive();
         finished.Label("text", $"{other} crossed the finish line!", Anchor.Center, Vector2.Zero, new(540, 60), 28, Palette.Accent);
 
         // Pad up to the notice's place if the canvas is short, then put both where the decoder looks.

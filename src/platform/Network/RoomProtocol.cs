@@ -4,7 +4,8 @@ using System.Text;
 namespace PedalPeak.Platform.Network;
 
 /// <summary>A room that answered the search.</summary>
-public readonly record struct RoomInfo(System.Net.IPEndPoint Address, string HostName, int Players);
+/// <param name="Token">The room's random number: of two rooms waiting for a quick match, the lower one's host joins the other.</param>
+public readonly record struct RoomInfo(System.Net.IPEndPoint Address, string HostName, int Players, uint Token = 0);
 
 /// <summary>
 /// The room's own small messages, beside the game's race messages: the search question and answer (sent
@@ -44,28 +45,31 @@ public static class RoomProtocol
         return true;
     }
 
-    public static byte[] SearchAnswer(int version, int players, string hostName)
+    public static byte[] SearchAnswer(int version, int players, string hostName, uint token)
     {
         var name = NameBytes(hostName);
-        var b = new byte[8 + name.Length];
+        var b = new byte[12 + name.Length];
         b[0] = M0; b[1] = M1; b[2] = M2; b[3] = AnswerKind;
         BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(4), (ushort)version);
         b[6] = (byte)Math.Clamp(players, 0, 255);
-        b[7] = (byte)name.Length;
-        name.CopyTo(b, 8);
+        BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(7), token);
+        b[11] = (byte)name.Length;
+        name.CopyTo(b, 12);
         return b;
     }
 
-    public static bool ReadSearchAnswer(ReadOnlySpan<byte> data, out int version, out int players, out string hostName)
+    public static bool ReadSearchAnswer(ReadOnlySpan<byte> data, out int version, out int players, out string hostName, out uint token)
     {
         version = players = 0;
+        token = 0;
         hostName = "";
-        if (data.Length < 8 || !Magic(data, AnswerKind)) return false;
+        if (data.Length < 12 || !Magic(data, AnswerKind)) return false;
         version = BinaryPrimitives.ReadUInt16LittleEndian(data[4..]);
         players = data[6];
-        int n = data[7];
-        if (n > MaxNameBytes || data.Length < 8 + n) return false;
-        return TryName(data.Slice(8, n), out hostName);
+        token = BinaryPrimitives.ReadUInt32LittleEndian(data[7..]);
+        int n = data[11];
+        if (n > MaxNameBytes || data.Length < 12 + n) return false;
+        return TryName(data.Slice(12, n), out hostName);
     }
 
     public static byte[] NameMessage(string name)

@@ -81,6 +81,9 @@ public sealed class RoomService : IPolledService, IDisposable
     }
 
     public RoomSettings Settings => _settings;
+
+    /// <summary>This room's random number, sent with its search answers.</summary>
+    public uint Token { get; } = (uint)Random.Shared.NextInt64(1, uint.MaxValue);
     public RoomPhase Phase { get; private set; }
     public bool IsHost { get; private set; }
     public int LocalPort => _net.IsRunning ? _net.LocalPort : 0;
@@ -140,6 +143,12 @@ public sealed class RoomService : IPolledService, IDisposable
         _searchLeft = _settings.SearchSeconds;
         Ask();
         return true;
+    }
+
+    /// <summary>While waiting as a host, asks the search target for other waiting rooms (a quick match that met no one).</summary>
+    public void AskAround()
+    {
+        if (Phase == RoomPhase.Hosting && _peer == null) Ask();
     }
 
     /// <summary>Joins the room at an address (from the search or typed in).</summary>
@@ -325,12 +334,13 @@ public sealed class RoomService : IPolledService, IDisposable
         {
             // Answer only the games that can join, and only the address that asked.
             if (version == _settings.ProtocolVersion)
-                _net.SendUnconnectedMessage(RoomProtocol.SearchAnswer(_settings.ProtocolVersion, 1, _settings.PlayerName), remote);
+                _net.SendUnconnectedMessage(RoomProtocol.SearchAnswer(_settings.ProtocolVersion, 1, _settings.PlayerName, Token), remote);
             return;
         }
-        if (Phase == RoomPhase.Searching && RoomProtocol.ReadSearchAnswer(data, out int v, out int players, out var host)
-            && v == _settings.ProtocolVersion && players < 2)
-            RoomFound?.Invoke(new RoomInfo(remote, host, players));
+        bool listening = Phase == RoomPhase.Searching || (Phase == RoomPhase.Hosting && _peer == null);
+        if (listening && RoomProtocol.ReadSearchAnswer(data, out int v, out int players, out var host, out uint token)
+            && v == _settings.ProtocolVersion && players < 2 && token != Token)
+            RoomFound?.Invoke(new RoomInfo(remote, host, players, token));
     }
 
     void OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>

@@ -20,6 +20,16 @@ namespace PedalPeak.Platform.Rendering;
 public sealed unsafe partial class RaylibDisplay
 {
     bool _mouseEventsTried;
+    static readonly bool[] KnownKeys = MakeKnownKeys();
+
+    static bool[] MakeKnownKeys()
+    {
+        var known = new bool[512];
+        // From the enum itself: static fields of other parts of this class may not be set yet.
+        foreach (var k in Enum.GetValues<Key>()) if (k != Key.None) known[(int)k] = true;
+        return known;
+    }
+
     static readonly Action<InputState, int, bool> MouseEvent = (input, button, down) =>
     {
         if (button <= (int)Input.MouseButton.Middle) input.SetMouseButton((Input.MouseButton)button, down);
@@ -43,7 +53,9 @@ public sealed unsafe partial class RaylibDisplay
             WindowMouseEvents.Drain(input, static (_, _, _) => { });
             return;
         }
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) input.SetKey((Key)k, true);
+        // Only keys the game knows: the state pass below lets go of exactly those.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (k < KnownKeys.Length && KnownKeys[k]) input.SetKey((Key)k, true);
         foreach (var k in AllKeys) input.SetKey(k, Raylib.IsKeyDown((KeyboardKey)(int)k));
         var m = Raylib.GetMousePosition();
         input.SetPointer(m / ui.Scale);
