@@ -80,7 +80,7 @@ public sealed unsafe partial class RaylibDisplay
         Raylib.BeginMode3D(camera);
         float aspect = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight());
         var view = new Frustum(pos, t.Rotation, cam.FieldOfView, aspect, cam.NearPlane, far);
-        DrawCalls = 0;
+        DrawCalls = 0; _staticVertices = 0; _movingVertices = 0;
         _late.Clear();
         float far2 = far * far;
         for (int i = 0; i < _renderers.Count; i++)
@@ -110,7 +110,7 @@ public sealed unsafe partial class RaylibDisplay
         DrawTextMeshes(view);
         Raylib.EndMode3D();
         if (smooth) EndSmoothing();
-        if (_frame == 900) Log.Info($"3D frame: {DrawCalls} draw calls on preset {engine.Quality.Preset}, {_renderers.Count} renderers, shadows {(shadows ? "on" : "off")}");
+        if (_frame == 900) Log.Info($"3D frame: {DrawCalls} draw calls on preset {engine.Quality.Preset}, {_renderers.Count} renderers, shadows {(shadows ? "on" : "off")}; vertices submitted: {_staticVertices} still, {_movingVertices} moving");
     }
 
     void DrawRenderer(Program p, MeshRenderer r, GpuMesh gpu, Matrix4x4 model, bool shadows)
@@ -135,7 +135,10 @@ public sealed unsafe partial class RaylibDisplay
         var m = Gpu(model);
         foreach (var part in gpu.Parts) Raylib.DrawMesh(part, p.Material, m);
         DrawCalls += gpu.Parts.Length;
+        if (r.Static) _staticVertices += r.Mesh!.Positions.Length; else _movingVertices += r.Mesh!.Positions.Length;
     }
+
+    int _staticVertices, _movingVertices;
 
     /// <summary>Glow (added on top) and precipitation (blended, wrapped round its object), after everything solid.</summary>
     void DrawLate(Vector3 pos, Frustum view)
