@@ -54,7 +54,8 @@ public static class MenuBuild
     public static SceneObject Plate(this SceneObject parent, string name, Vector3 localPosition, Vector2 size, Rgba face, string caption, float textSize, Rgba? textColour = null, bool click = true)
     {
         var o = parent.Drawn(name, localPosition, MenuProps.Plate(size, face, face.Scale(0.6f)), Sign);
-        o.Text("text", new Vector3(0, 0, -0.07f), caption, textSize, textColour ?? Light);
+        // A caption in a long language shrinks to stay on its plate.
+        o.Text("text", new Vector3(0, 0, -0.07f), caption, textSize, textColour ?? Light).MaxWidth = size.X * 0.88f;
         return o.Tappable(new Vector3(size.X, size.Y, 0.3f), click);
     }
 

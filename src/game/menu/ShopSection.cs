@@ -73,7 +73,7 @@ public static class ShopSection
 
         var colourName = section.Text("colorName", new Vector3(BikeX, 1.8f, 0.3f), "", 0.2f, MenuBuild.Dark);
         section.Add(new CarouselCaption { Colours = colourNext, Names = ShopCatalog.Paints.Select(p => p.Name).ToArray(), Text = colourName });
-        var riderName = section.Text("riderName", new Vector3(RiderX - 0.2f, 2.25f, 0.3f), "", 0.2f, MenuBuild.Dark);
+        var riderName = section.Text("riderName", new Vector3(RiderX - 0.3f, 2.25f, 0.3f), "", 0.2f, MenuBuild.Dark);
         section.Add(new CarouselCaption { Riders = riderNext, Names = ShopCatalog.Riders.Select(r => r.Name).ToArray(), Text = riderName });
 
         section.BackPlate(new Vector3(-2.55f, 2.3f, Depth - 0.2f));
@@ -91,7 +91,9 @@ public static class ShopSection
     static AdamAl BuyButton(SceneObject section, string name, Vector3 at, bool colour, int price)
     {
         var plate = section.Plate(name, at, new Vector2(1.2f, 0.44f), MenuProps.Go, "购买", 0.24f, click: false);
-        plate.Transform.Find("text")!.LocalPosition = new Vector3(0.15f, 0, -0.07f);
+        var caption = plate.Transform.Find("text")!;
+        caption.LocalPosition = new Vector3(0.15f, 0, -0.07f);
+        caption.Object.GetComponent<TextMesh>()!.MaxWidth = 0.8f; // beside the coin
         var dollar = plate.Drawn("Dollar", new Vector3(-0.38f, 0, -0.07f), MenuProps.Coin(0.12f));
         return plate.Add(new AdamAl { BisikletRengi = colour, Para = price, Dollar = dollar.Transform });
     }

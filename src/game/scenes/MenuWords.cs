@@ -36,11 +36,22 @@ public static class MenuWords
             .Show("chooserStick", Ui(chooser + "chooseStick/detail"))
             .Show("chooserKeys", Ui(chooser + "keys"));
 
+        // Lines under the park board and the names in the shop shrink rather than run off their place.
+        SetMaxWidth(Mesh("bikeParkLine"), 1.6f);
+        SetMaxWidth(Mesh("bikeParkLine2"), 1.6f);
+        SetMaxWidth(Mesh("colorName"), 2.2f);
+        SetMaxWidth(Mesh("riderName"), 1.4f);
+
         // The shop's colour and rider names are shown with their state by the captions, which read them here.
         var shop = scene.Find("shopSection", includeInactive: true);
         if (shop != null)
             foreach (var caption in shop.Components.OfType<CarouselCaption>())
                 caption.Words = words;
         return words;
+    }
+
+    static void SetMaxWidth(TextMesh? text, float metres)
+    {
+        if (text != null) text.MaxWidth = metres;
     }
 }

@@ -157,6 +157,7 @@ public sealed unsafe partial class RaylibDisplay
             float cs = tm.CharacterSize;
             float maxW = 0;
             for (int li = 0; li < shaped.Count; li++) maxW = MathF.Max(maxW, shaped.Lines[li].Width);
+            if (tm.MaxWidth > 0 && maxW * cs > tm.MaxWidth) cs = tm.MaxWidth / maxW;
             var half = new Vector3(maxW * cs * 0.5f + cs, shaped.Count * cs * 0.5f + cs, cs);
             var (bc, be) = Frustum.WorldBox(-half, half, model);
             if (!view.MayContain(bc, be)) continue;
@@ -169,7 +170,7 @@ public sealed unsafe partial class RaylibDisplay
                 Rlgl.DisableDepthMask();
                 any = true;
             }
-            DrawTextMesh(tm, shaped, model);
+            DrawTextMesh(tm, shaped, model, cs);
         }
         if (!any) return;
         Rlgl.DrawRenderBatchActive();
@@ -200,10 +201,9 @@ public sealed unsafe partial class RaylibDisplay
     /// Glyph quads on the object's XY plane (+X along the line, +Y up), the lines centred on the origin
     /// vertically and placed by the alignment horizontally; drawn through raylib's batch, one draw call for all.
     /// </summary>
-    void DrawTextMesh(TextMesh tm, ShapedText shaped, Matrix4x4 model)
+    void DrawTextMesh(TextMesh tm, ShapedText shaped, Matrix4x4 model, float cs)
     {
         var atlas = _atlas!;
-        float cs = tm.CharacterSize;
         float tw = _font.Texture.Width, th = _font.Texture.Height;
         var c = tm.Color;
         float top = shaped.Count * cs * 0.5f;

@@ -27,6 +27,12 @@ public sealed class TextMesh : Component
     public float CharacterSize = 0.5f;
     public Rgba Color = Rgba.White;
 
+    /// <summary>
+    /// Widest a line may be, in metres (before the object's scale); a longer one is drawn smaller, as a whole, so a
+    /// word in a long language still fits its sign. 0: no limit.
+    /// </summary>
+    public float MaxWidth;
+
     /// <summary>−1 left-aligned at the origin, 0 centred, 1 right-aligned.</summary>
     public float Alignment;
 
