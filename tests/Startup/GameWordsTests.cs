@@ -110,8 +110,14 @@ public class GameWordsTests
         keys.UnionWith(Enumerable.Range(0, ShopCatalog.Paints.Length).Select(i => "colour" + i));
         keys.UnionWith(Enumerable.Range(0, ShopCatalog.Riders.Length).Select(i => "rider" + i));
         keys.Add("inUse");
-        keys.UnionWith(ShownWords(SceneCatalog.BikePark, () => new ParkScene()));
-        keys.UnionWith(ShownWords(SceneCatalog.Menu, () => new MenuScene()));
+        var park = ShownWords(SceneCatalog.BikePark, () => new ParkScene());
+        var menu = ShownWords(SceneCatalog.Menu, () => new MenuScene());
+        // A text the scene renamed would silently drop out of its words.
+        Assert.Superset(new HashSet<string> { "parkTitle", "parkCart", "pause", "parkRespawn", "paused", "parkRideOn", "parkMainMenu" }, park.ToHashSet());
+        Assert.Superset(new HashSet<string> { "parkTitle", "parkLine1", "parkLine2", "languageHint", "menuKeys", "welcome", "welcomeOk",
+            "leaderboard", "chooserNote", "chooserButtons", "chooserTilt", "chooserStick", "chooserKeys" }, menu.ToHashSet());
+        keys.UnionWith(park);
+        keys.UnionWith(menu);
         var missing = (from item in table.items from k in keys
                        where !item.words.TryGetValue(k, out var w) || string.IsNullOrWhiteSpace(w)
                        select $"{item.name}: {k}").ToList();
@@ -119,7 +125,7 @@ public class GameWordsTests
     }
 
     /// <summary>The words a real scene binds to its texts.</summary>
-    static IEnumerable<string> ShownWords(int index, Func<SceneDescription> scene)
+    static List<string> ShownWords(int index, Func<SceneDescription> scene)
     {
         using var e = new Engine(new SceneList().Add(index, scene), PreferenceStore.InMemory(), TestEngine.Machine);
         e.ActivateNow(index);
