@@ -67,6 +67,7 @@ public static class MenuBuild
     public static TextMesh TextButton(this SceneObject parent, string name, Vector3 localPosition, string caption, float size, Vector2 hitSize, Rgba colour, bool click = true)
     {
         var text = parent.Text(name, localPosition, caption, size, colour);
+        text.MaxWidth = hitSize.X + 0.05f; // neighbouring buttons stand a hit box apart
         text.Object.Tappable(new Vector3(hitSize.X, hitSize.Y, 0.2f), click);
         return text;
     }
