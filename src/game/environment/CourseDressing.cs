@@ -19,13 +19,17 @@ public static class CourseDressing
     {
         var terrain = scene.Find("Terrain");
         if (terrain != null && data.Details != null)
+        {
             terrain.Add(new TerrainDetail { Shapes = data.Details.Shapes, Patches = data.Details.Patches, Density = scene.Engine.Quality.Settings.DetailDensity });
+            terrain.Add(new Menu.terraindetail()); // the stored quality sets the density, as the settings board does
+        }
 
         // The wind blows across the course's main direction; the parent is where a quality switch hangs.
         var windZone = scene.CreateObject("windZone");
         var wind = scene.CreateObject("wind", windZone.Transform);
         wind.Transform.LocalRotation = Rotations.FromEuler(0, data.Road.YawAt(0) + 70, 0);
         wind.Add(new WindZone { Strength = data.Level.Weather == Weather.Rain ? 0.5f : 0.3f });
+        windZone.Add(new Menu.windzonee()); // no wind on low
 
         var weather = data.Level.Weather;
         if (weather is Weather.Rain or Weather.Snow)

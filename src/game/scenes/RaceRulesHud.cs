@@ -66,6 +66,11 @@ public static class RaceRulesHud
 
         PausePanel(ride, hud.Pause, bike, result, continuePanel, offers);
 
+        // Keyboard and gamepad on the race's panels: arrows or Tab move a highlight, Enter or A presses.
+        KeysOn(continuePanel, "ChecktenBasla", "Back");
+        KeysOn(result.Panel, "again", "menu", "Yukle", "unlock", "Sol", "Sag", "freeCoins");
+        if (ride.PausePanel != null) KeysOn(ride.PausePanel, "Play", "settingsButton", "PlayerRes", "MainMenu");
+
         // Under the clock, clear of every panel's buttons.
         var tip = canvas.Label("tip", "", Anchor.Top, new(0, 78), new(600, 50), 34, Palette.Accent).Add(new TipText());
 
@@ -227,6 +232,12 @@ public static class RaceRulesHud
         ShopItem(shop, "金币", 340, new monney(), 0, "看视频 +450", null, offers);
 
         Reparent(panel.Transform.Find("settings")?.Object, panel);
+    }
+
+    static void KeysOn(SceneObject panel, params string[] order)
+    {
+        var buttons = order.Select(n => panel.Transform.FindDeep(n)?.Object.GetComponent<UiButton>()).OfType<UiButton>().ToArray();
+        panel.Add(new Multiplayer.PanelKeys { Dugmeler = buttons });
     }
 
     static void Counter(SceneObject parent, string caption, Vector2 at, Component counter)

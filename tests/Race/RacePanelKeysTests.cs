@@ -1,0 +1,44 @@
+using System.Diagnostics;
+using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Input;
+using PedalPeak.Platform.Saves;
+using PedalPeak.Platform.Services;
+using PedalPeak.Scenes;
+
+namespace PedalPeak.Tests.Race;
+
+public class RacePanelKeysTests
+{
+    static void Press(Engine e, Key key)
+    {
+        e.BeginFrame(1f / 60, input => input.SetKey(key, true));
+        e.EndFrame();
+        e.BeginFrame(1f / 60, input => input.SetKey(key, false));
+        e.EndFrame();
+    }
+
+    [Fact]
+    public void The_pause_panel_works_from_the_keyboard_down_to_the_main_menu()
+    {
+        using var e = new Engine(SceneCatalog.Create(), PreferenceStore.InMemory(), TestEngine.Machine);
+        GameSetup.BindInput(e.Input);
+        e.Ads.Mode = AdService.AdMode.Off;
+        e.DrawsFrames = false;
+        e.ActivateNow(SceneCatalog.FirstLevel);
+        e.Frames(3);
+        var pause = e.ActiveScene.Find("PausePanel", includeInactive: true)!;
+
+        Press(e, Key.Escape);
+        Assert.True(pause.ActiveSelf);
+        Press(e, Key.Down);                          // the first button: on with the race
+        Press(e, Key.Enter);
+        Assert.False(pause.ActiveSelf);
+
+        Press(e, Key.Escape);
+        foreach (var _ in Enumerable.Range(0, 3)) Press(e, Key.Down);   // from resume, kept: settings, restart, the menu
+        Press(e, Key.Enter);
+        var clock = Stopwatch.StartNew();
+        while (e.ActiveScene.BuildIndex != SceneCatalog.Menu && clock.Elapsed.TotalSeconds < 30) e.Step();
+        Assert.Equal(SceneCatalog.Menu, e.ActiveScene.BuildIndex);
+    }
+}
