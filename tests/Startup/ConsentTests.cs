@@ -66,6 +66,12 @@ public class ConsentTests
         Assert.Equal(PedalPeak.Platform.Services.AdService.Page.None, e.Ads.OpenPage);
         Assert.Equal(0, e.Prefs.GetInt("1001"));
 
+        var policy = e.ActiveScene.Find("policy")!.GetComponent<PedalPeak.Platform.Ui.ScrollView>()!;
+        Press(e, PedalPeak.Platform.Input.Key.PageDown);
+        Assert.True(policy.Scroll > 200);
+        Press(e, PedalPeak.Platform.Input.Key.Home);
+        Assert.Equal(0, policy.Scroll);
+
         Press(e, PedalPeak.Platform.Input.Key.Up);
         Press(e, PedalPeak.Platform.Input.Key.Up);
         Press(e, PedalPeak.Platform.Input.Key.Enter);
