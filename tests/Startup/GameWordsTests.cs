@@ -115,7 +115,9 @@ public class GameWordsTests
         // A text the scene renamed would silently drop out of its words.
         Assert.Superset(new HashSet<string> { "parkTitle", "parkCart", "pause", "parkRespawn", "paused", "parkRideOn", "parkMainMenu" }, park.ToHashSet());
         Assert.Superset(new HashSet<string> { "parkTitle", "parkLine1", "parkLine2", "languageHint", "menuKeys", "welcome", "welcomeOk",
-            "leaderboard", "chooserNote", "chooserButtons", "chooserTilt", "chooserStick", "chooserKeys" }, menu.ToHashSet());
+            "leaderboard", "chooserNote", "chooserButtons", "chooserTilt", "chooserStick", "chooserKeys",
+            "mpTitle", "mpQuick", "mpRooms", "mpFriend", "mpBest", "mpBack", "mpSignIn", "mpHost", "mpJoin", "mpStart", "mpView",
+            "lbTime", "lbRider", "lbDate", "lbClose" }, menu.ToHashSet());
         keys.UnionWith(park);
         keys.UnionWith(menu);
         var missing = (from item in table.items from k in keys

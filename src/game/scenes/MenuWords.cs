@@ -36,6 +36,29 @@ public static class MenuWords
             .Show("chooserStick", Ui(chooser + "chooseStick/detail"))
             .Show("chooserKeys", Ui(chooser + "keys"));
 
+        // The two-player panel, its board in the set and the leaderboard screen.
+        const string mp = "MultiPanel/card/", lb = "SkorTahtasi/card/";
+        words.Show("mpTitle", Ui(mp + "title"))
+            .Show("mpQuick", Ui(mp + "quickMatch"))
+            .Show("mpRooms", Ui(mp + "invations"))
+            .Show("mpFriend", Ui(mp + "playWitfFriends"))
+            .Show("mpBest", Ui(mp + "skorTahtasi"))
+            .Show("mpBack", Ui(mp + "backMulti"))
+            .Show("mpSignIn", Ui(mp + "name/GirisYap"))
+            .Show("mpHost", Ui(mp + "ArkadasPaneli/DavetEt"))
+            .Show("mpJoin", Ui(mp + "ArkadasPaneli/ArkadasaKatil"))
+            .Show("mpBest", Ui(lb + "title"))
+            .Show("lbTime", Ui(lb + "head/zaman"))
+            .Show("lbRider", Ui(lb + "head/oyuncu"))
+            .Show("lbDate", Ui(lb + "head/tarih"))
+            .Show("lbClose", Ui(lb + "kapat"));
+        var board = scene.Find(MultiplayerSection.Anchor, includeInactive: true)?.Transform;
+        TextMesh? OnBoard(string plate) => board?.Find(plate + "/text")?.Object.GetComponent<TextMesh>();
+        words.Show("mpStart", OnBoard("quickMatch"))
+            .Show("mpStart", OnBoard("playWitfFriends"))
+            .Show("mpView", OnBoard("invations"))
+            .Show("leaderboard", OnBoard("skorTahtasi3D"));
+
         // Lines under the park board and the names in the shop shrink rather than run off their place.
         SetMaxWidth(Mesh("bikeParkLine"), 1.6f);
         SetMaxWidth(Mesh("bikeParkLine2"), 1.6f);

@@ -30,6 +30,9 @@ public sealed class GameWords : Component
     public string Word(string word, string fallback) =>
         _words.TryGetValue(word, out var text) && text.Length > 0 ? text : fallback;
 
+    /// <summary>A word with a value in it: "{0}" in the word (or the fallback) stands for the value.</summary>
+    public string Word(string word, string fallback, string value) => Word(word, fallback).Replace("{0}", value);
+
     /// <summary>Shows a word on a UI text; a missing text is skipped.</summary>
     public GameWords Show(string word, UiText? text)
     {
