@@ -34,6 +34,7 @@ public sealed unsafe partial class RaylibDisplay
             var d = _details[i];
             float density = _engine!.Quality.Forced ? q.DetailDensity : d.Density;
             if (!d.IsLive || density <= 0) continue;
+            if (d.UploadedPatches != d.Patches) UploadPatches(d);
             foreach (var patch in d.Patches)
             {
                 var c = (patch.BoundsMin + patch.BoundsMax) * 0.5f; var e = (patch.BoundsMax - patch.BoundsMin) * 0.5f;
@@ -53,6 +54,15 @@ public sealed unsafe partial class RaylibDisplay
             Rlgl.DisableShader();
             Rlgl.EnableBackfaceCulling();
         }
+    }
+
+    /// <summary>Every patch at once, the first time the detail is drawn: uploading them as they come near would allocate during the race.</summary>
+    static void UploadPatches(TerrainDetail d)
+    {
+        foreach (var patch in d.Patches)
+            if (patch.Gpu is not GpuPatch && patch.Shape >= 0 && patch.Shape < d.Shapes.Length && patch.Instances.Length > 0)
+                UploadPatch(patch, d.Shapes[patch.Shape]);
+        d.UploadedPatches = d.Patches;
     }
 
     void BeginDetails(float range)

@@ -29,6 +29,9 @@ public sealed class TerrainDetail : Component
     public Mesh[] Shapes = Array.Empty<Mesh>();
     public DetailPatch[] Patches = Array.Empty<DetailPatch>();
 
+    /// <summary>The patch array the renderer has uploaded whole, so none is uploaded mid-race.</summary>
+    internal DetailPatch[]? UploadedPatches;
+
     protected override void Created() => Engine.Quality.Changed += OnPreset;
 
     protected override void Destroyed() => Engine.Quality.Changed -= OnPreset;
