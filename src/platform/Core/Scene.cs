@@ -155,11 +155,31 @@ public sealed class Scene
     /// <summary>Every component of type T in the scene, live or not.</summary>
     public void Collect<T>(List<T> into, bool includeInactive = true) where T : class
     {
-        foreach (var o in AllObjects())
+        _collected.Clear();
+        GetAllObjects(_collected);
+        foreach (var o in _collected)
         {
             if (!includeInactive && !o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
-                if (c is T t && !c.IsDestroyed) into.Add(t);
+            var cs = o.Components;
+            for (int i = 0; i < cs.Count; i++)
+                if (cs[i] is T t && !cs[i].IsDestroyed) into.Add(t);
+        }
+        _collected.Clear();
+    }
+
+    readonly List<SceneObject> _collected = new();
+    readonly Stack<Transform> _walk = new();
+
+    /// <summary>Every object, depth first, active or not, added to <paramref name="into"/>: the walk for per-frame callers, it allocates nothing once the lists have grown.</summary>
+    public void GetAllObjects(List<SceneObject> into)
+    {
+        _walk.Clear();
+        for (int i = _roots.Count - 1; i >= 0; i--) _walk.Push(_roots[i].Transform);
+        while (_walk.Count > 0)
+        {
+            var t = _walk.Pop();
+            into.Add(t.Object);
+            for (int i = t.ChildCount - 1; i >= 0; i--) _walk.Push(t.GetChild(i));
         }
     }
 

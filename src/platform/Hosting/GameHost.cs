@@ -145,6 +145,8 @@ public static class GameHost
                 exit = 1;
             }
 
+            // Counted here: what the report itself allocates is no frame's.
+            _loopEndBytes = GC.GetAllocatedBytesForCurrentThread();
             if (options.ReportFile != null) WriteReport(options, engine, prefs);
         }
         Log.Info("bye");
@@ -176,7 +178,7 @@ public static class GameHost
 
     /// <summary>From this frame on a run counts as steady: loading and first-use work are done.</summary>
     const long SteadyFrom = 600;
-    static long _steadyBytes = -1;
+    static long _steadyBytes = -1, _loopEndBytes = -1;
     static (long Managed, long WorkingSet) _steadyMemory = (-1, -1);
 
     public static void WriteReport(Options options, Engine engine, PreferenceStore prefs)
@@ -203,7 +205,7 @@ public static class GameHost
             w.WriteNumber("errors", Log.ErrorCount);
             long steadyFrames = engine.Clock.FrameCount - SteadyFrom;
             if (_steadyBytes >= 0 && steadyFrames > 0)
-                w.WriteNumber("bytesPerFrame", Math.Round((GC.GetAllocatedBytesForCurrentThread() - _steadyBytes) / (double)steadyFrames, 1));
+                w.WriteNumber("bytesPerFrame", Math.Round(((_loopEndBytes >= 0 ? _loopEndBytes : GC.GetAllocatedBytesForCurrentThread()) - _steadyBytes) / (double)steadyFrames, 1));
             // Memory once steady and at the end, in MB: a long run that grows is leaking.
             w.WriteStartObject("memoryMB");
             if (_steadyMemory.Managed >= 0)

@@ -29,12 +29,17 @@ public sealed unsafe partial class RaylibDisplay
         CollectDrawn(a); CollectDrawn(b);
     }
 
-    // One walk per scene for everything drawn: each walk allocates, and the hierarchy changes often in a race.
+    readonly List<SceneObject> _walked = new();
+
+    // One walk per scene for everything drawn: the hierarchy changes often in a race.
     void CollectDrawn(Scene scene)
     {
-        foreach (var o in scene.AllObjects())
-            foreach (var c in o.Components)
+        _walked.Clear();
+        scene.GetAllObjects(_walked);
+        foreach (var o in _walked)
+            for (int i = 0; i < o.Components.Count; i++)
             {
+                var c = o.Components[i];
                 if (c.IsDestroyed) continue;
                 if (c is MeshRenderer r) _renderers.Add(r);
                 else if (c is Camera cam) _cameras.Add(cam);
@@ -43,6 +48,7 @@ public sealed unsafe partial class RaylibDisplay
                 else if (c is SpotLight l) _spots.Add(l);
                 else if (c is TerrainDetail d) _details.Add(d);
             }
+        _walked.Clear();
     }
 
     Camera? MainCamera()
