@@ -41,4 +41,25 @@ public class RacePanelKeysTests
         while (e.ActiveScene.BuildIndex != SceneCatalog.Menu && clock.Elapsed.TotalSeconds < 30) e.Step();
         Assert.Equal(SceneCatalog.Menu, e.ActiveScene.BuildIndex);
     }
+
+    [Fact]
+    public void A_settings_strip_left_open_when_Esc_resumed_is_closed_at_the_next_pause()
+    {
+        using var e = new Engine(SceneCatalog.Create(), PreferenceStore.InMemory(), TestEngine.Machine);
+        GameSetup.BindInput(e.Input);
+        e.Ads.Mode = AdService.AdMode.Off;
+        e.DrawsFrames = false;
+        e.ActivateNow(SceneCatalog.FirstLevel);
+        e.Frames(3);
+        var strip = e.ActiveScene.Find("PausePanel", includeInactive: true)!.Transform.FindDeep("settings")!.Object;
+
+        Press(e, Key.Escape);
+        Assert.True(e.Ui.TapByName("settingsButton"));
+        e.Step();
+        Assert.True(strip.ActiveInHierarchy);
+        Press(e, Key.Escape);                        // resumes with the strip still open
+        Press(e, Key.Escape);
+        e.Step();
+        Assert.False(strip.ActiveInHierarchy);
+    }
 }

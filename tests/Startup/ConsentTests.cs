@@ -44,6 +44,41 @@ public class ConsentTests
         Assert.Equal(stored ?? 0, e.Prefs.GetInt("1001"));
     }
 
+    static void Press(PedalPeak.Platform.Core.Engine e, PedalPeak.Platform.Input.Key key)
+    {
+        e.BeginFrame(1f / 60, input => input.SetKey(key, true));
+        e.EndFrame();
+        e.BeginFrame(1f / 60, input => input.SetKey(key, false));
+        e.EndFrame();
+    }
+
+    [Fact]
+    public void The_keyboard_opens_and_closes_a_page_and_agrees()
+    {
+        var e = Launch(null);
+        AdServiceOverlay.Create(e);
+        e.Step();
+        foreach (var _ in Enumerable.Range(0, 3)) Press(e, PedalPeak.Platform.Input.Key.Down);   // agree, decline, privacy policy
+        Press(e, PedalPeak.Platform.Input.Key.Enter);
+        Assert.Equal(PedalPeak.Platform.Services.AdService.Page.PrivacyPolicy, e.Ads.OpenPage);
+        Press(e, PedalPeak.Platform.Input.Key.Down);                                              // the page takes the keys
+        Press(e, PedalPeak.Platform.Input.Key.Escape);
+        Assert.Equal(PedalPeak.Platform.Services.AdService.Page.None, e.Ads.OpenPage);
+        Assert.Equal(0, e.Prefs.GetInt("1001"));
+
+        var policy = e.ActiveScene.Find("policy")!.GetComponent<PedalPeak.Platform.Ui.ScrollView>()!;
+        Press(e, PedalPeak.Platform.Input.Key.PageDown);
+        Assert.True(policy.Scroll > 200);
+        Press(e, PedalPeak.Platform.Input.Key.Home);
+        Assert.Equal(0, policy.Scroll);
+
+        Press(e, PedalPeak.Platform.Input.Key.Up);
+        Press(e, PedalPeak.Platform.Input.Key.Up);
+        Press(e, PedalPeak.Platform.Input.Key.Enter);
+        Assert.Equal(1, e.Prefs.GetInt("1001"));
+        Assert.True(Shown(e, "health"));
+    }
+
     [Fact]
     public void Agreeing_stores_it_shows_the_health_notice_for_three_seconds_then_the_start_screen()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PedalPeak.Content;
 using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Services;
 using PedalPeak.Platform.Ui;
 
@@ -33,7 +34,7 @@ public sealed class AdServiceOverlay : Component
     };
     static readonly Rgba[] HouseColours = { Rgba.Hex(0x2E7D32), Rgba.Hex(0x1565C0), Rgba.Hex(0xE65100), Rgba.Hex(0x546E7A) };
 
-    bool _cardShown, _videoShown, _closeShown;
+    bool _cardShown, _videoShown, _closeShown, _pageWasOpen;
     int _countShown = -1;
 
     public static SceneObject Create(Engine engine)
@@ -59,6 +60,7 @@ public sealed class AdServiceOverlay : Component
         overlay.PageScroll = content.Transform.Parent!.Object.GetComponent<ScrollView>();
         card.Button("close", "关闭", Anchor.Bottom, new(0, -20), new(220, 60), Rgba.Hex(0x2F80ED), () => engine.Ads.ClosePage());
         overlay.PagePanel = page;
+        page.Add(new Startup.ScrollKeys { View = overlay.PageScroll, Arrows = true });
 
         // Interstitial: a house advert for one of our own courses.
         var inter = root.Backdrop("interstitial", new Rgba(0, 0, 0, 235));
@@ -102,6 +104,12 @@ public sealed class AdServiceOverlay : Component
     protected override void EveryFrame()
     {
         var ads = Engine.Ads;
+        // A page has one button, its close: Esc, Enter, A or B press it too (not the press that opened it).
+        bool pageOpen = ads.OpenPage != AdService.Page.None;
+        if (pageOpen && _pageWasOpen && (Input.WentDown(Key.Escape) || Input.WentDown(Key.Enter)
+            || Input.WentDown(PadButton.East) || Input.WentDown(PadButton.South)))
+            ads.ClosePage();
+        _pageWasOpen = pageOpen;
         if (ads.InterstitialShowing != _cardShown)
         {
             _cardShown = ads.InterstitialShowing;

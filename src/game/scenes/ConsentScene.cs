@@ -1,6 +1,7 @@
 using System.Numerics;
 using PedalPeak.Ads;
 using PedalPeak.Content;
+using PedalPeak.Multiplayer;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Startup;
@@ -28,12 +29,15 @@ public sealed class ConsentScene : SceneDescription
         var code = agree.Label("code", "", Anchor.Bottom, new(250, -112), new(440, 30), 18, Palette.InkSoft, TextAlign.Right);
 
         var logic = scene.CreateObject("AgreementHealth").Add(new AgreementHealth());
-        agree.Button("decline", "不同意", Anchor.BottomLeft, new(60, -24), new(260, 72), Palette.Stop, logic.Onclick_Decline, 30);
-        agree.Button("agree", "同意", Anchor.BottomRight, new(-60, -24), new(260, 72), Palette.Go, logic.Onclick_Agree, 30);
+        var decline = agree.Button("decline", "不同意", Anchor.BottomLeft, new(60, -24), new(260, 72), Palette.Stop, logic.Onclick_Decline, 30);
+        var accept = agree.Button("agree", "同意", Anchor.BottomRight, new(-60, -24), new(260, 72), Palette.Go, logic.Onclick_Agree, 30);
 
         var links = agree.Add(new BtnOnClick());
-        agree.Button("privacyPolicy", "隐私政策", Anchor.Bottom, new(-90, -34), new(160, 52), Palette.Link, links.YinSi, 22);
-        agree.Button("customerService", "客服", Anchor.Bottom, new(90, -34), new(160, 52), Palette.Link, links.KeFu, 22);
+        var privacy = agree.Button("privacyPolicy", "隐私政策", Anchor.Bottom, new(-90, -34), new(160, 52), Palette.Link, links.YinSi, 22);
+        var service = agree.Button("customerService", "客服", Anchor.Bottom, new(90, -34), new(160, 52), Palette.Link, links.KeFu, 22);
+        // Keyboard and gamepad: arrows or Tab move a highlight over the buttons, Enter or A presses.
+        agree.Add(new ScrollKeys { View = policy.Transform.Parent!.Object.GetComponent<ScrollView>() });
+        agree.Add(new PanelKeys { Dugmeler = new[] { accept, decline, privacy, service }.Select(b => b.Get<UiButton>()).ToArray() });
         var addIcon = agree.Button("addIcon", "+", Anchor.TopRight, new(-16, 16), new(48, 48), Palette.Link);
         addIcon.Add(new AddIconBtn { addIcon_Btn = addIcon.Get<UiButton>() });
 

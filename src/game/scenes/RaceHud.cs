@@ -121,6 +121,7 @@ public static class RaceHud
         erase.Add(new onmouse());
         strip.Button("close", "关闭", Anchor.BottomRight, new(-30, -20), new(180, 64), Palette.Link, () => strip.SetActive(false), 28);
         strip.SetActive(false);
+        panel.Add(new PauseStripReset { Strip = strip });
         return strip;
     }
 

@@ -131,7 +131,7 @@ public sealed unsafe partial class RaylibDisplay
         }
         else p.Material.Maps[0].Color = ToRl(mat.Color);
         p.Material.Maps[0].Texture = mat.Texture != null ? UploadTexture(mat.Texture) : _white;
-        if (shadows) { p.Material.Maps[1].Texture = _scenery.Depth; p.Material.Maps[2].Texture = _rider.Depth; }
+        if (shadows) p.Material.Maps[1].Texture = _shadowAtlas;
         var m = Gpu(model);
         foreach (var part in gpu.Parts) Raylib.DrawMesh(part, p.Material, m);
         DrawCalls += gpu.Parts.Length;

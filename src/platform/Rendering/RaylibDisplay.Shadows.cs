@@ -18,17 +18,21 @@ public sealed unsafe partial class RaylibDisplay
     /// <summary>Metres covered by the bike-and-rider map, centred on them.</summary>
     const float RiderBox = 9f, ShadowDepthRange = 240f;
 
+    /// <summary>One square region of the shadow atlas.</summary>
     sealed class ShadowMap
     {
-        public uint Fbo;
-        public int Size;
-        public RlTexture Depth;
+        public int Size, Top;
         public Matrix4x4 ViewProjection;
         public Vector3 Centre;
         public bool Valid;
     }
 
+    // Both maps share one depth texture, the scenery map below and the rider's above it, so a pixel makes a
+    // single shadow lookup: on a software renderer a second texture read over the whole ground cost more than
+    // drawing the near scenery into the rider's map every frame.
     readonly ShadowMap _scenery = new(), _rider = new();
+    uint _shadowFbo;
+    RlTexture _shadowAtlas;
     Shader _depth;
     int _depthWind = -1;
     bool _depthReady;
@@ -37,7 +41,7 @@ public sealed unsafe partial class RaylibDisplay
     int _shadowPreset = -1;
     Scene? _shadowScene;
 
-    void EnsureTarget(ShadowMap map, int size)
+    void EnsureAtlas(int size)
     {
         if (!_depthReady)
         {
@@ -47,17 +51,19 @@ public sealed unsafe partial class RaylibDisplay
             _depthMaterial.Shader = _depth;
             _depthReady = true;
         }
-        if (map.Size == size) return;
-        if (map.Fbo != 0) { Rlgl.UnloadFramebuffer(map.Fbo); Rlgl.UnloadTexture(map.Depth.Id); }
-        map.Fbo = Rlgl.LoadFramebuffer();
-        uint tex = Rlgl.LoadTextureDepth(size, size, false);
-        Rlgl.EnableFramebuffer(map.Fbo);
-        Rlgl.FramebufferAttach(map.Fbo, tex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(map.Fbo)) Log.Warn("shadow map framebuffer is incomplete; shadows will look wrong");
+        if (_scenery.Size == size) return;
+        int rider = Math.Max(256, size / 2);
+        int width = Math.Max(size, rider), height = size + rider;
+        if (_shadowFbo != 0) { Rlgl.UnloadFramebuffer(_shadowFbo); Rlgl.UnloadTexture(_shadowAtlas.Id); }
+        _shadowFbo = Rlgl.LoadFramebuffer();
+        uint tex = Rlgl.LoadTextureDepth(width, height, false);
+        Rlgl.EnableFramebuffer(_shadowFbo);
+        Rlgl.FramebufferAttach(_shadowFbo, tex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(_shadowFbo)) Log.Warn("shadow map framebuffer is incomplete; shadows will look wrong");
         Rlgl.DisableFramebuffer();
-        map.Depth = new RlTexture { Id = tex, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
-        map.Size = size;
-        map.Valid = false;
+        _shadowAtlas = new RlTexture { Id = tex, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        _scenery.Size = size; _scenery.Top = 0; _scenery.Valid = false;
+        _rider.Size = rider; _rider.Top = size; _rider.Valid = false;
     }
 
     void DrawShadowMap(QualitySettings q, SceneLook look, Camera cam)
@@ -69,25 +75,29 @@ public sealed unsafe partial class RaylibDisplay
         var flatFwd = new Vector3(ct.Forward.X, 0, ct.Forward.Z);
         if (flatFwd.LengthSquared() > 1e-6f) flatFwd = Vector3.Normalize(flatFwd);
 
-        EnsureTarget(_scenery, q.ShadowMapSize);
-        EnsureTarget(_rider, Math.Max(256, q.ShadowMapSize / 2));
+        EnsureAtlas(q.ShadowMapSize);
         var sceneryCentre = focus + flatFwd * SceneryAhead;
         if (!_scenery.Valid || sun != _shadowSun || _shadowPreset != q.ShadowMapSize || _shadowScene != _seenScene
             || Vector3.DistanceSquared(sceneryCentre, _scenery.Centre) > SceneryRedrawAfter * SceneryRedrawAfter)
         {
-            DrawDepth(_scenery, sceneryCentre, SceneryBox, sun, q, statics: true);
+            DrawDepth(_scenery, sceneryCentre, SceneryBox, sun, q, movers: false);
             _shadowSun = sun; _shadowPreset = q.ShadowMapSize; _shadowScene = _seenScene;
         }
-        DrawDepth(_rider, focus, RiderBox, sun, q, statics: false);
+        DrawDepth(_rider, focus, RiderBox, sun, q, movers: true);
 
+        float w = _shadowAtlas.Width, h = _shadowAtlas.Height;
         _light.LightVP = _scenery.ViewProjection;
         _light.LightVP2 = _rider.ViewProjection;
-        _light.ShadowParams = new Vector4(0.75f / _scenery.Size, ShadowShade(look), 0.0006f, 0.75f / _rider.Size);
+        _light.ShadowParams = new Vector4(0.75f / w, ShadowShade(look), 0.0006f, 0.75f / h);
+        _light.ShadowAtlas = new Vector4(_scenery.Size / h, _rider.Top / h, _rider.Size / w, _rider.Size / h);
         Split.ShadowTicks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
-    /// <summary>Depth of the still (or the moving) shadow casters seen from the sun, over a square box round <paramref name="centre"/>.</summary>
-    void DrawDepth(ShadowMap map, Vector3 centre, float box, Vector3 sun, QualitySettings q, bool statics)
+    /// <summary>
+    /// Depth seen from the sun over a square box round <paramref name="centre"/>: the still casters, and with
+    /// <paramref name="movers"/> the moving ones too (the rider's map stands in for the scenery's where it reaches).
+    /// </summary>
+    void DrawDepth(ShadowMap map, Vector3 centre, float box, Vector3 sun, QualitySettings q, bool movers)
     {
         // Keep the centre on the map's texel grid, so shadow edges don't crawl as the rider moves.
         var up = MathF.Abs(sun.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
@@ -98,20 +108,29 @@ public sealed unsafe partial class RaylibDisplay
         var snapped = right * a + up2 * b + sun * Vector3.Dot(centre, sun);
         var eye = snapped - sun * (ShadowDepthRange / 2);
 
-        var target = new RenderTexture2D { Id = map.Fbo, Texture = map.Depth, Depth = map.Depth };
+        var target = new RenderTexture2D { Id = _shadowFbo, Texture = _shadowAtlas, Depth = _shadowAtlas };
         Raylib.BeginTextureMode(target);
+        Rlgl.Viewport(0, map.Top, map.Size, map.Size);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, map.Top, map.Size, map.Size);
         Raylib.ClearBackground(Raylib_cs.Color.White);
+        Rlgl.DisableScissorTest();
         Rlgl.SetClipPlanes(0.5f, ShadowDepthRange);
         var lightCam = new Camera3D(M(eye), M(snapped), M(up2), box, CameraProjection.Orthographic);
         Raylib.BeginMode3D(lightCam);
+        // The 3D mode fits the projection to the whole atlas; this region is square.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(-box / 2, box / 2, -box / 2, box / 2, 0.5, ShadowDepthRange);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
         var lightView = Rlgl.GetMatrixModelview();
         var lightProj = Rlgl.GetMatrixProjection();
-        if (_depthWind >= 0) Raylib.SetShaderValue(_depth, _depthWind, statics ? Vector4.Zero : _light.Wind, ShaderUniformDataType.Vec4);
+        int windFor = -1;
         float reach = box * 0.75f;
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
-            if (r.Static != statics || !r.IsLive || !r.CastShadow || r.Mesh == null || r.Mesh.Indices.Length == 0 || r.MinQuality > q.PropLevel) continue;
+            if ((!r.Static && !movers) || !r.IsLive || !r.CastShadow || r.Mesh == null || r.Mesh.Indices.Length == 0 || r.MinQuality > q.PropLevel) continue;
             var kind = r.Material.Shader.Kind;
             if (kind != SurfaceKind.Plain || r.Material.Transparent) continue;
             var gpu = Upload(r.Mesh);
@@ -119,6 +138,14 @@ public sealed unsafe partial class RaylibDisplay
             var (bc, be) = Frustum.WorldBox(r.Mesh.BoundsMin, r.Mesh.BoundsMax, model);
             var off = Vector3.Abs(bc - centre) - be;
             if (off.X > reach || off.Z > reach) continue;
+            // Still casters sway in neither map: the scenery map is not redrawn every frame.
+            int wind = r.Static ? 0 : 1;
+            if (wind != windFor && _depthWind >= 0)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Raylib.SetShaderValue(_depth, _depthWind, wind == 0 ? Vector4.Zero : _light.Wind, ShaderUniformDataType.Vec4);
+                windFor = wind;
+            }
             var m = Gpu(model);
             foreach (var part in gpu.Parts) Raylib.DrawMesh(part, _depthMaterial, m);
         }

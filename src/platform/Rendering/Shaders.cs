@@ -84,11 +84,11 @@ internal static class Shaders
         in vec3 vShadow;
         in vec3 vShadow2;
         uniform sampler2D texture0;
-        uniform sampler2D texture1;   // the sun's shadow map of the still scenery, around the rider
-        uniform sampler2D texture2;   // the sun's shadow map of the bike and rider, close round them
+        uniform sampler2D texture1;   // the sun's shadow atlas: the scenery round the rider, and above it everything close round the rider
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
-        uniform vec4 shadowParams;    // x: scenery map texel, y: shade left in shadow, z: depth bias, w: rider map texel
+        uniform vec4 shadowParams;    // x, w: atlas texel across and up, y: shade left in shadow, z: depth bias
+        uniform vec4 shadowAtlas;     // x: scenery map height, y: rider map bottom, z, w: rider map width and height (atlas units)
         uniform vec3 lampPos;
         uniform vec3 lampDir;
         uniform vec4 lampParams;      // x: cos outer, y: 1 / (cos inner - cos outer), z: 1 / range², w: intensity
@@ -97,21 +97,24 @@ internal static class Shaders
         uniform vec4 fadeB;           // focus position, w: 1 when fading
         out vec4 finalColor;
 
-        float mapShade(sampler2D map, vec3 at, float texel) {
-            if (at.x <= 0.0 || at.x >= 1.0 || at.y <= 0.0 || at.y >= 1.0 || at.z >= 1.0) return 1.0;
-            float z = at.z - shadowParams.z;
-        #ifdef SHADOW_SOFT
-            float lit = step(z, texture(map, at.xy + vec2(-texel, -texel)).r) + step(z, texture(map, at.xy + vec2(texel, -texel)).r)
-                      + step(z, texture(map, at.xy + vec2(-texel, texel)).r) + step(z, texture(map, at.xy + vec2(texel, texel)).r);
-            return mix(shadowParams.y, 1.0, lit * 0.25);
-        #else
-            return z > texture(map, at.xy).r ? shadowParams.y : 1.0;
-        #endif
-        }
+        bool inMap(vec3 at) { return at.x > 0.0 && at.x < 1.0 && at.y > 0.0 && at.y < 1.0 && at.z < 1.0; }
 
+        // One lookup: the close map where it reaches (it holds the scenery there too), else the scenery map.
         float sunShade() {
         #ifdef SHADOW
-            return min(mapShade(texture1, vShadow, shadowParams.x), mapShade(texture2, vShadow2, shadowParams.w));
+            bool near = inMap(vShadow2);
+            if (!near && !inMap(vShadow)) return 1.0;
+            vec3 at = near ? vec3(vShadow2.xy * shadowAtlas.zw + vec2(0.0, shadowAtlas.y), vShadow2.z)
+                           : vec3(vShadow.x, vShadow.y * shadowAtlas.x, vShadow.z);
+            float z = at.z - shadowParams.z;
+        #ifdef SHADOW_SOFT
+            vec2 t = shadowParams.xw;
+            float lit = step(z, texture(texture1, at.xy + vec2(-t.x, -t.y)).r) + step(z, texture(texture1, at.xy + vec2(t.x, -t.y)).r)
+                      + step(z, texture(texture1, at.xy + vec2(-t.x, t.y)).r) + step(z, texture(texture1, at.xy + vec2(t.x, t.y)).r);
+            return mix(shadowParams.y, 1.0, lit * 0.25);
+        #else
+            return z > texture(texture1, at.xy).r ? shadowParams.y : 1.0;
+        #endif
         #else
             return 1.0;
         #endif
