@@ -102,7 +102,7 @@ public class GameWordsTests
     static readonly string Content = Path.Combine(GameFiles.RepoRoot(), "src", "game", "content");
 
     [Fact]
-    public void Every_language_has_every_word_the_park_and_the_menu_show()
+    public void Every_language_has_every_word_the_park_the_menu_and_the_two_player_race_show()
     {
         var table = ItemContainer.Load(ItemLoader.path, TextResources.Folder(Content))!;
         var keys = table.items.SelectMany(i => i.words.Keys).ToHashSet();
@@ -118,8 +118,11 @@ public class GameWordsTests
             "leaderboard", "chooserNote", "chooserButtons", "chooserTilt", "chooserStick", "chooserKeys",
             "mpTitle", "mpQuick", "mpRooms", "mpFriend", "mpBest", "mpBack", "mpSignIn", "mpHost", "mpJoin", "mpStart", "mpView",
             "lbTime", "lbRider", "lbDate", "lbClose" }, menu.ToHashSet());
+        var duel = ShownWords(SceneCatalog.TwoPlayer, () => new TwoPlayerScene(waitForStart: false, autopilot: false));
+        Assert.Superset(new HashSet<string> { "duelLeft", "duelLeftHint", "duelMenu", "duelRideOn" }, duel.ToHashSet());
         keys.UnionWith(park);
         keys.UnionWith(menu);
+        keys.UnionWith(duel);
         var missing = (from item in table.items from k in keys
                        where !item.words.TryGetValue(k, out var w) || string.IsNullOrWhiteSpace(w)
                        select $"{item.name}: {k}").ToList();
@@ -132,7 +135,6 @@ public class GameWordsTests
         using var e = new Engine(new SceneList().Add(index, scene), PreferenceStore.InMemory(), TestEngine.Machine);
         e.ActivateNow(index);
         var one = Assert.Single(e.ActiveScene.AllObjects().SelectMany(o => o.Components.OfType<GameWords>()));
-        Assert.True(one.Shown.Count() > 5);
         return one.Shown.ToList();
     }
 }

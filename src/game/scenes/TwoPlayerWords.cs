@@ -10,9 +10,10 @@ namespace PedalPeak.Scenes;
 /// </summary>
 public static class TwoPlayerWords
 {
-    public static GameWords Add(SceneObject canvas, string peerName)
+    public static GameWords Add(SceneObject canvas, string peerName, Multiplayer.CokOyuncuBaglanti room)
     {
         var words = canvas.Add(new GameWords { Labels = canvas.GetComponent<ItemLoader>() });
+        room.Words = words;
         SceneObject? Ui(string path) => canvas.Transform.Find(path)?.Object;
         words.Show("duelLeft", Ui("OyuncuAyrildi/card/text"))
             .Show("duelLeftHint", Ui("OyuncuAyrildi/card/hint"))
