@@ -102,7 +102,52 @@ public class GameWordsTests
     static readonly string Content = Path.Combine(GameFiles.RepoRoot(), "src", "game", "content");
 
     [Fact]
-    public void Every_language_has_every_word_the_park_and_the_menu_show()
+    public void The_real_menu_shows_its_words_in_the_stored_language_and_follows_a_tap()
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt(PrefKeys.FirstLaunchDone, 1);
+        prefs.SetInt(PrefKeys.Language, 3);
+        using var e = new Engine(SceneCatalog.Create(), prefs, TestEngine.Machine);
+        e.Services[typeof(TextResources)] = TextResources.Folder(Content);
+        e.Ads.Mode = Platform.Services.AdService.AdMode.Off;
+        e.DrawsFrames = false;
+        e.ActivateNow(SceneCatalog.Consent);
+        e.Frames(2);
+        e.ActivateNow(SceneCatalog.Menu); // past the launch moment, which would force Chinese
+        e.Frames(2);
+        TextMesh Board() => e.ActiveScene.Find("bikePark", true)!.Transform.Find("text")!.Object.GetComponent<TextMesh>()!;
+        UiText Ui(string name) => e.ActiveScene.Find(name, true)!.GetComponent<UiText>()!;
+        Assert.Equal("Bike park", Board().Text);
+        Assert.Equal("Blue Jersey  ● In use", e.ActiveScene.Find("riderName", true)!.GetComponent<TextMesh>()!.Text);
+
+        e.Ui.TapByName("language"); // English → French
+        e.Frames(1);
+        Assert.Equal("Parc vélo", Board().Text);
+        Assert.Equal("Maillot bleu  ● Équipé", e.ActiveScene.Find("riderName", true)!.GetComponent<TextMesh>()!.Text);
+        Assert.StartsWith("Bienvenue", Ui("box").Text);
+    }
+
+    [Fact]
+    public void The_two_player_race_shows_its_notices_in_Chinese_as_every_race_does()
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt(PrefKeys.FirstLaunchDone, 1);
+        prefs.SetInt(PrefKeys.Language, 3);
+        var scenes = new SceneList().Add(0, () => new TestEngine.LambdaScene("empty", _ => { }))
+            .Add(SceneCatalog.TwoPlayer, () => new TwoPlayerScene(waitForStart: false, autopilot: false));
+        using var e = new Engine(scenes, prefs, TestEngine.Machine);
+        e.Services[typeof(TextResources)] = TextResources.Folder(Content);
+        e.ActivateNow(0);
+        e.Frames(2);
+        e.LoadScene(SceneCatalog.TwoPlayer);
+        e.Frames(2);
+        var canvas = e.FindObject("canvas")!.Transform;
+        Assert.Equal("对手已离开房间", canvas.Find("OyuncuAyrildi/card/text")!.Object.GetComponent<UiText>()!.Text);
+        Assert.Equal("对手 已冲过终点！", canvas.Find("RakipBitirdi/text")!.Object.GetComponent<UiText>()!.Text);
+    }
+
+    [Fact]
+    public void Every_language_has_every_word_the_park_the_menu_and_the_two_player_race_show()
     {
         var table = ItemContainer.Load(ItemLoader.path, TextResources.Folder(Content))!;
         var keys = table.items.SelectMany(i => i.words.Keys).ToHashSet();
@@ -118,8 +163,11 @@ public class GameWordsTests
             "leaderboard", "chooserNote", "chooserButtons", "chooserTilt", "chooserStick", "chooserKeys",
             "mpTitle", "mpQuick", "mpRooms", "mpFriend", "mpBest", "mpBack", "mpSignIn", "mpHost", "mpJoin", "mpStart", "mpView",
             "lbTime", "lbRider", "lbDate", "lbClose" }, menu.ToHashSet());
+        var duel = ShownWords(SceneCatalog.TwoPlayer, () => new TwoPlayerScene(waitForStart: false, autopilot: false));
+        Assert.Superset(new HashSet<string> { "duelLeft", "duelLeftHint", "duelMenu", "duelRideOn" }, duel.ToHashSet());
         keys.UnionWith(park);
         keys.UnionWith(menu);
+        keys.UnionWith(duel);
         var missing = (from item in table.items from k in keys
                        where !item.words.TryGetValue(k, out var w) || string.IsNullOrWhiteSpace(w)
                        select $"{item.name}: {k}").ToList();
@@ -132,7 +180,6 @@ public class GameWordsTests
         using var e = new Engine(new SceneList().Add(index, scene), PreferenceStore.InMemory(), TestEngine.Machine);
         e.ActivateNow(index);
         var one = Assert.Single(e.ActiveScene.AllObjects().SelectMany(o => o.Components.OfType<GameWords>()));
-        Assert.True(one.Shown.Count() > 5);
         return one.Shown.ToList();
     }
 }

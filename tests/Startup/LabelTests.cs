@@ -290,7 +290,7 @@ public class MenuLanguageTests
             var label = (TextMesh?)f.GetValue(loader);
             if (label == null) { unwired.Add(f.Name); continue; }
             Assert.False(label.Text.Length == 0, f.Name);
-            Assert.Contains(label.Text, typeof(Item).GetFields().Select(x => (string)x.GetValue(english)!));
+            Assert.Contains(label.Text, typeof(Item).GetFields().Where(x => x.FieldType == typeof(string)).Select(x => (string)x.GetValue(english)!));
         }
         Assert.Empty(unwired);
         Assert.Equal(english.settings, loader.settings2!.Text);

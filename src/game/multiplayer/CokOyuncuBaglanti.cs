@@ -38,6 +38,8 @@ public sealed class CokOyuncuBaglanti : Component
     /// <summary>The matchmaking panel and its status line.</summary>
     public SceneObject? Panel;
     public UiText? te;
+    /// <summary>The scene's words: the status line in the chosen language.</summary>
+    public Startup.GameWords? Words;
 
     /// <summary>The opponent's bike (its first child is what race messages move) and the race canvas.</summary>
     public Transform? digerOyuncu;
@@ -90,8 +92,8 @@ public sealed class CokOyuncuBaglanti : Component
         // A room opened from the command line: show where it stands.
         if (_attached is { } link && Panel != null)
         {
-            if (link.Room.Phase == RoomPhase.Hosting) { Panel.SetActive(true); Say($"Room open at {Shareable(link.Room)} - waiting for the other rider"); }
-            else if (link.Room.Phase == RoomPhase.Joining) { Panel.SetActive(true); Say("Joining the room..."); }
+            if (link.Room.Phase == RoomPhase.Hosting) { Panel.SetActive(true); Say(Word("mpSayHosting", "Room open at {0} - waiting for the other rider", Shareable(link.Room))); }
+            else if (link.Room.Phase == RoomPhase.Joining) { Panel.SetActive(true); Say(Word("mpSayJoiningRoom", "Joining the room...")); }
         }
     }
 
@@ -136,7 +138,7 @@ public sealed class CokOyuncuBaglanti : Component
         if (AdAlani != null) AdAlani.Text = name;
         var link = RoomLink.Of(Engine);
         if (link != null) link.Room.Settings.PlayerName = name;
-        Say($"Signed in as {name}");
+        Say(Word("mpSaySignedIn", "Signed in as {0}", name));
     }
 
     /// <summary>The notice's way out: leaves the room and goes back to the menu.</summary>
@@ -173,7 +175,7 @@ public sealed class CokOyuncuBaglanti : Component
         Panel?.SetActive(true);
         ArkadasPaneli?.SetActive(true);
         AdresAlani?.Focus();
-        Say("Host a room and tell your friend its address, or type theirs");
+        Say(Word("mpSayFriend", "Host a room and tell your friend its address, or type theirs"));
     }
 
     /// <summary>Lists the rooms waiting on the network.</summary>
@@ -197,7 +199,7 @@ public sealed class CokOyuncuBaglanti : Component
         {
             var link = Room;
             if (!link.Host() && !link.Host(0)) return;
-            Say($"Room open at {Shareable(link.Room)} - waiting for your friend");
+            Say(Word("mpSayHostingFriend", "Room open at {0} - waiting for your friend", Shareable(link.Room)));
         });
     }
 
@@ -207,12 +209,12 @@ public sealed class CokOyuncuBaglanti : Component
         var text = AdresAlani?.Text ?? "";
         if (!RoomSearchTarget.TryParseRoomAddress(text, out var room))
         {
-            Say("Type the room's address as HOST:PORT, for example 192.168.1.20:47820");
+            Say(Word("mpSayAddress", "Type the room's address as HOST:PORT, for example 192.168.1.20:47820"));
             return;
         }
         Guarded(() =>
         {
-            Say($"Joining {room}...");
+            Say(Word("mpSayJoining", "Joining {0}...", room.ToString()));
             Room.Join(room);
         });
     }
@@ -225,7 +227,7 @@ public sealed class CokOyuncuBaglanti : Component
         var room = link.Found[index];
         Guarded(() =>
         {
-            Say($"Joining {room.HostName}...");
+            Say(Word("mpSayJoining", "Joining {0}...", room.HostName));
             link.Join(room.Address);
         });
     }
@@ -287,7 +289,7 @@ public sealed class CokOyuncuBaglanti : Component
         var link = RoomLink.Of(Engine);
         if (link != null)
         {
-            Say($"{(link.Room.PeerName.Length > 0 ? link.Room.PeerName : "A rider")} is in: loading the race...");
+            Say(Word("mpSayIn", "{0} is in: loading the race...", link.Room.PeerName.Length > 0 ? link.Room.PeerName : Word("mpSomeRider", "A rider")));
             link.StartRace();
         }
         else Engine.LoadScene(SceneCatalog.TwoPlayer);
@@ -365,6 +367,9 @@ public sealed class CokOyuncuBaglanti : Component
             Say(e.Message);
         }
     }
+
+    string Word(string word, string fallback, string value = "") =>
+        Words?.Word(word, fallback, value) ?? fallback.Replace("{0}", value);
 
     void Say(string text)
     {

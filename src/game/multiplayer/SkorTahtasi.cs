@@ -20,6 +20,8 @@ public sealed class SkorTahtasi : Component
     public SceneObject? Ekran;
     public UiText? Baslik;
     public UiText? Bos;
+    /// <summary>The scene's words: the course title and the empty line in the chosen language.</summary>
+    public Startup.GameWords? Words;
     public UiText[] Sira = Array.Empty<UiText>(), Zaman = Array.Empty<UiText>(), Oyuncu = Array.Empty<UiText>(), Tarih = Array.Empty<UiText>();
 
     /// <summary>The course shown, counted from 0 in the level table.</summary>
@@ -66,7 +68,8 @@ public sealed class SkorTahtasi : Component
     {
         var level = LevelTable.All[Parkur];
         if (Baslik != null)
-            Baslik.Text = level.Number == LevelTable.DuelLevel ? $"Two-player course" : $"Course {level.Number}";
+            Baslik.Text = level.Number == LevelTable.DuelLevel ? Word("lbDuelCourse", "Two-player course")
+                : Word("lbCourse", "Course {0}", level.Number.ToString(CultureInfo.InvariantCulture));
         var best = Leaderboards.Of(Engine).Best(level.LeaderboardId, Rows);
         string name = LocalProfile.Of(Engine).PlayerName;
         for (int i = 0; i < Sira.Length; i++)
@@ -77,8 +80,11 @@ public sealed class SkorTahtasi : Component
             Oyuncu[i].Text = on ? name : "";
             Tarih[i].Text = on ? best[i].ReportedAt.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) : "";
         }
-        if (Bos != null) Bos.Text = best.Count == 0 ? "No times yet: finish this course to set one" : "";
+        if (Bos != null) Bos.Text = best.Count == 0 ? Word("lbEmpty", "No times yet: finish this course to set one") : "";
     }
+
+    string Word(string word, string fallback, string value = "") =>
+        Words?.Word(word, fallback, value) ?? fallback.Replace("{0}", value);
 
     /// <summary>A board score (milliseconds) as "mm:ss:hh".</summary>
     public static string Time(long ms)

@@ -16,7 +16,13 @@ public sealed class TypedField : Component
 
     /// <summary>An address field: Space types ':' and letters stay small.</summary>
     public bool Address;
-    public string Placeholder = "";
+    /// <summary>Shown while the field is empty and not focused; a new one (another language) shows at once.</summary>
+    public string Placeholder
+    {
+        get => _placeholder;
+        set { _placeholder = value; Show(); }
+    }
+    string _placeholder = "";
     public event Action? Confirmed;
 
     string _text = "";
@@ -74,7 +80,7 @@ public sealed class TypedField : Component
     void Show()
     {
         _shownFocused = Focused;
-        if (Label != null) Label.Text = Focused ? _text + "|" : _text.Length == 0 ? Placeholder : _text;
+        if (Label != null) Label.Text = Focused ? _text + "|" : _text.Length == 0 ? _placeholder : _text;
     }
 
     static Key[] BuildLetters()

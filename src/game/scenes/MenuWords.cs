@@ -52,6 +52,13 @@ public static class MenuWords
             .Show("lbRider", Ui(lb + "head/oyuncu"))
             .Show("lbDate", Ui(lb + "head/tarih"))
             .Show("lbClose", Ui(lb + "kapat"));
+        if (scene.Find("CokOyuncuBaglanti", includeInactive: true)?.GetComponent<Multiplayer.CokOyuncuBaglanti>() is { } room)
+        {
+            room.Words = words;
+            var hint = room.AdresAlani?.Placeholder ?? "";
+            words.Changed += () => { if (room.AdresAlani != null) room.AdresAlani.Placeholder = words.Word("mpAddressHint", hint); };
+        }
+        if (Ui("SkorTahtasi")?.GetComponent<Multiplayer.SkorTahtasi>() is { } scores) scores.Words = words;
         var board = scene.Find(MultiplayerSection.Anchor, includeInactive: true)?.Transform;
         TextMesh? OnBoard(string plate) => board?.Find(plate + "/text")?.Object.GetComponent<TextMesh>();
         words.Show("mpStart", OnBoard("quickMatch"))

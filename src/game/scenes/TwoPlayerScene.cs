@@ -65,6 +65,7 @@ public sealed class TwoPlayerScene : SceneDescription
         var room = scene.CreateObject("CokOyuncuBaglanti").Add(new CokOyuncuBaglanti { canvas = canvas.Transform, digerOyuncu = opponent.Transform });
         string other = link?.Room.PeerName is { Length: > 0 } n ? n : "The other rider";
         Panels(canvas, room, other);
+        TwoPlayerWords.Add(canvas, link?.Room.PeerName ?? "", room);
 
         if (_waiting) canvas.GetComponent<gerisay>()!.Basla = false;
         if (RaceTrace.Path != null)
