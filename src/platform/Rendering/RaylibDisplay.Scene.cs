@@ -17,6 +17,9 @@ public sealed unsafe partial class RaylibDisplay
     readonly List<SpotLight> _spots = new();
     readonly List<TerrainDetail> _details = new();
     readonly List<MeshRenderer> _late = new();
+    readonly List<Opaque> _opaque = new();
+
+    readonly record struct Opaque(MeshRenderer Renderer, Program Program, GpuMesh Gpu, Matrix4x4 Model);
     readonly List<RlTexture> _tiledTextures = new();
     bool _trilinear;
 
@@ -89,6 +92,7 @@ public sealed unsafe partial class RaylibDisplay
         DrawCalls = 0; _staticVertices = 0; _movingVertices = 0;
         _late.Clear();
         float far2 = far * far;
+        _opaque.Clear();
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
@@ -106,9 +110,19 @@ public sealed unsafe partial class RaylibDisplay
                 SurfaceKind.Water => ProgramFor(kind, false, false, false, true),
                 _ => ProgramFor(SurfaceKind.Plain, false, false, false, false, mat.Texture != null, r.FadeNearCamera),
             };
-            DrawRenderer(p, r, gpu, model, shadows);
+            if (kind is SurfaceKind.Ground or SurfaceKind.Road or SurfaceKind.Water) _opaque.Add(new Opaque(r, p, gpu, model));
+            else DrawRenderer(p, r, gpu, model, shadows);
         }
+        // The cheap vertex-lit props, then the detail objects, then the road, then the ground: the depth test
+        // spares the pixel-lit ground the pixels already covered (a software renderer shades each one on the CPU).
         DrawDetails(q, view, pos);
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = 0; i < _opaque.Count; i++)
+            {
+                var o = _opaque[i];
+                if ((o.Renderer.Material.Shader.Kind == SurfaceKind.Road) == (pass == 0)) DrawRenderer(o.Program, o.Renderer, o.Gpu, o.Model, shadows);
+            }
+        _opaque.Clear();
         DrawSky(look, pos, far);
         DrawLate(pos, view);
         // Texts last: their glyph quads write no depth, so anything drawn after them (the sky, see-through
