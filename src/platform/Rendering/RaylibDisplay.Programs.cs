@@ -34,14 +34,14 @@ public sealed unsafe partial class RaylibDisplay
     FrameLight _light;
     long _frame;
 
-    static int ProgramKey(SurfaceKind kind, bool shadow, bool soft, bool lamp, bool detail, bool textured, bool fade) =>
-        (int)kind | (shadow ? 1 << 4 : 0) | (soft ? 1 << 5 : 0) | (lamp ? 1 << 6 : 0) | (detail ? 1 << 7 : 0) | (textured ? 1 << 8 : 0) | (fade ? 1 << 9 : 0);
+    static int ProgramKey(SurfaceKind kind, bool shadow, bool soft, bool lamp, bool detail, bool textured, bool fade, bool wet) =>
+        (int)kind | (shadow ? 1 << 4 : 0) | (soft ? 1 << 5 : 0) | (lamp ? 1 << 6 : 0) | (detail ? 1 << 7 : 0) | (textured ? 1 << 8 : 0) | (fade ? 1 << 9 : 0) | (wet ? 1 << 10 : 0);
 
-    Program ProgramFor(SurfaceKind kind, bool shadow, bool soft, bool lamp, bool detail, bool textured = false, bool fade = false)
+    Program ProgramFor(SurfaceKind kind, bool shadow, bool soft, bool lamp, bool detail, bool textured = false, bool fade = false, bool wet = false)
     {
-        int key = ProgramKey(kind, shadow, soft, lamp, detail, textured, fade);
+        int key = ProgramKey(kind, shadow, soft, lamp, detail, textured, fade, wet);
         if (_programs.TryGetValue(key, out var p)) return p;
-        var (vs, fs) = Shaders.Surface(kind, shadow, soft, lamp, detail, textured, fade);
+        var (vs, fs) = Shaders.Surface(kind, shadow, soft, lamp, detail, textured, fade, wet);
         var sh = Raylib.LoadShaderFromMemory(vs, fs);
         p = new Program { Shader = sh };
         p.SunDir = Raylib.GetShaderLocation(sh, "sunDir");

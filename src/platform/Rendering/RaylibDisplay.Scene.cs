@@ -106,7 +106,7 @@ public sealed unsafe partial class RaylibDisplay
             if (!view.MayContain(bc, be) || BoxDistanceSquared(pos, bc, be) > far2) continue;
             Program p = kind switch
             {
-                SurfaceKind.Ground or SurfaceKind.Road => ProgramFor(kind, shadows, q.ShadowSoft, lamp, q.GroundDetail),
+                SurfaceKind.Ground or SurfaceKind.Road => ProgramFor(kind, shadows, q.ShadowSoft, lamp, q.GroundDetail, wet: kind == SurfaceKind.Road && look.Wetness > 0),
                 SurfaceKind.Water => ProgramFor(kind, false, false, false, true),
                 _ => ProgramFor(SurfaceKind.Plain, false, false, false, false, mat.Texture != null, r.FadeNearCamera),
             };

@@ -182,11 +182,12 @@ internal static class Shaders
         #endif
             vec3 light = vSky + vSun * sunShade() + lamp();
             vec3 rgb = base * light;
-            if (wet.x > 0.0) {
-                vec3 v = normalize(vWorld - fadeA.xyz);
-                float glance = pow(1.0 - abs(v.y), 4.0);
-                rgb = mix(rgb * (1.0 - 0.35 * wet.x), wet.yzw, glance * 0.55 * wet.x);
-            }
+        #ifdef WET
+            // Compiled in only for wet roads: a software renderer pays both sides of a branch on every pixel.
+            vec3 v = normalize(vWorld - fadeA.xyz);
+            float dry = 1.0 - abs(v.y), glance = dry * dry * dry * dry;
+            rgb = mix(rgb * (1.0 - 0.35 * wet.x), wet.yzw, glance * 0.55 * wet.x);
+        #endif
             finalColor = vec4(fogged(rgb), 1.0);
         }
         """;
@@ -388,7 +389,7 @@ internal static class Shaders
         return s;
     }
 
-    public static (string Vs, string Fs) Surface(SurfaceKind kind, bool shadow, bool soft, bool lamp, bool detail, bool textured = false, bool fade = false)
+    public static (string Vs, string Fs) Surface(SurfaceKind kind, bool shadow, bool soft, bool lamp, bool detail, bool textured = false, bool fade = false, bool wet = false)
     {
         var defs = new List<string>();
         if (shadow) defs.Add("SHADOW");
@@ -397,6 +398,7 @@ internal static class Shaders
         if (detail) defs.Add("DETAIL");
         if (textured) defs.Add("TEXTURED");
         if (fade) defs.Add("FADE");
+        if (wet) defs.Add("WET");
         switch (kind)
         {
             case SurfaceKind.Ground: defs.Add("PIXEL_LIGHT"); break;
