@@ -1,40 +1,13 @@
-using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
-using PedalPeak.Startup;
 
 namespace PedalPeak.Menu;
 
 /// <summary>Settings button: low graphics quality.</summary>
-public sealed class loww : Component
+public sealed class loww : QualityButton
 {
-    /// <summary>The terrain carrying the detail density.</summary>
-    public Transform? Terainn;
     public TextMesh? normal;
     public TextMesh? high;
 
-    protected override void BeforeFirstFrame()
-    {
-        // The first launch writes the chosen quality later in this same frame: follow every write.
-        Prefs.Written += Stored;
-        Stored(PrefKeys.Quality);
-    }
-
-    protected override void Destroyed() => Prefs.Written -= Stored;
-
-    void Stored(string key)
-    {
-        if (key != PrefKeys.Quality) return;
-        bool mine = Prefs.GetInt(PrefKeys.Quality) == 0;
-        if (mine) SettingLook.Quality(this, 0, Terainn, store: false);
-        SettingLook.Mark(this, mine);
-    }
-
-    protected override void Tapped()
-    {
-        SettingLook.Click(this);
-        SettingLook.Choose(this);
-        SettingLook.Quality(this, 0, Terainn, store: true);
-        SettingLook.Grey(normal);
-        SettingLook.Grey(high);
-    }
+    protected override int Preset => 0;
+    protected override (TextMesh? First, TextMesh? Second) Others => (normal, high);
 }
