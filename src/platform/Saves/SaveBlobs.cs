@@ -18,16 +18,11 @@ public sealed class SaveBlobs
         ) WITHOUT ROWID;
         """;
 
-    readonly PreferenceStore _store;
-    readonly Action<string> _log;
-    // The store may switch connections (a read-only save that becomes writable): the table is made on each.
-    SqliteConnection? _schemaOn;
-    bool _failureLogged;
+    readonly SaveTable _table;
 
     public SaveBlobs(PreferenceStore store, Action<string>? log = null)
     {
-        _store = store;
-        _log = log ?? Log.Warn;
+        _table = new SaveTable(store, SchemaSql, "Save blobs", "it is not kept", log ?? Log.Warn);
     }
 
     /// <summary>The blobs of the engine's save, made on first use.</summary>
@@ -79,35 +74,5 @@ public sealed class SaveBlobs
         cmd.ExecuteNonQuery();
     }, "deleting " + key);
 
-    bool Run(Action<SqliteConnection> work, string what)
-    {
-        var db = _store.Connection;
-        if (db == null) return Fail(what, "the save database is not available");
-        try
-        {
-            if (_schemaOn != db)
-            {
-                using var schema = db.CreateCommand();
-                schema.CommandText = SchemaSql;
-                schema.ExecuteNonQuery();
-                _schemaOn = db;
-            }
-            work(db);
-            return true;
-        }
-        catch (Exception e) when (e is SqliteException or InvalidOperationException or ObjectDisposedException)
-        {
-            return Fail(what, e.GetBaseException().Message);
-        }
-    }
-
-    bool Fail(string what, string why)
-    {
-        if (!_failureLogged)
-        {
-            _failureLogged = true;
-            _log($"Save blobs: {what} failed ({why}); it is not kept.");
-        }
-        return false;
-    }
+    bool Run(Action<SqliteConnection> work, string what) => _table.Run(work, what);
 }

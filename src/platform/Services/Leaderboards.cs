@@ -24,16 +24,11 @@ public sealed class Leaderboards
         CREATE INDEX IF NOT EXISTS scores_by_board ON scores (board, score);
         """;
 
-    readonly PreferenceStore _store;
-    readonly Action<string> _log;
-    // The save may switch connections (a read-only file that becomes writable): the table is made on each.
-    SqliteConnection? _schemaOn;
-    bool _failureLogged;
+    readonly SaveTable _table;
 
     public Leaderboards(PreferenceStore store, Action<string>? log = null)
     {
-        _store = store;
-        _log = log ?? Log.Warn;
+        _table = new SaveTable(store, SchemaSql, "Leaderboards", "scores are not kept", log ?? Log.Warn);
     }
 
     /// <summary>The engine's leaderboards, made on first use on the engine's save.</summary>
@@ -86,35 +81,5 @@ public sealed class Leaderboards
         return list;
     }
 
-    bool Run(Action<SqliteConnection> work, string what)
-    {
-        var db = _store.Connection;
-        if (db == null) return Fail(what, "the save database is not available");
-        try
-        {
-            if (_schemaOn != db)
-            {
-                using var schema = db.CreateCommand();
-                schema.CommandText = SchemaSql;
-                schema.ExecuteNonQuery();
-                _schemaOn = db;
-            }
-            work(db);
-            return true;
-        }
-        catch (Exception e) when (e is SqliteException or InvalidOperationException or ObjectDisposedException)
-        {
-            return Fail(what, e.GetBaseException().Message);
-        }
-    }
-
-    bool Fail(string what, string why)
-    {
-        if (!_failureLogged)
-        {
-            _failureLogged = true;
-            _log($"Leaderboards: {what} failed ({why}); scores are not kept.");
-        }
-        return false;
-    }
+    bool Run(Action<SqliteConnection> work, string what) => _table.Run(work, what);
 }
