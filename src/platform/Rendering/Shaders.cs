@@ -26,6 +26,7 @@ internal static class Shaders
         uniform float unlit;
         uniform mat4 lightVP;
         uniform mat4 lightVP2;
+        uniform vec4 colDiffuse;
         out vec4 vColor;        // surface colour (lit per vertex unless the pixel lights it)
         out vec3 vSun;          // sun light reaching the vertex, kept apart for the shadow
         out vec3 vSky;          // ambient light
@@ -63,6 +64,13 @@ internal static class Shaders
         #endif
         #ifdef PIXEL_LIGHT
             vColor = vertexColor;
+        #ifdef FOLD
+            // Surface colour and fog folded into the light here: fewer values to interpolate and multiply per pixel.
+            vec3 base = vertexColor.rgb * colDiffuse.rgb * vFog;
+            vColor = vec4(base, 1.0);
+            vSky = base * vSky;
+            vSun = base * vSun;
+        #endif
         #else
             vec3 lit = vertexColor.rgb * (vSky + vSun);
             vColor = vec4(mix(lit, vertexColor.rgb, unlit), vertexColor.a);
@@ -162,13 +170,15 @@ internal static class Shaders
     /// <summary>Ground: the detail texture holds grass, dirt, rock and snow in its four channels, weighed per vertex.</summary>
     const string GroundFragment = """
         void main() {
-            vec3 base = vColor.rgb * colDiffuse.rgb;
+            vec3 rgb = vSky + vSun * sunShade();
+        #ifdef LAMP
+            rgb += vColor.rgb * lamp();
+        #endif
         #ifdef DETAIL
             float grain = dot(texture(texture0, vUv), vWeights);
-            base *= 0.55 + 0.9 * grain;
+            rgb *= 0.55 + 0.9 * grain;
         #endif
-            vec3 light = vSky + vSun * sunShade() + lamp();
-            finalColor = vec4(fogged(base * light), 1.0);
+            finalColor = vec4(rgb + fogColor * (1.0 - vFog), 1.0);
         }
         """;
 
@@ -176,19 +186,20 @@ internal static class Shaders
     const string RoadFragment = """
         uniform vec4 wet;   // x: wetness, yzw: sky colour
         void main() {
-            vec3 base = vColor.rgb * colDiffuse.rgb;
-        #ifdef DETAIL
-            base *= 0.7 + 0.6 * texture(texture0, vUv).r;
+            vec3 rgb = vSky + vSun * sunShade();
+        #ifdef LAMP
+            rgb += vColor.rgb * lamp();
         #endif
-            vec3 light = vSky + vSun * sunShade() + lamp();
-            vec3 rgb = base * light;
+        #ifdef DETAIL
+            rgb *= 0.7 + 0.6 * texture(texture0, vUv).r;
+        #endif
         #ifdef WET
             // Compiled in only for wet roads: a software renderer pays both sides of a branch on every pixel.
             vec3 v = normalize(vWorld - fadeA.xyz);
-            float dry = 1.0 - abs(v.y), glance = dry * dry * dry * dry;
-            rgb = mix(rgb * (1.0 - 0.35 * wet.x), wet.yzw, glance * 0.55 * wet.x);
+            float dry = 1.0 - abs(v.y), glance = dry * dry * dry * dry, t = glance * 0.55 * wet.x;
+            rgb = rgb * ((1.0 - 0.35 * wet.x) * (1.0 - t)) + wet.yzw * (vFog * t);
         #endif
-            finalColor = vec4(fogged(rgb), 1.0);
+            finalColor = vec4(rgb + fogColor * (1.0 - vFog), 1.0);
         }
         """;
 
@@ -401,8 +412,8 @@ internal static class Shaders
         if (wet) defs.Add("WET");
         switch (kind)
         {
-            case SurfaceKind.Ground: defs.Add("PIXEL_LIGHT"); break;
-            case SurfaceKind.Road: defs.Add("PIXEL_LIGHT"); break;
+            case SurfaceKind.Ground: defs.Add("PIXEL_LIGHT"); defs.Add("FOLD"); break;
+            case SurfaceKind.Road: defs.Add("PIXEL_LIGHT"); defs.Add("FOLD"); break;
             case SurfaceKind.Water: defs.Add("PIXEL_LIGHT"); break;
             default: defs.Add("WIND"); break;
         }
