@@ -150,7 +150,7 @@ public sealed unsafe partial class RaylibDisplay
     {
         if (!_precipReady)
         {
-            _precip = Raylib.LoadShaderFromMemory(Shaders.PrecipitationVertex, Shaders.PrecipitationFragment);
+            _precip = Raylib.LoadShaderFromMemory(Shaders.PrecipitationVertex, Shaders.VertexColorFragment);
             _pOrigin = Raylib.GetShaderLocation(_precip, "boxOrigin");
             _pBox = Raylib.GetShaderLocation(_precip, "boxSize");
             _pFall = Raylib.GetShaderLocation(_precip, "fall");

@@ -20,7 +20,7 @@ public sealed unsafe partial class RaylibDisplay
     {
         if (!_skyReady)
         {
-            _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+            _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.VertexColorFragment);
             _skyMaterial = Raylib.LoadMaterialDefault();
             _skyMaterial.Shader = _sky;
             _skyReady = true;

@@ -288,7 +288,8 @@ internal static class Shaders
         }
         """;
 
-    public const string PrecipitationFragment = """
+    /// <summary>The vertex colour tinted by the material: rain, snow and the sky use it.</summary>
+    public const string VertexColorFragment = """
         #version 330
         in vec4 vColor;
         uniform vec4 colDiffuse;
@@ -308,14 +309,6 @@ internal static class Shaders
             vec4 p = mvp * vec4(vertexPosition, 1.0);
             gl_Position = p.xyww;
         }
-        """;
-
-    public const string SkyFragment = """
-        #version 330
-        in vec4 vColor;
-        uniform vec4 colDiffuse;
-        out vec4 finalColor;
-        void main() { finalColor = vColor * colDiffuse; }
         """;
 
     /// <summary>Detail objects: one small shape, many instances (x, y, z, size) from a static buffer, swaying by vertex alpha.</summary>
