@@ -223,7 +223,7 @@ public sealed class CourseTests : IClassFixture<CourseFixture>
         }
 
         // Ground and road face up (skirts hang straight down); the collision mesh strictly, as its triangles are one-sided.
-        foreach (var m in c.TerrainMeshes.Append(c.RoadMesh))
+        foreach (var m in c.TerrainMeshes.Concat(c.RoadMeshes))
             ForEachFace(m, (face, _) => Assert.True(face.Y >= -1e-4f * face.Length(), $"{m.Name}: a face looks down"));
         ForEachFace(c.CollisionMesh, (face, _) => Assert.True(face.Y > 0, "collision face does not look up"));
         Assert.All(c.TerrainMeshes, m => Assert.All(m.Normals, v => Assert.True(v.Y > 0)));

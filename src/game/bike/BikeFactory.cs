@@ -156,6 +156,7 @@ public static class BikeFactory
         });
         root.Add(new BikeBalance { Bike = bike });
         root.Add(new HardFall { Bike = bike });
+        root.Add(new ShadowPlane());
         return new BikeRig(root, bike, body, sensor);
     }
 

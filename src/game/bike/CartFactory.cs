@@ -25,6 +25,7 @@ public static class CartFactory
         var root = scene.CreateObject(Name);
         root.Layer = Layers.IgnoreRaycast;
         root.Transform.SetPositionAndRotation(position, rotation);
+        root.Add(new ShadowPlane());
         root.Add(new RigidBody { Mass = Mass, InertiaTensor = new Vector3(30f, 36f, 14f), Drag = Drag, AngularDrag = 1f, Interpolate = true, CenterOfMass = new Vector3(0, 0.25f, 0) });
         root.Add(new BoxCollider { Center = new Vector3(0, 0.55f, 0), Size = new Vector3(0.9f, 0.35f, 1.5f) });
 

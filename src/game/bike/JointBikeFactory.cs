@@ -47,6 +47,7 @@ public static class JointBikeFactory
     {
         var holder = scene.CreateObject("jointBike");
         holder.Transform.SetPositionAndRotation(position, rotation);
+        holder.Add(new ShadowPlane());
         var g = BikeFactory.Geometry;
 
         var frameObject = Part(scene, holder, Name, Vector3.Zero);

@@ -31,6 +31,7 @@ public static class SecondBikeFactory
         var root = scene.CreateObject(Name);
         root.Layer = GameLayers.Bike;
         root.Transform.SetPositionAndRotation(position, rotation);
+        root.Add(new ShadowPlane());
         // Held upright about its own length: the bike has no balance of its own, and its chassis shows the lean.
         root.Add(new RigidBody { Mass = Mass, InertiaTensor = Inertia, Drag = Drag, AngularDrag = AngularDrag, Interpolate = true, FrozenAxes = RotationAxes.Z });
         // Between the wheels, clear of the wheel alignment rays.

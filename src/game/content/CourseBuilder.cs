@@ -41,7 +41,9 @@ public static class CourseBuilder
         for (int k = 0; k < data.TerrainMeshes.Length; k++)
             Drawn(scene, $"terrain{k}", terrain.Transform, data.TerrainMeshes[k], ground, shadow: false).Tag = GroundTag;
 
-        Drawn(scene, "road", root.Transform, data.RoadMesh, asphalt, shadow: false).Tag = GroundTag;
+        var road = scene.CreateObject("road", root.Transform);
+        road.Tag = GroundTag;
+        foreach (var piece in data.RoadMeshes) Drawn(scene, piece.Name, road.Transform, piece, asphalt, shadow: false).Tag = GroundTag;
 
         var props = scene.CreateObject("props", root.Transform);
         foreach (var layer in data.Props)

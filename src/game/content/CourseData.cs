@@ -32,7 +32,8 @@ public sealed class CourseData
     /// <summary>Drawn ground, each under the 16-bit vertex limit.</summary>
     public required Mesh[] TerrainMeshes { get; init; }
 
-    public required Mesh RoadMesh { get; init; }
+    /// <summary>The drawn road in pieces along its length.</summary>
+    public required Mesh[] RoadMeshes { get; init; }
 
     /// <summary>Ground near the road plus the road surface: the one mesh the bike rides on.</summary>
     public required Mesh CollisionMesh { get; init; }
@@ -69,7 +70,7 @@ public sealed class CourseData
     public IEnumerable<Mesh> DrawnMeshes()
     {
         foreach (var m in TerrainMeshes) yield return m;
-        yield return RoadMesh;
+        foreach (var m in RoadMeshes) yield return m;
         foreach (var p in Props) yield return p.Mesh;
         yield return FinishGate;
     }

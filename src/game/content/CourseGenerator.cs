@@ -78,7 +78,7 @@ public static class CourseGenerator
         float finishAt = RunUp + level.LengthMeters;
         var finish = new RoadMark(road.PositionAt(finishAt), road.YawAt(finishAt), finishAt);
 
-        var roadMesh = RoadMeshBuilder.BuildRenderMesh(road, RunUp, finishAt, palette);
+        var roadMesh = RoadMeshBuilder.BuildRenderMeshes(road, RunUp, finishAt, palette);
         var props = PropBuilder.Build(level, road, terrain.Heights, terrain.Proximity, palette, spawns, finish);
         var details = Scenery.DetailScatter.Build(level, road, terrain.Heights, terrain.Proximity, palette, lake);
         // Made here, on the loading thread, so the first frame of the race doesn't pay for them.
@@ -95,7 +95,7 @@ public static class CourseGenerator
             Road = road,
             Terrain = terrain.Heights,
             TerrainMeshes = terrain.Meshes,
-            RoadMesh = roadMesh,
+            RoadMeshes = roadMesh,
             CollisionMesh = collision,
             Props = props.Layers,
             Obstacles = props.Obstacles,

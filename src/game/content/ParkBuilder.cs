@@ -21,7 +21,9 @@ public static class ParkBuilder
         terrain.Add(new MeshCollider { Mesh = data.CollisionMesh });
         for (int k = 0; k < data.TerrainMeshes.Length; k++)
             Drawn(scene, $"terrain{k}", terrain.Transform, data.TerrainMeshes[k], material).Tag = CourseBuilder.GroundTag;
-        Drawn(scene, "road", root.Transform, data.RoadMesh, material).Tag = CourseBuilder.GroundTag;
+        var road = scene.CreateObject("road", root.Transform);
+        road.Tag = CourseBuilder.GroundTag;
+        foreach (var piece in data.RoadMeshes) Drawn(scene, piece.Name, road.Transform, piece, material).Tag = CourseBuilder.GroundTag;
 
         var props = scene.CreateObject("props", root.Transform);
         foreach (var layer in data.Props) Drawn(scene, layer.Kind, props.Transform, layer.Mesh, material);

@@ -13,7 +13,8 @@ public sealed class ParkData
     public required RoadSpline Road { get; init; }
     public required Heightfield Terrain { get; init; }
     public required Mesh[] TerrainMeshes { get; init; }
-    public required Mesh RoadMesh { get; init; }
+    /// <summary>The drawn road in pieces along its length.</summary>
+    public required Mesh[] RoadMeshes { get; init; }
     public required Mesh CollisionMesh { get; init; }
     public required PropLayer[] Props { get; init; }
 

@@ -39,7 +39,7 @@ public static class ParkGenerator
         var terrain = TerrainBuilder.Build(road, land, palette, p => progress?.Invoke(0.05f + 0.7f * p));
         var field = terrain.Heights;
         // The stripes mark where the loop closes on itself, hiding the seam.
-        var roadMesh = RoadMeshBuilder.BuildRenderMesh(road, 0.3f, road.Length - 0.6f, palette);
+        var roadMesh = RoadMeshBuilder.BuildRenderMeshes(road, 0.3f, road.Length - 0.6f, palette);
 
         var obstacles = new List<PropBox>();
         var solids = new List<ParkSolid>();
@@ -97,7 +97,7 @@ public static class ParkGenerator
             Road = road,
             Terrain = field,
             TerrainMeshes = terrain.Meshes,
-            RoadMesh = roadMesh,
+            RoadMeshes = roadMesh,
             CollisionMesh = collision,
             Props = new[]
             {

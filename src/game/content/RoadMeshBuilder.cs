@@ -6,7 +6,7 @@ namespace PedalPeak.Content;
 
 /// <summary>
 /// The drawn road: an asphalt ribbon with white edge lines, a dashed centre line and start and finish stripes,
-/// all in one mesh coloured per vertex. Markings are separate strips of the same surface (not decals above it),
+/// coloured per vertex, in pieces along its length. Markings are separate strips of the same surface (not decals above it),
 /// so nothing flickers at a distance.
 /// </summary>
 public static class RoadMeshBuilder
@@ -30,9 +30,15 @@ public static class RoadMeshBuilder
     /// <summary>Stripes lie a hair above the asphalt; they are only seen close up, where depth precision is plenty.</summary>
     const float StripeLift = 0.02f;
 
-    public static Mesh BuildRenderMesh(RoadSpline road, float startDistance, float finishDistance, CoursePalette palette)
+    /// <summary>
+    /// Rows in one drawn piece of road (about 100 m): the view and the draw distance drop the pieces out of sight,
+    /// where one mesh for the whole course would have every vertex of it processed every frame.
+    /// </summary>
+    const int PieceRows = 32;
+
+    /// <summary>The drawn road in pieces along its length, in order; the pieces share their end rows, so they join without a seam.</summary>
+    public static Mesh[] BuildRenderMeshes(RoadSpline road, float startDistance, float finishDistance, CoursePalette palette)
     {
-        var b = new MeshBuilder();
         float half = road.Width / 2;
         float lineInner = half - EdgeLineWidth, centre = CentreLineWidth / 2;
         // Lateral bands: edge line, lane, centre line, lane, edge line.
@@ -42,30 +48,44 @@ public static class RoadMeshBuilder
             (centre, lineInner, false, palette.Asphalt), (lineInner, half, false, palette.EdgeLine),
         };
         int rows = Math.Max(1, (int)MathF.Ceiling(road.Length / RowSpacing));
-        foreach (var (from, to, isCentre, colour) in bands)
+        float RowAt(int r) => r * road.Length / rows;
+        var pieces = new List<Mesh>();
+        for (int r0 = 0; r0 < rows; r0 += PieceRows)
         {
-            if (isCentre)
+            int r1 = Math.Min(rows, r0 + PieceRows);
+            float s0 = RowAt(r0), s1 = RowAt(r1);
+            bool last = r1 == rows;
+            var b = new MeshBuilder();
+            foreach (var (from, to, isCentre, colour) in bands)
             {
-                // Each dash and gap gets its own vertices so its colour ends sharply.
-                for (int r = 0; r < rows; r++)
+                if (isCentre)
                 {
-                    bool painted = r / DashRows % 2 == 0;
-                    Strip(b, road, r * road.Length / rows, (r + 1) * road.Length / rows, 1, from, to, painted ? colour : palette.Asphalt, 0);
+                    // Each dash and gap gets its own vertices so its colour ends sharply.
+                    for (int r = r0; r < r1; r++)
+                    {
+                        bool painted = r / DashRows % 2 == 0;
+                        Strip(b, road, RowAt(r), RowAt(r + 1), 1, from, to, painted ? colour : palette.Asphalt, 0);
+                    }
                 }
+                else Strip(b, road, s0, s1, r1 - r0, from, to, colour, 0);
             }
-            else Strip(b, road, 0, road.Length, rows, from, to, colour, 0);
-        }
 
-        Strip(b, road, startDistance - StartLineDepth / 2, startDistance + StartLineDepth / 2, 1, -half, half, palette.EdgeLine, StripeLift);
-        int squares = (int)(road.Width / FinishSquare);
-        for (int row = 0; row < FinishRows; row++)
-            for (int k = 0; k < squares; k++)
+            if (startDistance >= s0 && (startDistance < s1 || last))
+                Strip(b, road, startDistance - StartLineDepth / 2, startDistance + StartLineDepth / 2, 1, -half, half, palette.EdgeLine, StripeLift);
+            if (finishDistance >= s0 && (finishDistance < s1 || last))
             {
-                var colour = (row + k) % 2 == 0 ? palette.EdgeLine : Rgba.Hex(0x202020);
-                float s = finishDistance + (row - FinishRows / 2f) * FinishSquare;
-                Strip(b, road, s, s + FinishSquare, 1, -half + k * FinishSquare, -half + (k + 1) * FinishSquare, colour, StripeLift);
+                int squares = (int)(road.Width / FinishSquare);
+                for (int row = 0; row < FinishRows; row++)
+                    for (int k = 0; k < squares; k++)
+                    {
+                        var colour = (row + k) % 2 == 0 ? palette.EdgeLine : Rgba.Hex(0x202020);
+                        float s = finishDistance + (row - FinishRows / 2f) * FinishSquare;
+                        Strip(b, road, s, s + FinishSquare, 1, -half + k * FinishSquare, -half + (k + 1) * FinishSquare, colour, StripeLift);
+                    }
             }
-        return b.Build("road");
+            pieces.Add(b.Build($"road{pieces.Count}"));
+        }
+        return pieces.ToArray();
     }
 
     /// <summary>The plain road surface for the collision mesh, appended to <paramref name="into"/>.</summary>

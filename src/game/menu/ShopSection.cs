@@ -31,6 +31,7 @@ public static class ShopSection
         bike.Transform.LocalRotation = Rotations.FromEuler(0, 90, 0);
         bike.Transform.LocalScale = new Vector3(1.25f);
         ShowBike(bike, paint);
+        bike.Add(new ShadowPlane());
 
         // The rider stands facing the camera, arms at his sides.
         var riders = ShopCatalog.RiderMaterials();

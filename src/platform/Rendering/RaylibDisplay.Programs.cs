@@ -13,7 +13,7 @@ public sealed unsafe partial class RaylibDisplay
         public Shader Shader;
         public RlMaterial Material;
         public long Frame = -1;
-        public int SunDir, SunColor, Ambient, FogColor, FogDensity, ViewPos, Unlit, Wind, LightVP, LightVP2, ShadowParams, ShadowAtlas;
+        public int SunDir, SunColor, Ambient, FogColor, FogDensity, ViewPos, Unlit, Wind, LightVP, ShadowParams;
         public int LampPos, LampDir, LampParams, LampColor, FadeA, FadeB, Wet;
         public int WaveMatrix, WaveMatrix2, WaterDeep, SkyColor, SunDirFs;
         public float LastUnlit = -1;
@@ -26,9 +26,9 @@ public sealed unsafe partial class RaylibDisplay
     {
         public Vector3 SunDir, SunColor, Ambient, FogColor, ViewPos, SkyColor;
         public float FogDensity;
-        public Vector4 Wind, ShadowParams, ShadowAtlas, LampParams, FadeA, FadeB, Wet;
+        public Vector4 Wind, ShadowParams, LampParams, FadeA, FadeB, Wet;
         public Vector3 LampPos, LampDir, LampColor;
-        public Matrix4x4 LightVP, LightVP2;
+        public Matrix4x4 LightVP;
     }
 
     FrameLight _light;
@@ -53,9 +53,7 @@ public sealed unsafe partial class RaylibDisplay
         p.Unlit = Raylib.GetShaderLocation(sh, "unlit");
         p.Wind = Raylib.GetShaderLocation(sh, "wind");
         p.LightVP = Raylib.GetShaderLocation(sh, "lightVP");
-        p.LightVP2 = Raylib.GetShaderLocation(sh, "lightVP2");
         p.ShadowParams = Raylib.GetShaderLocation(sh, "shadowParams");
-        p.ShadowAtlas = Raylib.GetShaderLocation(sh, "shadowAtlas");
         p.LampPos = Raylib.GetShaderLocation(sh, "lampPos");
         p.LampDir = Raylib.GetShaderLocation(sh, "lampDir");
         p.LampParams = Raylib.GetShaderLocation(sh, "lampParams");
@@ -84,9 +82,8 @@ public sealed unsafe partial class RaylibDisplay
         Set(s, p.SunDir, l.SunDir); Set(s, p.SunColor, l.SunColor); Set(s, p.Ambient, l.Ambient);
         Set(s, p.FogColor, l.FogColor); Set(s, p.ViewPos, l.ViewPos);
         if (p.FogDensity >= 0) Raylib.SetShaderValue(s, p.FogDensity, l.FogDensity, ShaderUniformDataType.Float);
-        Set(s, p.Wind, l.Wind); Set(s, p.ShadowParams, l.ShadowParams); Set(s, p.ShadowAtlas, l.ShadowAtlas);
+        Set(s, p.Wind, l.Wind); Set(s, p.ShadowParams, l.ShadowParams);
         if (p.LightVP >= 0) Raylib.SetShaderValueMatrix(s, p.LightVP, l.LightVP);
-        if (p.LightVP2 >= 0) Raylib.SetShaderValueMatrix(s, p.LightVP2, l.LightVP2);
         Set(s, p.LampPos, l.LampPos); Set(s, p.LampDir, l.LampDir); Set(s, p.LampParams, l.LampParams); Set(s, p.LampColor, l.LampColor);
         Set(s, p.FadeA, l.FadeA); Set(s, p.FadeB, l.FadeB); Set(s, p.Wet, l.Wet);
         Set(s, p.SkyColor, l.SkyColor); Set(s, p.SunDirFs, l.SunDir);

@@ -8,8 +8,9 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace PedalPeak.Platform.Rendering;
 
 /// <summary>
-/// The 3D scene: renderer lists, culling by view and distance, mesh upload, then the passes: sun shadow map,
-/// opaque surfaces, detail objects, sky (only where nothing was drawn), then glow and precipitation.
+/// The 3D scene: renderer lists, culling by view and distance, mesh upload, then the passes: sun shadow map (before
+/// the window's clear), opaque surfaces, detail objects, moving things' shadows, sky (only where nothing was drawn),
+/// then glow and precipitation.
 /// </summary>
 public sealed unsafe partial class RaylibDisplay
 {
@@ -28,7 +29,7 @@ public sealed unsafe partial class RaylibDisplay
         var a = engine.ActiveScene; var b = engine.PersistentScene;
         if (a == _seenScene && a.HierarchyVersion == _seenA && b.HierarchyVersion == _seenB) return;
         _seenScene = a; _seenA = a.HierarchyVersion; _seenB = b.HierarchyVersion;
-        _renderers.Clear(); _cameras.Clear(); _textMeshes.Clear(); _winds.Clear(); _spots.Clear(); _details.Clear();
+        _renderers.Clear(); _cameras.Clear(); _textMeshes.Clear(); _winds.Clear(); _spots.Clear(); _details.Clear(); _planes.Clear();
         CollectDrawn(a); CollectDrawn(b);
     }
 
@@ -50,6 +51,7 @@ public sealed unsafe partial class RaylibDisplay
                 else if (c is WindZone w) _winds.Add(w);
                 else if (c is SpotLight l) _spots.Add(l);
                 else if (c is TerrainDetail d) _details.Add(d);
+                else if (c is ShadowPlane sp) _planes.Add(sp);
             }
         _walked.Clear();
     }
@@ -64,23 +66,36 @@ public sealed unsafe partial class RaylibDisplay
 
     static Vector3 M(Vector3 v) => new(-v.X, v.Y, v.Z);
 
-    void Draw3D(Engine engine, Camera cam, SceneLook look)
+    bool _shadowsOn;
+
+    /// <summary>
+    /// The frame's light and the sun's shadow map, before the window is cleared: a clear followed by drawing into
+    /// another target would reach a software rasteriser as a pass of its own.
+    /// </summary>
+    void PrepareLight(Engine engine, Camera cam, SceneLook look)
     {
         _frame++;
         var q = engine.Quality.Settings;
-        var t = cam.Transform;
-        var pos = t.Position;
         float far = MathF.Min(cam.FarPlane, q.DrawDistance);
-        var camera = new Camera3D(M(pos), M(pos + t.Forward), M(t.Up), cam.FieldOfView, CameraProjection.Perspective);
-
         if (q.Trilinear != _trilinear)
         {
             _trilinear = q.Trilinear;
             foreach (var tex in _tiledTextures) SetSurfaceFilter(tex);
         }
         GatherLight(engine, cam, look, q, far);
-        bool shadows = q.ShadowMapSize > 0 && look.SunDirection.Y < -0.25f && look.LampStrength <= 0;
-        if (shadows) DrawShadowMap(q, look, cam); else _light.ShadowParams = Vector4.Zero;
+        _shadowsOn = q.ShadowMapSize > 0 && look.SunDirection.Y < -0.25f && look.LampStrength <= 0;
+        if (_shadowsOn) DrawShadowMap(q, look, cam); else _light.ShadowParams = Vector4.Zero;
+    }
+
+    void Draw3D(Engine engine, Camera cam, SceneLook look)
+    {
+        var q = engine.Quality.Settings;
+        var t = cam.Transform;
+        var pos = t.Position;
+        float far = MathF.Min(cam.FarPlane, q.DrawDistance);
+        var camera = new Camera3D(M(pos), M(pos + t.Forward), M(t.Up), cam.FieldOfView, CameraProjection.Perspective);
+        bool shadows = _shadowsOn;
+        if (shadows) ClearStencil();
         bool lamp = _light.LampParams.W > 0;
 
         bool smooth = q.AntiAliasing && !IsSoftwareRenderer;
@@ -93,6 +108,7 @@ public sealed unsafe partial class RaylibDisplay
         _late.Clear();
         float far2 = far * far;
         _opaque.Clear();
+        _movers.Clear();
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
@@ -101,6 +117,7 @@ public sealed unsafe partial class RaylibDisplay
             var kind = mat.Shader.Kind;
             var gpu = Upload(r.Mesh);
             if (kind == SurfaceKind.Precipitation || kind == SurfaceKind.Glow || mat.Transparent) { _late.Add(r); continue; }
+            if (shadows && !r.Static && r.CastShadow && kind == SurfaceKind.Plain) _movers.Add(r);
             var model = r.Transform.LocalToWorld;
             var (bc, be) = Frustum.WorldBox(r.Mesh.BoundsMin, r.Mesh.BoundsMax, model);
             if (!view.MayContain(bc, be) || BoxDistanceSquared(pos, bc, be) > far2) continue;
@@ -123,6 +140,7 @@ public sealed unsafe partial class RaylibDisplay
                 if ((o.Renderer.Material.Shader.Kind == SurfaceKind.Road) == (pass == 0)) DrawRenderer(o.Program, o.Renderer, o.Gpu, o.Model, shadows);
             }
         _opaque.Clear();
+        if (shadows) DrawPlanarShadows(look);
         DrawSky(look, pos, far);
         DrawLate(pos, view);
         // Texts last: their glyph quads write no depth, so anything drawn after them (the sky, see-through
@@ -151,7 +169,7 @@ public sealed unsafe partial class RaylibDisplay
         }
         else p.Material.Maps[0].Color = ToRl(mat.Color);
         p.Material.Maps[0].Texture = mat.Texture != null ? UploadTexture(mat.Texture) : _white;
-        if (shadows) p.Material.Maps[1].Texture = _shadowAtlas;
+        if (shadows) p.Material.Maps[1].Texture = _shadowMap;
         var m = Gpu(model);
         foreach (var part in gpu.Parts) Raylib.DrawMesh(part, p.Material, m);
         DrawCalls += gpu.Parts.Length;

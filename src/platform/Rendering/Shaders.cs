@@ -25,7 +25,6 @@ internal static class Shaders
         uniform vec4 wind;      // xz: direction × metres of sway, z unused, w: time × frequency
         uniform float unlit;
         uniform mat4 lightVP;
-        uniform mat4 lightVP2;
         uniform vec4 colDiffuse;
         out vec4 vColor;        // surface colour (lit per vertex unless the pixel lights it)
         out vec3 vSun;          // sun light reaching the vertex, kept apart for the shadow
@@ -36,7 +35,6 @@ internal static class Shaders
         out vec3 vWorld;
         out vec3 vNormal;
         out vec3 vShadow;
-        out vec3 vShadow2;
         void main() {
             vec3 p = vertexPosition;
         #ifdef WIND
@@ -60,7 +58,6 @@ internal static class Shaders
             vWeights = vertexTangent;
         #ifdef SHADOW
             vShadow = (lightVP * world).xyz * 0.5 + 0.5;
-            vShadow2 = (lightVP2 * world).xyz * 0.5 + 0.5;
         #endif
         #ifdef PIXEL_LIGHT
             vColor = vertexColor;
@@ -90,13 +87,11 @@ internal static class Shaders
         in vec3 vWorld;
         in vec3 vNormal;
         in vec3 vShadow;
-        in vec3 vShadow2;
         uniform sampler2D texture0;
-        uniform sampler2D texture1;   // the sun's shadow atlas: the scenery round the rider, and above it everything close round the rider
+        uniform sampler2D texture1;   // the sun's shadow map of the still scenery round the rider
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
-        uniform vec4 shadowParams;    // x, w: atlas texel across and up, y: shade left in shadow, z: depth bias
-        uniform vec4 shadowAtlas;     // x: scenery map height, y: rider map bottom, z, w: rider map width and height (atlas units)
+        uniform vec4 shadowParams;    // x, w: map texel across and up, y: shade left in shadow, z: depth bias
         uniform vec3 lampPos;
         uniform vec3 lampDir;
         uniform vec4 lampParams;      // x: cos outer, y: 1 / (cos inner - cos outer), z: 1 / range², w: intensity
@@ -107,13 +102,10 @@ internal static class Shaders
 
         bool inMap(vec3 at) { return at.x > 0.0 && at.x < 1.0 && at.y > 0.0 && at.y < 1.0 && at.z < 1.0; }
 
-        // One lookup: the close map where it reaches (it holds the scenery there too), else the scenery map.
         float sunShade() {
         #ifdef SHADOW
-            bool near = inMap(vShadow2);
-            if (!near && !inMap(vShadow)) return 1.0;
-            vec3 at = near ? vec3(vShadow2.xy * shadowAtlas.zw + vec2(0.0, shadowAtlas.y), vShadow2.z)
-                           : vec3(vShadow.x, vShadow.y * shadowAtlas.x, vShadow.z);
+            if (!inMap(vShadow)) return 1.0;
+            vec3 at = vShadow;
             float z = at.z - shadowParams.z;
         #ifdef SHADOW_SOFT
             vec2 t = shadowParams.xw;
@@ -234,18 +226,8 @@ internal static class Shaders
     public const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
-        in vec4 vertexTangent;
         uniform mat4 mvp;
-        uniform vec4 wind;
-        void main() {
-            vec3 p = vertexPosition;
-            float sway = vertexTangent.x;
-            if (sway > 0.0) {
-                float phase = wind.w + p.x * 0.11 + p.z * 0.07;
-                p.xz += vec2(wind.x, wind.y) * sway * (0.75 + 0.25 * sin(phase * 0.37)) * (0.6 + 0.4 * sin(phase));
-            }
-            gl_Position = mvp * vec4(p, 1.0);
-        }
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 
     public const string DepthFragment = """
@@ -255,6 +237,31 @@ internal static class Shaders
         """;
 
     /// <summary>Rain streaks or snow flakes: each quad keeps its place in the world and wraps round a box that follows its object.</summary>
+    /// <summary>A moving thing's sun shadow: each vertex slid along the light onto the ground plane under it.</summary>
+    public const string FlatShadowVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 matModel;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        uniform vec4 plane;     // xyz: normal, w: −normal·point
+        uniform vec3 sunDir;    // the way the light travels
+        void main() {
+            vec4 w = matModel * vec4(vertexPosition, 1.0);
+            float height = dot(plane.xyz, w.xyz) + plane.w;
+            float along = min(dot(plane.xyz, sunDir), -0.05);
+            vec3 p = w.xyz - sunDir * (height / along);
+            gl_Position = matProjection * matView * vec4(p, 1.0);
+        }
+        """;
+
+    public const string FlatShadowFragment = """
+        #version 330
+        uniform vec4 shade;
+        out vec4 finalColor;
+        void main() { finalColor = shade; }
+        """;
+
     public const string PrecipitationVertex = """
         #version 330
         in vec3 vertexPosition;   // rest position inside the box
