@@ -21,22 +21,36 @@ public static class BikeMeshes
 
     const int TubeSides = 8;
 
-    /// <summary>A wheel around its axle (the origin), turning about X: tyre, rim, spokes, hub.</summary>
+    /// <summary>Segments round a wheel: round at the size the riding camera sees it.</summary>
+    const int WheelSegments = 24;
+
+    /// <summary>A wheel around its axle (the origin), turning about X: tyre, rim, spokes, hub. Faces hidden inside the tyre and rim are left out.</summary>
     public static Mesh Wheel(float radius)
     {
         var b = new MeshBuilder();
-        AddRing(b, Vector3.Zero, radius, radius - 0.045f, 0.05f, 28, Rubber);
-        AddRing(b, Vector3.Zero, radius - 0.04f, radius - 0.065f, 0.03f, 28, Metal);
+        AddRing(b, Vector3.Zero, radius, radius - 0.045f, 0.05f, WheelSegments, Rubber, innerFace: false);
+        AddRing(b, Vector3.Zero, radius - 0.04f, radius - 0.065f, 0.03f, WheelSegments, Metal, outerFace: false);
         const int Spokes = 16;
         for (int i = 0; i < Spokes; i++)
         {
             float a = i * MathF.Tau / Spokes;
             var dir = new Vector3(0, MathF.Cos(a), MathF.Sin(a));
             float side = (i & 1) == 0 ? 0.02f : -0.02f;
-            AddTube(b, new Vector3(side, 0, 0) + dir * 0.03f, dir * (radius - 0.06f), 0.004f, Metal, 4);
+            // Both ends are buried, in the hub and in the rim: no caps.
+            AddTube(b, new Vector3(side, 0, 0) + dir * 0.03f, dir * (radius - 0.06f), 0.004f, Metal, 3, caps: false);
         }
-        Shapes.AddCylinderX(b, Vector3.Zero, 0.03f, 0.09f, 10, Metal, Quaternion.Identity);
-        return b.Build("wheel");
+        Shapes.AddCylinderX(b, Vector3.Zero, 0.03f, 0.09f, 8, Metal, Quaternion.Identity);
+        var wheel = b.Build("wheel");
+        wheel.ShadowStandIn = WheelShadow(radius);
+        return wheel;
+    }
+
+    /// <summary>The tyre alone, coarser, for the wheel's cast shadow: spokes are finer than a shadow on the road shows.</summary>
+    static Mesh WheelShadow(float radius)
+    {
+        var b = new MeshBuilder();
+        AddRing(b, Vector3.Zero, radius, radius - 0.05f, 0.05f, 16, Rubber, innerFace: false);
+        return b.Build("wheelShadow");
     }
 
     /// <summary>The fixed frame: tubes, saddle, chainring, rear rack of stays.</summary>
@@ -149,7 +163,7 @@ public static class BikeMeshes
     }
 
     /// <summary>A round tube from <paramref name="a"/> to <paramref name="c"/>.</summary>
-    public static void AddTube(MeshBuilder b, Vector3 a, Vector3 c, float radius, Rgba color, int sides = TubeSides)
+    public static void AddTube(MeshBuilder b, Vector3 a, Vector3 c, float radius, Rgba color, int sides = TubeSides, bool caps = true)
     {
         var axis = c - a;
         float len = axis.Length();
@@ -170,6 +184,7 @@ public static class BikeMeshes
             Shapes.FaceQuad(b, i0, i1, i2, i3, n0 + n1);
         }
         // End caps, so short tubes seen end-on aren't hollow.
+        if (!caps) return;
         foreach (var (centre, n) in new[] { (a, -axis), (c, axis) })
         {
             int mid = b.Vertex(centre, n, color);
@@ -183,8 +198,8 @@ public static class BikeMeshes
         }
     }
 
-    /// <summary>A flat ring in the YZ plane (an axle along X): outer and inner faces and both sides.</summary>
-    public static void AddRing(MeshBuilder b, Vector3 centre, float outer, float inner, float width, int sides, Rgba color)
+    /// <summary>A flat ring in the YZ plane (an axle along X): outer and inner faces (each can be left out where something covers it) and both sides.</summary>
+    public static void AddRing(MeshBuilder b, Vector3 centre, float outer, float inner, float width, int sides, Rgba color, bool outerFace = true, bool innerFace = true)
     {
         float hw = width / 2;
         for (int i = 0; i < sides; i++)
@@ -193,8 +208,8 @@ public static class BikeMeshes
             var d0 = new Vector3(0, MathF.Cos(a0), MathF.Sin(a0));
             var d1 = new Vector3(0, MathF.Cos(a1), MathF.Sin(a1));
             var l = new Vector3(-hw, 0, 0); var rr = new Vector3(hw, 0, 0);
-            Quad(b, centre + d0 * outer + l, centre + d0 * outer + rr, centre + d1 * outer + rr, centre + d1 * outer + l, (d0 + d1) / 2, color);
-            Quad(b, centre + d0 * inner + l, centre + d0 * inner + rr, centre + d1 * inner + rr, centre + d1 * inner + l, -(d0 + d1) / 2, color);
+            if (outerFace) Quad(b, centre + d0 * outer + l, centre + d0 * outer + rr, centre + d1 * outer + rr, centre + d1 * outer + l, (d0 + d1) / 2, color);
+            if (innerFace) Quad(b, centre + d0 * inner + l, centre + d0 * inner + rr, centre + d1 * inner + rr, centre + d1 * inner + l, -(d0 + d1) / 2, color);
             Quad(b, centre + d0 * inner + rr, centre + d0 * outer + rr, centre + d1 * outer + rr, centre + d1 * inner + rr, Vector3.UnitX, color);
             Quad(b, centre + d0 * inner + l, centre + d0 * outer + l, centre + d1 * outer + l, centre + d1 * inner + l, -Vector3.UnitX, color);
         }

@@ -73,8 +73,13 @@ public static class RagdollBuilder
             var mesh = new MeshBuilder();
             mesh.Append(RiderMeshes.Of(def.Frame), Matrix4x4.Identity);
             if (def.Merged is HumanBone m) mesh.Append(RiderMeshes.Of(m), Relative(posed.Bone(m)!, bone));
+            var shadow = new MeshBuilder();
+            RiderMeshes.AddShadowStandIn(shadow, RiderMeshes.Of(def.Frame), Matrix4x4.Identity);
+            if (def.Merged is HumanBone mm) RiderMeshes.AddShadowStandIn(shadow, RiderMeshes.Of(mm), Relative(posed.Bone(mm)!, bone));
+            var drawn = mesh.Build(def.Name);
+            drawn.ShadowStandIn = shadow.Build(def.Name + "Shadow");
             bool isJersey = RiderMeshes.IsJersey(def.Frame);
-            o.Add(new MeshRenderer { Mesh = mesh.Build(def.Name), Material = isJersey ? jersey : plain });
+            o.Add(new MeshRenderer { Mesh = drawn, Material = isJersey ? jersey : plain });
             if (isJersey) jerseyParts.Add(o.Transform);
 
             var body = o.Add(new RigidBody { Mass = def.Mass, Drag = 0.05f, AngularDrag = 0.8f, AllowSleep = true });

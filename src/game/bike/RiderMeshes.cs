@@ -34,7 +34,24 @@ public static class RiderMeshes
         if (_bones[(int)bone] is Mesh made) return made;
         var mesh = Build(bone);
         if (IsJersey(bone)) RiderSkins.MapJersey(mesh, bone);
+        mesh.ShadowStandIn = ShadowStandIn(mesh);
         return _bones[(int)bone] = mesh;
+    }
+
+    /// <summary>An ellipsoid filling a body part's box: on the ground its shadow has the part's outline, for a tenth of the triangles.</summary>
+    public static Mesh ShadowStandIn(Mesh part)
+    {
+        var b = new MeshBuilder();
+        AddShadowStandIn(b, part, Matrix4x4.Identity);
+        return b.Build(part.Name + "Shadow");
+    }
+
+    /// <summary>Adds the ellipsoid of <paramref name="part"/>, moved by <paramref name="transform"/>.</summary>
+    public static void AddShadowStandIn(MeshBuilder b, Mesh part, Matrix4x4 transform)
+    {
+        var ball = new MeshBuilder();
+        Ball(ball, (part.BoundsMin + part.BoundsMax) / 2, (part.BoundsMax - part.BoundsMin) / 2, Dark, rings: 4, segments: 6);
+        b.Append(ball.Build(), transform);
     }
 
     static Mesh Build(HumanBone bone)

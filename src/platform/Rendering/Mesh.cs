@@ -23,6 +23,12 @@ public sealed class Mesh
     /// <summary>Backend's GPU handle; opaque here.</summary>
     public object? Gpu;
 
+    /// <summary>
+    /// A coarser mesh in the same space drawn for this one's cast shadow on a <see cref="ShadowPlane"/>: the outline
+    /// is what a shadow shows, at a fraction of the triangles. The mesh itself casts when this is unset.
+    /// </summary>
+    public Mesh? ShadowStandIn;
+
     public Vector3 BoundsMin, BoundsMax;
 
     public int TriangleCount => Indices.Length / 3;

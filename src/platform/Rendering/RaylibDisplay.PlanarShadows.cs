@@ -93,7 +93,7 @@ public sealed unsafe partial class RaylibDisplay
             foreach (var r in _movers)
             {
                 if (Vector3.DistanceSquared(r.Transform.Position, at) > reach2) continue;
-                var gpu = Upload(r.Mesh!);
+                var gpu = Upload(r.Mesh!.ShadowStandIn ?? r.Mesh);
                 var m = Gpu(r.Transform.LocalToWorld);
                 foreach (var part in gpu.Parts) Raylib.DrawMesh(part, _flatMaterial, m);
                 DrawCalls += gpu.Parts.Length;

@@ -43,7 +43,8 @@ public sealed unsafe partial class RaylibDisplay
 /// <summary>The sky dome's geometry for a look: a latitude–longitude sphere of gradient colours plus discs and stars.</summary>
 public static class SkyDome
 {
-    const int Rings = 10, Segments = 24;
+    // Colour changes only with height, so few segments round: each is a flat face at the far plane either way.
+    const int Rings = 10, Segments = 12;
 
     public static Mesh Build(SceneLook look)
     {
