@@ -233,6 +233,32 @@ public sealed class CourseTests : IClassFixture<CourseFixture>
     }
 
     [Fact]
+    public void FarGroundCoversEachTileWithFewerTrianglesAndRoadPiecesJoin()
+    {
+        var c = _courses.First;
+        Assert.Equal(c.TerrainMeshes.Length, c.TerrainFarMeshes.Length);
+        int paired = 0;
+        for (int k = 0; k < c.TerrainMeshes.Length; k++)
+        {
+            if (c.TerrainFarMeshes[k] is not Mesh far) continue;
+            paired++;
+            var near = c.TerrainMeshes[k];
+            Assert.True(far.TriangleCount < near.TriangleCount, $"{near.Name}: far {far.TriangleCount} of {near.TriangleCount} triangles");
+            // The same square of ground (the skirts hang below it).
+            Assert.True(MathF.Abs(far.BoundsMin.X - near.BoundsMin.X) < 0.5f && MathF.Abs(far.BoundsMax.Z - near.BoundsMax.Z) < 0.5f, $"{near.Name}: far copy covers another tile");
+        }
+        // Tiles along the road have one; the open land round the course is already as coarse as the grid goes.
+        Assert.True(paired >= 4, $"only {paired} of {c.TerrainMeshes.Length} tiles have a far copy");
+
+        // Each road piece starts on the row where the one before it ends.
+        for (int k = 1; k < c.RoadMeshes.Length; k++)
+        {
+            var before = c.RoadMeshes[k - 1].Positions; var after = c.RoadMeshes[k].Positions;
+            Assert.Contains(after, p => before.Any(q => Vector3.DistanceSquared(p, q) < 1e-6f));
+        }
+    }
+
+    [Fact]
     public void BuiltSceneHasTheNamedObjectsTheRaceNeeds()
     {
         var c = _courses.First;

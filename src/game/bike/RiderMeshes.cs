@@ -84,7 +84,7 @@ public static class RiderMeshes
                 foreach (float s in stackalloc[] { -1f, 1f })
                 {
                     Shapes.AddBox(b, new(0.05f * s, 0.212f, -0.01f), new(0.018f, 0.012f, 0.17f), Quaternion.Identity, Dark);
-                    Ball(b, new(0.083f * s, 0.085f, 0.005f), new(0.014f, 0.026f, 0.02f), Skin);
+                    Ball(b, new(0.083f * s, 0.085f, 0.005f), new(0.014f, 0.026f, 0.02f), Skin, rings: 3, segments: 5);
                 }
                 Shapes.AddBox(b, new(0, 0.11f, 0.1f), new(0.158f, 0.036f, 0.022f), Quaternion.Identity, Dark);
                 Shapes.AddBox(b, new(0, 0.072f, 0.108f), new(0.022f, 0.03f, 0.02f), Quaternion.Identity, Skin);
@@ -144,7 +144,7 @@ public static class RiderMeshes
     /// A tapered tube from <paramref name="a"/> to <paramref name="c"/> with closed ends; its cross-section is an
     /// ellipse squashed by <paramref name="flat"/> across the second axis (front to back for upright parts).
     /// </summary>
-    public static void Segment(MeshBuilder b, Vector3 a, Vector3 c, float ra, float rc, Rgba color, int sides = 10, float flat = 1)
+    public static void Segment(MeshBuilder b, Vector3 a, Vector3 c, float ra, float rc, Rgba color, int sides = 8, float flat = 1)
     {
         var axis = c - a;
         float len = axis.Length();
@@ -182,7 +182,7 @@ public static class RiderMeshes
     }
 
     /// <summary>A low-poly ellipsoid.</summary>
-    public static void Ball(MeshBuilder b, Vector3 centre, Vector3 radii, Rgba color, int rings = 6, int segments = 10)
+    public static void Ball(MeshBuilder b, Vector3 centre, Vector3 radii, Rgba color, int rings = 5, int segments = 8)
     {
         int start = b.Positions.Count;
         for (int r = 0; r <= rings; r++)

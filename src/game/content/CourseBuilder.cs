@@ -26,6 +26,9 @@ public static class CourseBuilder
 {
     public const string GroundTag = "Terrain";
 
+    /// <summary>Ground tiles wholly beyond this many metres from the camera are drawn at half their detail.</summary>
+    const float FarGroundFrom = 200f;
+
     public static CourseObjects Build(Scene scene, CourseData data)
     {
         // Every course mesh carries its colour in its vertices; the ground and road add their surface textures.
@@ -39,7 +42,16 @@ public static class CourseBuilder
         terrain.Tag = GroundTag;
         terrain.Add(new MeshCollider { Mesh = data.CollisionMesh });
         for (int k = 0; k < data.TerrainMeshes.Length; k++)
-            Drawn(scene, $"terrain{k}", terrain.Transform, data.TerrainMeshes[k], ground, shadow: false).Tag = GroundTag;
+        {
+            var tile = Drawn(scene, $"terrain{k}", terrain.Transform, data.TerrainMeshes[k], ground, shadow: false);
+            tile.Tag = GroundTag;
+            if (k < data.TerrainFarMeshes.Length && data.TerrainFarMeshes[k] is Mesh far)
+            {
+                var r = tile.GetComponent<MeshRenderer>()!;
+                r.FarMesh = far;
+                r.FarFrom = FarGroundFrom;
+            }
+        }
 
         var road = scene.CreateObject("road", root.Transform);
         road.Tag = GroundTag;

@@ -32,6 +32,9 @@ public sealed class CourseData
     /// <summary>Drawn ground, each under the 16-bit vertex limit.</summary>
     public required Mesh[] TerrainMeshes { get; init; }
 
+    /// <summary>For each of <see cref="TerrainMeshes"/>, the same ground at half the detail for far off (null where there is none).</summary>
+    public Mesh?[] TerrainFarMeshes { get; init; } = Array.Empty<Mesh?>();
+
     /// <summary>The drawn road in pieces along its length.</summary>
     public required Mesh[] RoadMeshes { get; init; }
 

@@ -95,6 +95,7 @@ public static class CourseGenerator
             Road = road,
             Terrain = terrain.Heights,
             TerrainMeshes = terrain.Meshes,
+            TerrainFarMeshes = terrain.FarMeshes,
             RoadMeshes = roadMesh,
             CollisionMesh = collision,
             Props = props.Layers,

@@ -5,7 +5,8 @@ using PedalPeak.Platform.Rendering;
 namespace PedalPeak.Content;
 
 /// <summary>What the terrain step hands on: the height grid, the road distances and the meshes.</summary>
-public sealed record TerrainResult(Heightfield Heights, RoadProximity Proximity, Mesh[] Meshes, MeshBuilder Collision, float SnowLine);
+/// <param name="FarMeshes">For each of <paramref name="Meshes"/>, the same ground at half the detail, drawn once it is far off; null where a tile had to be split.</param>
+public sealed record TerrainResult(Heightfield Heights, RoadProximity Proximity, Mesh[] Meshes, Mesh?[] FarMeshes, MeshBuilder Collision, float SnowLine);
 
 /// <summary>
 /// Builds the ground around a road: a height grid that is flat under and beside the road (so the road lies on
@@ -106,11 +107,16 @@ public static class TerrainBuilder
         var field = new Heightfield(ox, oz, CellSize, cellsX, cellsZ, heights);
         progress?.Invoke(0.6f);
 
-        var meshes = BuildMeshes(field, prox, road, land, palette, chunksX, chunksZ, lowest + SnowLine);
+        var near = BuildMeshes(field, prox, road, land, palette, chunksX, chunksZ, lowest + SnowLine, far: false);
+        var far = BuildMeshes(field, prox, road, land, palette, chunksX, chunksZ, lowest + SnowLine, far: true);
+        var meshes = near.Select(m => m.Mesh).ToArray();
+        // Paired by tile; a tile split by the vertex limit, or already as coarse as the grid goes, has no far copy.
+        var farMeshes = near.Select(n => near.Count(o => o.Block == n.Block) == 1 && far.Count(f => f.Block == n.Block) == 1
+            && far.First(f => f.Block == n.Block).Mesh is var f && f.TriangleCount < n.Mesh.TriangleCount ? f : null).ToArray();
         progress?.Invoke(0.9f);
         var collision = BuildCollision(field, prox);
         progress?.Invoke(1f);
-        return new TerrainResult(field, prox, meshes, collision, lowest + SnowLine);
+        return new TerrainResult(field, prox, meshes, farMeshes, collision, lowest + SnowLine);
     }
 
     static float GroundHeight(int i, int j, float x, float z, RoadProximity prox, Landscape land, float shoulder)
@@ -132,15 +138,24 @@ public static class TerrainBuilder
         return t * t * (3 - 2 * t);
     }
 
-    static Mesh[] BuildMeshes(Heightfield field, RoadProximity prox, RoadSpline road, Landscape land, CoursePalette palette,
-        int chunksX, int chunksZ, float snowLine)
+    /// <summary>
+    /// The drawn ground, tile by tile (with the tile each mesh covers). <paramref name="far"/> halves the detail of every
+    /// chunk and hangs skirts round every tile, as the tiles beside it may be drawn at either detail.
+    /// </summary>
+    static List<(int Block, Mesh Mesh)> BuildMeshes(Heightfield field, RoadProximity prox, RoadSpline road, Landscape land, CoursePalette palette,
+        int chunksX, int chunksZ, float snowLine, bool far)
     {
         var strides = new int[chunksX, chunksZ];
         for (int cz = 0; cz < chunksZ; cz++)
             for (int cx = 0; cx < chunksX; cx++)
-                strides[cx, cz] = StrideFor(ChunkDistance(field, road, cx * ChunkCells, cz * ChunkCells));
-        // A chunk edge needs a skirt only where the neighbour's grid is different.
-        bool Differs(int cx, int cz, int stride) => cx >= 0 && cz >= 0 && cx < chunksX && cz < chunksZ && strides[cx, cz] != stride;
+            {
+                int stride = StrideFor(ChunkDistance(field, road, cx * ChunkCells, cz * ChunkCells));
+                strides[cx, cz] = far ? Math.Min(ChunkCells, stride * 2) : stride;
+            }
+        // A chunk edge needs a skirt only where the neighbour's grid is different (or, far, on the tile's border).
+        bool Differs(int cx, int cz, int stride, int fromX, int fromZ) =>
+            cx >= 0 && cz >= 0 && cx < chunksX && cz < chunksZ
+            && (strides[cx, cz] != stride || far && (cx / BlockChunks != fromX / BlockChunks || cz / BlockChunks != fromZ / BlockChunks));
 
         // Chunks are visited block by block so that each drawn mesh covers one compact patch of ground.
         var order = new List<(int X, int Z)>(chunksX * chunksZ);
@@ -150,10 +165,10 @@ public static class TerrainBuilder
                     for (int cx = bx; cx < Math.Min(bx + BlockChunks, chunksX); cx++)
                         order.Add((cx, cz));
 
-        var meshes = new List<Mesh>();
+        var meshes = new List<(int Block, Mesh Mesh)>();
         var b = new MeshBuilder();
         var edge = new List<int>(ChunkCells + 1);
-        int lastBlock = -1;
+        int lastBlock = -1, meshBlock = -1;
         foreach (var (cx, cz) in order)
         {
             int i0 = cx * ChunkCells, j0 = cz * ChunkCells;
@@ -165,9 +180,10 @@ public static class TerrainBuilder
             lastBlock = block;
             if (b.Positions.Count > 0 && (newBlock || b.Positions.Count + vertexCost > MaxMeshVertices))
             {
-                meshes.Add(b.Build($"terrain{meshes.Count}"));
+                meshes.Add((meshBlock, b.Build($"terrain{meshes.Count}{(far ? "far" : "")}")));
                 b = new MeshBuilder();
             }
+            meshBlock = block;
             int first = b.Positions.Count;
             for (int v = 0; v <= n; v++)
                 for (int u = 0; u <= n; u++)
@@ -186,29 +202,29 @@ public static class TerrainBuilder
                     b.Quad(Index(u, v), Index(u, v + 1), Index(u + 1, v + 1), Index(u + 1, v));
 
             float depth = SkirtBase + SkirtPerCellMetre * stride * CellSize;
-            if (Differs(cx, cz - 1, stride))
+            if (Differs(cx, cz - 1, stride, cx, cz))
             {
                 edge.Clear(); for (int u = 0; u <= n; u++) edge.Add(Index(u, 0));
                 AddSkirt(b, edge, -Vector3.UnitZ, depth);
             }
-            if (Differs(cx, cz + 1, stride))
+            if (Differs(cx, cz + 1, stride, cx, cz))
             {
                 edge.Clear(); for (int u = 0; u <= n; u++) edge.Add(Index(u, n));
                 AddSkirt(b, edge, Vector3.UnitZ, depth);
             }
-            if (Differs(cx - 1, cz, stride))
+            if (Differs(cx - 1, cz, stride, cx, cz))
             {
                 edge.Clear(); for (int v = 0; v <= n; v++) edge.Add(Index(0, v));
                 AddSkirt(b, edge, -Vector3.UnitX, depth);
             }
-            if (Differs(cx + 1, cz, stride))
+            if (Differs(cx + 1, cz, stride, cx, cz))
             {
                 edge.Clear(); for (int v = 0; v <= n; v++) edge.Add(Index(n, v));
                 AddSkirt(b, edge, Vector3.UnitX, depth);
             }
         }
-        if (b.Positions.Count > 0) meshes.Add(b.Build($"terrain{meshes.Count}"));
-        return meshes.ToArray();
+        if (b.Positions.Count > 0) meshes.Add((meshBlock, b.Build($"terrain{meshes.Count}{(far ? "far" : "")}")));
+        return meshes;
     }
 
     /// <summary>Level distance from a chunk's square to the nearest road sample.</summary>

@@ -120,12 +120,14 @@ public sealed unsafe partial class RaylibDisplay
             if (shadows && !r.Static && r.CastShadow && kind == SurfaceKind.Plain) _movers.Add(r);
             var model = r.Transform.LocalToWorld;
             var (bc, be) = Frustum.WorldBox(r.Mesh.BoundsMin, r.Mesh.BoundsMax, model);
-            if (!view.MayContain(bc, be) || BoxDistanceSquared(pos, bc, be) > far2) continue;
+            float away2 = BoxDistanceSquared(pos, bc, be);
+            if (!view.MayContain(bc, be) || away2 > far2) continue;
+            if (r.FarMesh != null && away2 > r.FarFrom * r.FarFrom) gpu = Upload(r.FarMesh);
             Program p = kind switch
             {
-                SurfaceKind.Ground or SurfaceKind.Road => ProgramFor(kind, shadows, q.ShadowSoft, lamp, q.GroundDetail, wet: kind == SurfaceKind.Road && look.Wetness > 0),
+                SurfaceKind.Ground or SurfaceKind.Road => ProgramFor(kind, shadows && InShadowMap(bc, be), q.ShadowSoft, lamp, q.GroundDetail, wet: kind == SurfaceKind.Road && look.Wetness > 0),
                 SurfaceKind.Water => ProgramFor(kind, false, false, false, true),
-                _ => ProgramFor(SurfaceKind.Plain, false, false, false, false, mat.Texture != null, r.FadeNearCamera),
+                _ => ProgramFor(SurfaceKind.Plain, false, false, false, false, mat.Texture != null, r.FadeNearCamera && BlocksView(pos, cam.Focus, bc, be)),
             };
             if (kind is SurfaceKind.Ground or SurfaceKind.Road or SurfaceKind.Water) _opaque.Add(new Opaque(r, p, gpu, model));
             else DrawRenderer(p, r, gpu, model, shadows);
@@ -178,6 +180,9 @@ public sealed unsafe partial class RaylibDisplay
 
     int _staticVertices, _movingVertices;
 
+    /// <summary>Metres round the line from the camera to its focus within which props fade to show the rider.</summary>
+    const float FadeRadius = 1.2f;
+
     /// <summary>Glow (added on top) and precipitation (blended, wrapped round its object), after everything solid.</summary>
     void DrawLate(Vector3 pos, Frustum view)
     {
@@ -199,6 +204,28 @@ public sealed unsafe partial class RaylibDisplay
             Raylib.EndBlendMode();
         }
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// Whether a box comes within the fade radius of the line from the camera to what it looks at: only those props
+    /// take the program that fades them, the others skip its per-pixel test.
+    /// </summary>
+    static bool BlocksView(Vector3 camera, Vector3? focus, Vector3 c, Vector3 e)
+    {
+        if (focus is not Vector3 f) return false;
+        var lo = c - e - new Vector3(FadeRadius); var hi = c + e + new Vector3(FadeRadius);
+        var d = f - camera;
+        float t0 = 0, t1 = 1;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = camera[axis], dir = d[axis];
+            if (MathF.Abs(dir) < 1e-6f) { if (o < lo[axis] || o > hi[axis]) return false; continue; }
+            float a = (lo[axis] - o) / dir, b = (hi[axis] - o) / dir;
+            if (a > b) (a, b) = (b, a);
+            t0 = MathF.Max(t0, a); t1 = MathF.Min(t1, b);
+            if (t0 > t1) return false;
+        }
+        return true;
     }
 
     static float BoxDistanceSquared(Vector3 p, Vector3 c, Vector3 e)
@@ -251,7 +278,7 @@ public sealed unsafe partial class RaylibDisplay
             }
 
         var focus = cam.Focus;
-        l.FadeA = new Vector4(l.ViewPos, 1.2f);
+        l.FadeA = new Vector4(l.ViewPos, FadeRadius);
         l.FadeB = focus is Vector3 fp ? new Vector4(M(fp), 1) : new Vector4(l.ViewPos, 0);
     }
 

@@ -130,6 +130,22 @@ public sealed unsafe partial class RaylibDisplay
         _shadowValid = true;
     }
 
+    /// <summary>
+    /// Whether any of a box (centre, half extents, world space) lies inside the shadow map's view. Ground and road
+    /// outside it are drawn by programs without the shadow lookup: most of the ground seen ahead is beyond the map.
+    /// </summary>
+    bool InShadowMap(Vector3 centre, Vector3 extents)
+    {
+        var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = centre + new Vector3((k & 1) == 0 ? -extents.X : extents.X, (k & 2) == 0 ? -extents.Y : extents.Y, (k & 4) == 0 ? -extents.Z : extents.Z);
+            var at = Raymath.Vector3Transform(M(corner), _shadowViewProjection);
+            min = Vector2.Min(min, new Vector2(at.X, at.Y)); max = Vector2.Max(max, new Vector2(at.X, at.Y));
+        }
+        return max.X > -1 && min.X < 1 && max.Y > -1 && min.Y < 1;
+    }
+
     /// <summary>What is left in shadow: the sky light, a little more under a hazy sky.</summary>
     static float ShadowShade(SceneLook look) => look.Sky == SkyKind.Overcast ? 0.6f : 0.25f;
 }

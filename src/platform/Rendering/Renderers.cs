@@ -19,6 +19,13 @@ public sealed class MeshRenderer : Component
     /// <summary>Props fade out where they stand between the camera and what it looks at.</summary>
     public bool FadeNearCamera;
 
+    /// <summary>
+    /// A coarser mesh of the same thing, drawn instead of <see cref="Mesh"/> when every part of it is more than
+    /// <see cref="FarFrom"/> metres from the camera, where the finer triangles would be a few pixels each.
+    /// </summary>
+    public Mesh? FarMesh;
+    public float FarFrom = float.MaxValue;
+
     bool _ownMaterial;
 
     /// <summary>This renderer's own material: copied from the shared one the first time it is asked for, then kept.</summary>
