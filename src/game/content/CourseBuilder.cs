@@ -27,7 +27,7 @@ public static class CourseBuilder
     public const string GroundTag = "Terrain";
 
     /// <summary>Ground tiles wholly beyond this many metres from the camera are drawn at half their detail.</summary>
-    const float FarGroundFrom = 200f;
+    const float FarGroundFrom = 140f;
 
     public static CourseObjects Build(Scene scene, CourseData data)
     {
