@@ -26,7 +26,7 @@ public static class CourseBuilder
 {
     public const string GroundTag = "Terrain";
 
-    /// <summary>Ground tiles wholly beyond this many metres from the camera are drawn at half their detail.</summary>
+    /// <summary>Ground tiles and road pieces wholly beyond this many metres from the camera are drawn at half their detail.</summary>
     const float FarGroundFrom = 140f;
 
     public static CourseObjects Build(Scene scene, CourseData data)
@@ -45,17 +45,17 @@ public static class CourseBuilder
         {
             var tile = Drawn(scene, $"terrain{k}", terrain.Transform, data.TerrainMeshes[k], ground, shadow: false);
             tile.Tag = GroundTag;
-            if (k < data.TerrainFarMeshes.Length && data.TerrainFarMeshes[k] is Mesh far)
-            {
-                var r = tile.GetComponent<MeshRenderer>()!;
-                r.FarMesh = far;
-                r.FarFrom = FarGroundFrom;
-            }
+            if (k < data.TerrainFarMeshes.Length && data.TerrainFarMeshes[k] is Mesh far) Far(tile, far);
         }
 
         var road = scene.CreateObject("road", root.Transform);
         road.Tag = GroundTag;
-        foreach (var piece in data.RoadMeshes) Drawn(scene, piece.Name, road.Transform, piece, asphalt, shadow: false).Tag = GroundTag;
+        for (int k = 0; k < data.RoadMeshes.Length; k++)
+        {
+            var piece = Drawn(scene, data.RoadMeshes[k].Name, road.Transform, data.RoadMeshes[k], asphalt, shadow: false);
+            piece.Tag = GroundTag;
+            if (k < data.RoadFarMeshes.Length) Far(piece, data.RoadFarMeshes[k]);
+        }
 
         var props = scene.CreateObject("props", root.Transform);
         foreach (var layer in data.Props)
@@ -98,6 +98,13 @@ public static class CourseBuilder
         var o = scene.CreateObject(name, parent);
         o.Add(new MeshRenderer { Mesh = mesh, Material = material, Static = true, CastShadow = shadow });
         return o;
+    }
+
+    static void Far(SceneObject drawn, Mesh far)
+    {
+        var r = drawn.GetComponent<MeshRenderer>()!;
+        r.FarMesh = far;
+        r.FarFrom = FarGroundFrom;
     }
 
     /// <summary>On the mark, turned only about the vertical: the bike's spawn takes the yaw and nothing else.</summary>

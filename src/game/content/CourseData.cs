@@ -38,6 +38,9 @@ public sealed class CourseData
     /// <summary>The drawn road in pieces along its length.</summary>
     public required Mesh[] RoadMeshes { get; init; }
 
+    /// <summary>For each of <see cref="RoadMeshes"/>, the same piece with half the rows, for far off.</summary>
+    public Mesh[] RoadFarMeshes { get; init; } = Array.Empty<Mesh>();
+
     /// <summary>Ground near the road plus the road surface: the one mesh the bike rides on.</summary>
     public required Mesh CollisionMesh { get; init; }
 

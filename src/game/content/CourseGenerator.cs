@@ -79,6 +79,7 @@ public static class CourseGenerator
         var finish = new RoadMark(road.PositionAt(finishAt), road.YawAt(finishAt), finishAt);
 
         var roadMesh = RoadMeshBuilder.BuildRenderMeshes(road, RunUp, finishAt, palette);
+        var roadFar = RoadMeshBuilder.BuildFarMeshes(road, RunUp, finishAt, palette);
         var props = PropBuilder.Build(level, road, terrain.Heights, terrain.Proximity, palette, spawns, finish);
         var details = Scenery.DetailScatter.Build(level, road, terrain.Heights, terrain.Proximity, palette, lake);
         // Made here, on the loading thread, so the first frame of the race doesn't pay for them.
@@ -97,6 +98,7 @@ public static class CourseGenerator
             TerrainMeshes = terrain.Meshes,
             TerrainFarMeshes = terrain.FarMeshes,
             RoadMeshes = roadMesh,
+            RoadFarMeshes = roadFar,
             CollisionMesh = collision,
             Props = props.Layers,
             Obstacles = props.Obstacles,

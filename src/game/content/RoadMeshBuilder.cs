@@ -37,7 +37,19 @@ public static class RoadMeshBuilder
     const int PieceRows = 32;
 
     /// <summary>The drawn road in pieces along its length, in order; the pieces share their end rows, so they join without a seam.</summary>
-    public static Mesh[] BuildRenderMeshes(RoadSpline road, float startDistance, float finishDistance, CoursePalette palette)
+    public static Mesh[] BuildRenderMeshes(RoadSpline road, float startDistance, float finishDistance, CoursePalette palette) =>
+        BuildPieces(road, startDistance, finishDistance, palette, 1);
+
+    /// <summary>
+    /// The same pieces with every other cross-section row, for far off: the chords stray by centimetres where a
+    /// metre is a pixel, and the dashes keep their length.
+    /// </summary>
+    public static Mesh[] BuildFarMeshes(RoadSpline road, float startDistance, float finishDistance, CoursePalette palette) =>
+        BuildPieces(road, startDistance, finishDistance, palette, FarRowStep);
+
+    const int FarRowStep = 2;
+
+    static Mesh[] BuildPieces(RoadSpline road, float startDistance, float finishDistance, CoursePalette palette, int step)
     {
         float half = road.Width / 2;
         float lineInner = half - EdgeLineWidth, centre = CentreLineWidth / 2;
@@ -49,6 +61,7 @@ public static class RoadMeshBuilder
         };
         int rows = Math.Max(1, (int)MathF.Ceiling(road.Length / RowSpacing));
         float RowAt(int r) => r * road.Length / rows;
+        int Steps(int from, int to) => Math.Max(1, (to - from + step - 1) / step);
         var pieces = new List<Mesh>();
         for (int r0 = 0; r0 < rows; r0 += PieceRows)
         {
@@ -61,13 +74,14 @@ public static class RoadMeshBuilder
                 if (isCentre)
                 {
                     // Each dash and gap gets its own vertices so its colour ends sharply.
-                    for (int r = r0; r < r1; r++)
+                    for (int r = r0; r < r1; r += DashRows)
                     {
+                        int end = Math.Min(r1, r + DashRows);
                         bool painted = r / DashRows % 2 == 0;
-                        Strip(b, road, RowAt(r), RowAt(r + 1), 1, from, to, painted ? colour : palette.Asphalt, 0);
+                        Strip(b, road, RowAt(r), RowAt(end), Steps(r, end), from, to, painted ? colour : palette.Asphalt, 0);
                     }
                 }
-                else Strip(b, road, s0, s1, r1 - r0, from, to, colour, 0);
+                else Strip(b, road, s0, s1, Steps(r0, r1), from, to, colour, 0);
             }
 
             if (startDistance >= s0 && (startDistance < s1 || last))
@@ -83,7 +97,7 @@ public static class RoadMeshBuilder
                         Strip(b, road, s, s + FinishSquare, 1, -half + k * FinishSquare, -half + (k + 1) * FinishSquare, colour, StripeLift);
                     }
             }
-            pieces.Add(b.Build($"road{pieces.Count}"));
+            pieces.Add(b.Build($"road{pieces.Count}{(step > 1 ? "far" : "")}"));
         }
         return pieces.ToArray();
     }
