@@ -50,10 +50,18 @@ public sealed unsafe partial class RaylibDisplay
         return _stencilReady;
     }
 
-    /// <summary>Clears the stencil with the window, where a software renderer folds it into the same clear.</summary>
-    void ClearStencil()
+    const uint GlDepthBufferBit = 0x100;
+
+    /// <summary>
+    /// Clears depth and stencil but not colour, for a 3D scene: its sky covers every pixel nothing else does, and a
+    /// software renderer would write the whole colour buffer once more for nothing. False when the calls are missing.
+    /// </summary>
+    bool ClearForSky()
     {
-        if (_planes.Count > 0 && StencilReady()) _glClear(GlStencilBufferBit);
+        if (!StencilReady()) return false;
+        Rlgl.DrawRenderBatchActive();
+        _glClear(GlDepthBufferBit | GlStencilBufferBit);
+        return true;
     }
 
     void DrawPlanarShadows(SceneLook look)

@@ -95,7 +95,6 @@ public sealed unsafe partial class RaylibDisplay
         float far = MathF.Min(cam.FarPlane, q.DrawDistance);
         var camera = new Camera3D(M(pos), M(pos + t.Forward), M(t.Up), cam.FieldOfView, CameraProjection.Perspective);
         bool shadows = _shadowsOn;
-        if (shadows) ClearStencil();
         bool lamp = _light.LampParams.W > 0;
 
         bool smooth = q.AntiAliasing && !IsSoftwareRenderer;

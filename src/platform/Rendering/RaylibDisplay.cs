@@ -113,7 +113,7 @@ public sealed unsafe partial class RaylibDisplay : IDisplay, ITextMeasure, IGui
         RefreshLists(engine);
         var cam = MainCamera();
         if (cam != null && look.Draw3D) PrepareLight(engine, cam, look);
-        Raylib.ClearBackground(ToRl(look.FogColor));
+        if (cam == null || !look.Draw3D || !ClearForSky()) Raylib.ClearBackground(ToRl(look.FogColor));
         if (cam != null && look.Draw3D) Draw3D(engine, cam, look);
         else if (look.Draw3D) Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ToRl(look.SkyTop), ToRl(look.SkyHorizon));
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
