@@ -19,7 +19,7 @@ public static class BikeMeshes
     public static readonly Rgba Skin = Rgba.Hex(0xE0B08C);
     public static readonly Rgba Helmet = Rgba.Hex(0xF2C94C);
 
-    const int TubeSides = 8;
+    const int TubeSides = 6;
 
     /// <summary>Segments round a wheel: round at the size the riding camera sees it.</summary>
     const int WheelSegments = 24;
@@ -105,9 +105,9 @@ public static class BikeMeshes
 
         // Drive side: chainring and chain; the turning crank with its pedals is the rider's (Crank).
         var ring = g.BottomBracket + new Vector3(0.075f, 0, 0);
-        AddRing(b, ring, 0.1f, 0.085f, 0.008f, 24, Metal);
-        Shapes.AddCylinderX(b, ring, 0.035f, 0.012f, 10, Metal, Quaternion.Identity);
-        Shapes.AddCylinderX(b, g.RearAxle + new Vector3(0.07f, 0, 0), 0.045f, 0.01f, 12, Metal, Quaternion.Identity);
+        AddRing(b, ring, 0.1f, 0.085f, 0.008f, 16, Metal);
+        Shapes.AddCylinderX(b, ring, 0.035f, 0.012f, 8, Metal, Quaternion.Identity);
+        Shapes.AddCylinderX(b, g.RearAxle + new Vector3(0.07f, 0, 0), 0.045f, 0.01f, 8, Metal, Quaternion.Identity);
         AddTube(b, ring + new Vector3(0.002f, 0.095f, 0), g.RearAxle + new Vector3(0.072f, 0.042f, 0), 0.005f, Rubber, 4);
         AddTube(b, ring + new Vector3(0.002f, -0.095f, 0), g.RearAxle + new Vector3(0.072f, -0.042f, 0), 0.005f, Rubber, 4);
     }
