@@ -33,7 +33,7 @@ public static class CourseBench
             int propTriangles = d.Props.Sum(p => p.Mesh.TriangleCount);
             o.WriteLine($"  level {n,2} ({level.LengthMeters / 1000:F1} km, {level.Weather}): generate median {times[Runs / 2],6:F0} ms (min {times[0]:F0}, max {times[^1]:F0})");
             o.WriteLine($"    drawn: {d.TriangleCount,7:N0} triangles, {vertices,7:N0} vertices, {d.DrawCalls} draw calls " +
-                        $"(terrain {d.TerrainMeshes.Length}, road 1, props {d.Props.Length}, gate 1)");
+                        $"(terrain {d.TerrainMeshes.Length}, road {d.RoadMeshes.Length}, props {d.Props.Length}, gate 1)");
             o.WriteLine($"    terrain {d.TerrainMeshes.Sum(m => m.TriangleCount):N0} tris on a {d.Terrain.CellsX}x{d.Terrain.CellsZ} grid; road {d.RoadMeshes.Sum(m => m.TriangleCount):N0}; props {propTriangles:N0}");
             o.WriteLine($"    collision: {d.CollisionMesh.TriangleCount:N0} triangles, {d.Obstacles.Length} obstacle boxes, {d.SpawnPoints.Length} spawn points");
         }
