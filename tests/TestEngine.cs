@@ -24,6 +24,16 @@ public static class TestEngine
         return new Engine(list, PreferenceStore.InMemory(), Machine);
     }
 
+    /// <summary>The whole game's scenes, input bound as the game binds it, adverts off, frames not drawn.</summary>
+    public static Engine Game()
+    {
+        var e = new Engine(PedalPeak.Scenes.SceneCatalog.Create(), PreferenceStore.InMemory(), Machine);
+        GameSetup.BindInput(e.Input);
+        e.Ads.Mode = Platform.Services.AdService.AdMode.Off;
+        e.DrawsFrames = false;
+        return e;
+    }
+
     public static Engine Start(Action<Scene> build)
     {
         var e = With((0, build));

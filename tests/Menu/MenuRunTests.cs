@@ -2,7 +2,6 @@ using System.Diagnostics;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Saves;
-using PedalPeak.Platform.Services;
 using PedalPeak.Scenes;
 using Xunit.Abstractions;
 
@@ -13,10 +12,7 @@ public class MenuRunTests(ITestOutputHelper output)
     [Fact]
     public void A_scripted_player_buys_level_two_races_it_and_comes_back_to_the_menu()
     {
-        using var e = new Engine(SceneCatalog.Create(), PreferenceStore.InMemory(), TestEngine.Machine);
-        GameSetup.BindInput(e.Input);
-        e.Ads.Mode = AdService.AdMode.Off;
-        e.DrawsFrames = false;
+        using var e = TestEngine.Game();
         var watch = Stopwatch.StartNew();
         e.ActivateNow(SceneCatalog.Menu);
         output.WriteLine($"menu built in {watch.ElapsedMilliseconds} ms");

@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
-using PedalPeak.Platform.Saves;
-using PedalPeak.Platform.Services;
 using PedalPeak.Scenes;
 
 namespace PedalPeak.Tests.Race;
@@ -20,10 +18,7 @@ public class RacePanelKeysTests
     [Fact]
     public void The_pause_panel_works_from_the_keyboard_down_to_the_main_menu()
     {
-        using var e = new Engine(SceneCatalog.Create(), PreferenceStore.InMemory(), TestEngine.Machine);
-        GameSetup.BindInput(e.Input);
-        e.Ads.Mode = AdService.AdMode.Off;
-        e.DrawsFrames = false;
+        using var e = TestEngine.Game();
         e.ActivateNow(SceneCatalog.FirstLevel);
         e.Frames(3);
         var pause = e.ActiveScene.Find("PausePanel", includeInactive: true)!;
@@ -45,10 +40,7 @@ public class RacePanelKeysTests
     [Fact]
     public void A_settings_strip_left_open_when_Esc_resumed_is_closed_at_the_next_pause()
     {
-        using var e = new Engine(SceneCatalog.Create(), PreferenceStore.InMemory(), TestEngine.Machine);
-        GameSetup.BindInput(e.Input);
-        e.Ads.Mode = AdService.AdMode.Off;
-        e.DrawsFrames = false;
+        using var e = TestEngine.Game();
         e.ActivateNow(SceneCatalog.FirstLevel);
         e.Frames(3);
         var strip = e.ActiveScene.Find("PausePanel", includeInactive: true)!.Transform.FindDeep("settings")!.Object;

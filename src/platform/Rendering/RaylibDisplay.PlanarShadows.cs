@@ -19,18 +19,18 @@ public sealed unsafe partial class RaylibDisplay
     bool _flatReady;
     Raylib_cs.Material _flatMaterial;
 
-    // The stencil calls raylib's GL layer has but does not wrap: its loaded function pointers, read once.
+    // The clear and stencil calls raylib's GL layer has but does not wrap: its loaded function pointers, read once.
     static delegate* unmanaged<uint, void> _glEnable, _glDisable, _glClear;
     static delegate* unmanaged<uint, int, uint, void> _glStencilFunc;
     static delegate* unmanaged<uint, uint, uint, void> _glStencilOp;
-    static bool _stencilLooked, _stencilReady;
+    static bool _glLooked, _glReady;
 
     const uint GlStencilTest = 0x0B90, GlStencilBufferBit = 0x400, GlEqual = 0x0202, GlKeep = 0x1E00, GlIncr = 0x1E02;
 
-    static bool StencilReady()
+    static bool GlCallsReady()
     {
-        if (_stencilLooked) return _stencilReady;
-        _stencilLooked = true;
+        if (_glLooked) return _glReady;
+        _glLooked = true;
         try
         {
             var lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
@@ -40,14 +40,14 @@ public sealed unsafe partial class RaylibDisplay
             _glClear = (delegate* unmanaged<uint, void>)Fn(lib, "glad_glClear");
             _glStencilFunc = (delegate* unmanaged<uint, int, uint, void>)Fn(lib, "glad_glStencilFunc");
             _glStencilOp = (delegate* unmanaged<uint, uint, uint, void>)Fn(lib, "glad_glStencilOp");
-            _stencilReady = _glEnable != null && _glDisable != null && _glClear != null && _glStencilFunc != null && _glStencilOp != null;
+            _glReady = _glEnable != null && _glDisable != null && _glClear != null && _glStencilFunc != null && _glStencilOp != null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            _stencilReady = false;
+            _glReady = false;
         }
-        if (!_stencilReady) Log.Warn("stencil calls not found: moving things cast no sun shadow");
-        return _stencilReady;
+        if (!_glReady) Log.Warn("stencil calls not found: moving things cast no sun shadow, and 3D scenes clear colour too");
+        return _glReady;
     }
 
     const uint GlDepthBufferBit = 0x100;
@@ -58,7 +58,7 @@ public sealed unsafe partial class RaylibDisplay
     /// </summary>
     bool ClearForSky()
     {
-        if (!StencilReady()) return false;
+        if (!GlCallsReady()) return false;
         Rlgl.DrawRenderBatchActive();
         _glClear(GlDepthBufferBit | GlStencilBufferBit);
         return true;
@@ -66,7 +66,7 @@ public sealed unsafe partial class RaylibDisplay
 
     void DrawPlanarShadows(SceneLook look)
     {
-        if (_movers.Count == 0 || _planes.Count == 0 || !StencilReady()) return;
+        if (_movers.Count == 0 || _planes.Count == 0 || !GlCallsReady()) return;
         if (!_flatReady)
         {
             _flat = Raylib.LoadShaderFromMemory(Shaders.FlatShadowVertex, Shaders.FlatShadowFragment);
