@@ -15,6 +15,22 @@ internal sealed unsafe class FontAtlas
     GlyphInfo* _glyphs;
     Rectangle* _recs;
     Image _image;
+    byte[] _levels = Array.Empty<byte>();
+
+    /// <summary>The atlas with its smaller levels, made here off the main thread (see <see cref="MipChain"/>).</summary>
+    static byte[] AtlasLevels(Image image)
+    {
+        int channels = image.Format switch
+        {
+            PixelFormat.UncompressedGrayscale => 1,
+            PixelFormat.UncompressedGrayAlpha => 2,
+            PixelFormat.UncompressedR8G8B8 => 3,
+            PixelFormat.UncompressedR8G8B8A8 => 4,
+            _ => 0,
+        };
+        if (channels == 0 || image.Mipmaps != 1) return Array.Empty<byte>();
+        return MipChain.Build(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * channels), image.Width, image.Height, channels);
+    }
     int _count, _pixels;
 
     public FontChain Fonts { get; private init; } = null!;
@@ -53,6 +69,7 @@ internal sealed unsafe class FontAtlas
             Rectangle* recs;
             a._image = Raylib.GenImageFontAtlas(a._glyphs, &recs, total, pixels, Padding, 1);
             a._recs = recs;
+            a._levels = AtlasLevels(a._image);
             for (int f = chain.Faces.Length - 1; f >= 0; f--)
                 foreach (var cp in FontCoverage.Codepoints(chain.Faces[f].Path))
                     if (chain.Faces[f].Font.TryGetGlyph((uint)cp, out var g)) a.ByCodepoint[cp] = starts[f] + (int)g;
@@ -100,7 +117,17 @@ internal sealed unsafe class FontAtlas
         return true;
     }
 
-    /// <summary>Uploads the atlas (needs the window) and hands over the glyph tables.</summary>
+    Texture2D LoadWithLevels()
+    {
+        if (_levels.Length == 0) return Raylib.LoadTextureFromImage(_image);
+        fixed (byte* p = _levels)
+        {
+            var img = _image with { Data = p, Mipmaps = MipChain.LevelCount(_image.Width, _image.Height) };
+            return Raylib.LoadTextureFromImage(img);
+        }
+    }
+
+    /// <summary>Uploads the atlas with its smaller levels (needs the window) and hands over the glyph tables.</summary>
     public Font ToFont()
     {
         var font = new Font
@@ -110,7 +137,7 @@ internal sealed unsafe class FontAtlas
             GlyphPadding = Padding,
             Glyphs = _glyphs,
             Recs = _recs,
-            Texture = Raylib.LoadTextureFromImage(_image),
+            Texture = LoadWithLevels(),
         };
         Raylib.UnloadImage(_image);
         return font;

@@ -23,6 +23,7 @@ public sealed unsafe partial class RaylibDisplay
     static delegate* unmanaged<uint, void> _glEnable, _glDisable, _glClear;
     static delegate* unmanaged<uint, int, uint, void> _glStencilFunc;
     static delegate* unmanaged<uint, uint, uint, void> _glStencilOp;
+    static delegate* unmanaged<uint, uint, int, int, int, int, uint, uint, int, int, int, int, int, int, int, void> _glCopyImageSubData;
     static bool _glLooked, _glReady;
 
     const uint GlStencilTest = 0x0B90, GlStencilBufferBit = 0x400, GlEqual = 0x0202, GlKeep = 0x1E00, GlIncr = 0x1E02;
@@ -41,6 +42,7 @@ public sealed unsafe partial class RaylibDisplay
             _glStencilFunc = (delegate* unmanaged<uint, int, uint, void>)Fn(lib, "glad_glStencilFunc");
             _glStencilOp = (delegate* unmanaged<uint, uint, uint, void>)Fn(lib, "glad_glStencilOp");
             _glReady = _glEnable != null && _glDisable != null && _glClear != null && _glStencilFunc != null && _glStencilOp != null;
+            _glCopyImageSubData = (delegate* unmanaged<uint, uint, int, int, int, int, uint, uint, int, int, int, int, int, int, int, void>)Fn(lib, "glad_glCopyImageSubData");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -50,7 +52,17 @@ public sealed unsafe partial class RaylibDisplay
         return _glReady;
     }
 
-    const uint GlDepthBufferBit = 0x100;
+    const uint GlDepthBufferBit = 0x100, GlTexture2D = 0x0DE1;
+
+    /// <summary>Whether whole textures can be copied texel for texel (GL 4.3 or ARB_copy_image), without drawing.</summary>
+    static bool CanCopyImages() => GlCallsReady() && _glCopyImageSubData != null;
+
+    /// <summary>Copies level 0 of one square texture into another of the same size and format.</summary>
+    static void CopyImage(uint from, uint to, int size)
+    {
+        Rlgl.DrawRenderBatchActive();
+        _glCopyImageSubData(from, GlTexture2D, 0, 0, 0, 0, to, GlTexture2D, 0, 0, 0, 0, size, size, 1);
+    }
 
     /// <summary>
     /// Clears depth and stencil but not colour, for a 3D scene: its sky covers every pixel nothing else does, and a

@@ -368,12 +368,12 @@ public sealed unsafe partial class RaylibDisplay
     RlTexture UploadTexture(Texture tex)
     {
         if (tex.Gpu is RlTexture t) return t;
-        fixed (Rgba* p = tex.Pixels)
+        var chain = MipChain.Build(MemoryMarshal.AsBytes(tex.Pixels.AsSpan()), tex.Width, tex.Height, 4);
+        fixed (byte* p = chain)
         {
-            var img = new Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = MipChain.LevelCount(tex.Width, tex.Height), Format = PixelFormat.UncompressedR8G8B8A8 };
             t = Raylib.LoadTextureFromImage(img);
         }
-        Raylib.GenTextureMipmaps(ref t);
         // Never anisotropic: the software renderer stalls on it. Tiled surfaces blend mip levels only on high.
         Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         if (tex.Tiled) { _tiledTextures.Add(t); SetSurfaceFilter(t); }

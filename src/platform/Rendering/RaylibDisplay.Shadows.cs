@@ -16,7 +16,9 @@ public sealed unsafe partial class RaylibDisplay
     /// <summary>Metres covered by the scenery map (centred ahead of the rider), and how far the rider may move before it is redrawn.</summary>
     const float SceneryBox = 96f, SceneryRedrawAfter = 14f, SceneryAhead = 22f, ShadowDepthRange = 240f;
 
-    uint _shadowFbo;
+    // The map is drawn into one texture and read from a copy: a software rasteriser may go on treating a texture
+    // it has drawn into as a render target, and then finishes all queued drawing whenever a frame first reads it.
+    uint _shadowFbo, _shadowDrawn;
     RlTexture _shadowMap;
     int _shadowSize;
     Matrix4x4 _shadowViewProjection;
@@ -38,14 +40,20 @@ public sealed unsafe partial class RaylibDisplay
             _depthReady = true;
         }
         if (_shadowSize == size) return;
-        if (_shadowFbo != 0) { Rlgl.UnloadFramebuffer(_shadowFbo); Rlgl.UnloadTexture(_shadowMap.Id); }
+        if (_shadowFbo != 0)
+        {
+            // Unloading the framebuffer deletes the texture drawn into as well.
+            Rlgl.UnloadFramebuffer(_shadowFbo);
+            if (_shadowMap.Id != _shadowDrawn) Rlgl.UnloadTexture(_shadowMap.Id);
+        }
         _shadowFbo = Rlgl.LoadFramebuffer();
-        uint tex = Rlgl.LoadTextureDepth(size, size, false);
+        _shadowDrawn = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.EnableFramebuffer(_shadowFbo);
-        Rlgl.FramebufferAttach(_shadowFbo, tex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(_shadowFbo, _shadowDrawn, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(_shadowFbo)) Log.Warn("shadow map framebuffer is incomplete; shadows will look wrong");
         Rlgl.DisableFramebuffer();
-        _shadowMap = new RlTexture { Id = tex, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        uint read = CanCopyImages() ? Rlgl.LoadTextureDepth(size, size, false) : _shadowDrawn;
+        _shadowMap = new RlTexture { Id = read, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
         _shadowSize = size;
         _shadowValid = false;
     }
@@ -67,7 +75,8 @@ public sealed unsafe partial class RaylibDisplay
         {
             DrawDepth(centre, sun, q);
             _shadowSun = sun; _shadowScene = _seenScene;
-            TouchShadowMap(q);
+            if (_shadowMap.Id != _shadowDrawn) CopyImage(_shadowDrawn, _shadowMap.Id, _shadowSize);
+            else TouchShadowMap(q);
         }
         _light.LightVP = _shadowViewProjection;
         _light.ShadowParams = new Vector4(0.75f / _shadowSize, ShadowShade(look), 0.0006f, 0.75f / _shadowSize);
@@ -77,9 +86,9 @@ public sealed unsafe partial class RaylibDisplay
     readonly Mesh _touch = new() { Positions = new Vector3[3], Indices = new[] { 0, 1, 2 }, Name = "shadowTouch" };
 
     /// <summary>
-    /// A software renderer finishes a texture's pending drawing the first time a draw reads it, and with it
-    /// everything queued before that draw. Read a fresh map now with an empty triangle, while only it is queued,
-    /// rather than at the first shadowed surface halfway through the scene.
+    /// Where the map cannot be copied: a software renderer finishes a texture's pending drawing the first time a
+    /// draw reads it, and with it everything queued before that draw. Read a fresh map now with an empty triangle,
+    /// while only it is queued, rather than at the first shadowed surface halfway through the scene.
     /// </summary>
     void TouchShadowMap(QualitySettings q)
     {

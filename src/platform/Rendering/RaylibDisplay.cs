@@ -57,7 +57,6 @@ public sealed unsafe partial class RaylibDisplay : IDisplay, ITextMeasure, IGui
             _hasFont = _font.GlyphCount > 0 && _font.Texture.Id != 0;
             if (_hasFont)
             {
-                Raylib.GenTextureMipmaps(ref _font.Texture);
                 Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
                 _atlas = atlas;
                 _shaper = new TextShaper(atlas.Fonts);
