@@ -17,20 +17,6 @@ internal sealed unsafe class FontAtlas
     Image _image;
     byte[] _levels = Array.Empty<byte>();
 
-    /// <summary>The atlas with its smaller levels, made here off the main thread (see <see cref="MipChain"/>).</summary>
-    static byte[] AtlasLevels(Image image)
-    {
-        int channels = image.Format switch
-        {
-            PixelFormat.UncompressedGrayscale => 1,
-            PixelFormat.UncompressedGrayAlpha => 2,
-            PixelFormat.UncompressedR8G8B8 => 3,
-            PixelFormat.UncompressedR8G8B8A8 => 4,
-            _ => 0,
-        };
-        if (channels == 0 || image.Mipmaps != 1) return Array.Empty<byte>();
-        return MipChain.Build(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * channels), image.Width, image.Height, channels);
-    }
     int _count, _pixels;
 
     public FontChain Fonts { get; private init; } = null!;
@@ -115,6 +101,21 @@ internal sealed unsafe class FontAtlas
         }
         Raylib.MemFree(glyphs); // the glyph images now belong to our table
         return true;
+    }
+
+    /// <summary>The atlas with its smaller levels, made here off the main thread (see <see cref="MipChain"/>).</summary>
+    static byte[] AtlasLevels(Image image)
+    {
+        int channels = image.Format switch
+        {
+            PixelFormat.UncompressedGrayscale => 1,
+            PixelFormat.UncompressedGrayAlpha => 2,
+            PixelFormat.UncompressedR8G8B8 => 3,
+            PixelFormat.UncompressedR8G8B8A8 => 4,
+            _ => 0,
+        };
+        if (channels == 0 || image.Mipmaps != 1) return Array.Empty<byte>();
+        return MipChain.Build(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * channels), image.Width, image.Height, channels);
     }
 
     Texture2D LoadWithLevels()
