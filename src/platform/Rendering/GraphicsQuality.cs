@@ -26,7 +26,7 @@ public sealed class GraphicsQuality
     static readonly QualitySettings[] Presets =
     {
         new(DrawDistance: 420, FogScale: 1.6f, DetailDensity: 0.0f, DetailDistance: 0, ShadowMapSize: 0, ShadowSoft: false, AntiAliasing: false, PropLevel: 0, GroundDetail: false),
-        new(DrawDistance: 500, FogScale: 1.15f, DetailDensity: 0.2f, DetailDistance: 18, ShadowMapSize: 1024, ShadowSoft: false, AntiAliasing: false, PropLevel: 1, GroundDetail: true),
+        new(DrawDistance: 450, FogScale: 1.15f, DetailDensity: 0.2f, DetailDistance: 18, ShadowMapSize: 1024, ShadowSoft: false, AntiAliasing: false, PropLevel: 1, GroundDetail: true),
         new(DrawDistance: 1100, FogScale: 1.0f, DetailDensity: 0.6f, DetailDistance: 60, ShadowMapSize: 2048, ShadowSoft: true, AntiAliasing: true, PropLevel: 2, GroundDetail: true, Trilinear: true),
     };
 
