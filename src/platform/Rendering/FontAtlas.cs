@@ -16,7 +16,6 @@ internal sealed unsafe class FontAtlas
     Rectangle* _recs;
     Image _image;
     byte[] _levels = Array.Empty<byte>();
-
     int _count, _pixels;
 
     public FontChain Fonts { get; private init; } = null!;
@@ -118,15 +117,9 @@ internal sealed unsafe class FontAtlas
         return MipChain.Build(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * channels), image.Width, image.Height, channels);
     }
 
-    Texture2D LoadWithLevels()
-    {
-        if (_levels.Length == 0) return Raylib.LoadTextureFromImage(_image);
-        fixed (byte* p = _levels)
-        {
-            var img = _image with { Data = p, Mipmaps = MipChain.LevelCount(_image.Width, _image.Height) };
-            return Raylib.LoadTextureFromImage(img);
-        }
-    }
+    Texture2D LoadWithLevels() => _levels.Length == 0
+        ? Raylib.LoadTextureFromImage(_image)
+        : MipChain.Upload(_levels, _image.Width, _image.Height, _image.Format);
 
     /// <summary>Uploads the atlas with its smaller levels (needs the window) and hands over the glyph tables.</summary>
     public Font ToFont()

@@ -1,3 +1,5 @@
+using Raylib_cs;
+
 namespace PedalPeak.Platform.Rendering;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace PedalPeak.Platform.Rendering;
 /// into the texture, and a software rasteriser may go on treating a texture once drawn into as a render target:
 /// it then finishes all queued drawing every time a later frame first samples it.
 /// </summary>
-public static class MipChain
+public static unsafe class MipChain
 {
     /// <summary>How many levels a full chain of a <paramref name="width"/> × <paramref name="height"/> image has.</summary>
     public static int LevelCount(int width, int height)
@@ -22,7 +24,7 @@ public static class MipChain
         if (width < 1 || height < 1 || channels < 1 || top.Length < width * height * channels)
             throw new ArgumentException($"a {width}x{height} image of {channels} channels needs {width * height * channels} bytes, got {top.Length}");
         long total = 0;
-        for (int w = width, h = height, i = 0; i < LevelCount(width, height); i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        for (int w = width, h = height, i = LevelCount(width, height); i > 0; i--, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
             total += (long)w * h * channels;
         var chain = new byte[total];
         top[..(width * height * channels)].CopyTo(chain);
@@ -48,5 +50,15 @@ public static class MipChain
             src = dst; dst += dw * dh * channels; sw = dw; sh = dh;
         }
         return chain;
+    }
+
+    /// <summary>Uploads a chain from <see cref="Build"/> as one texture with all its levels (needs the window).</summary>
+    public static Texture2D Upload(byte[] chain, int width, int height, PixelFormat format)
+    {
+        fixed (byte* p = chain)
+        {
+            var img = new Image { Data = p, Width = width, Height = height, Mipmaps = LevelCount(width, height), Format = format };
+            return Raylib.LoadTextureFromImage(img);
+        }
     }
 }

@@ -369,11 +369,7 @@ public sealed unsafe partial class RaylibDisplay
     {
         if (tex.Gpu is RlTexture t) return t;
         var chain = MipChain.Build(MemoryMarshal.AsBytes(tex.Pixels.AsSpan()), tex.Width, tex.Height, 4);
-        fixed (byte* p = chain)
-        {
-            var img = new Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = MipChain.LevelCount(tex.Width, tex.Height), Format = PixelFormat.UncompressedR8G8B8A8 };
-            t = Raylib.LoadTextureFromImage(img);
-        }
+        t = MipChain.Upload(chain, tex.Width, tex.Height, PixelFormat.UncompressedR8G8B8A8);
         // Never anisotropic: the software renderer stalls on it. Tiled surfaces blend mip levels only on high.
         Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         if (tex.Tiled) { _tiledTextures.Add(t); SetSurfaceFilter(t); }
