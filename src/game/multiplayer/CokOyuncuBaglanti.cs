@@ -66,6 +66,9 @@ public sealed class CokOyuncuBaglanti : Component
     MPIkinciOyuncu? _body;
     Action<bool>? _reported;
 
+    /// <summary>The other rider's finish message has arrived.</summary>
+    public bool OpponentFinished { get; private set; }
+
     public static CokOyuncuBaglanti Instance => sInstance ??= new CokOyuncuBaglanti();
 
     protected override void Created()
@@ -329,6 +332,7 @@ public sealed class CokOyuncuBaglanti : Component
                 break;
             case RaceMessageKind.Finish:
                 Log.Info("room: the other rider finished");
+                OpponentFinished = true;
                 if (canvas != null && canvas.ChildCount > OpponentFinishedChild) canvas.GetChild(OpponentFinishedChild).Object.SetActive(true);
                 Reklam.InsterstitialGoster();
                 break;

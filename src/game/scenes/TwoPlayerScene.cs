@@ -66,6 +66,8 @@ public sealed class TwoPlayerScene : SceneDescription
         string other = link?.Room.PeerName is { Length: > 0 } n ? n : "The other rider";
         Panels(canvas, room, other);
         TwoPlayerWords.Add(canvas, link?.Room.PeerName ?? "", room);
+        if (finishLine != null)
+            canvas.Add(new DuelResult { Finish = finishLine, Room = room, Standing = plate, Labels = canvas.GetComponent<Startup.ItemLoader>() });
 
         if (_waiting) canvas.GetComponent<gerisay>()!.Basla = false;
         if (RaceTrace.Path != null)

@@ -1,0 +1,54 @@
+using PedalPeak.Multiplayer;
+using PedalPeak.Platform.Content;
+using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Saves;
+using PedalPeak.Platform.Ui;
+using PedalPeak.Race;
+using PedalPeak.Scenes;
+using PedalPeak.Startup;
+using PedalPeak.Tests.Content;
+
+namespace PedalPeak.Tests.Multiplayer;
+
+/// <summary>The real two-player race scene: the first over the line wins, the second is told they lost.</summary>
+public class DuelResultTests
+{
+    static readonly string Content = Path.Combine(GameFiles.RepoRoot(), "src", "game", "content");
+
+    [Theory]
+    [InlineData(false, "你赢了")]
+    [InlineData(true, "你输了！")]
+    public void The_result_says_who_won_shows_the_own_time_and_keeps_the_banner_clear(bool opponentFirst, string banner)
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt(PrefKeys.FirstLaunchDone, 1);
+        prefs.SetInt(PrefKeys.Money, 3210);
+        var scenes = new SceneList().Add(0, () => new TestEngine.LambdaScene("empty", _ => { }))
+            .Add(SceneCatalog.TwoPlayer, () => new TwoPlayerScene(waitForStart: false, autopilot: false));
+        using var e = new Engine(scenes, prefs, TestEngine.Machine);
+        e.Services[typeof(TextResources)] = TextResources.Folder(Content);
+        e.ActivateNow(0);
+        e.Frames(2);
+        e.LoadScene(SceneCatalog.TwoPlayer);
+        e.Frames(2);
+        var canvas = e.FindObject("canvas")!.Transform;
+        var line = e.ActiveScene.AllObjects().Select(o => o.GetComponent<finish>()).First(f => f != null)!;
+        var room = e.ActiveScene.AllObjects().Select(o => o.GetComponent<CokOyuncuBaglanti>()).First(c => c != null)!;
+        var plate = canvas.Find("standing")!.Object;
+        Assert.True(plate.ActiveSelf);
+
+        if (opponentFirst) room.OnRealTimeMessageReceived(true, "peer0", RaceMessage.Finish.ToBytes());
+        e.Frames(1);
+        line.Ride!.Timer = 83.75f;
+        line.Bitir();
+        e.Frames(1);
+
+        var panel = line.BitisPanel!;
+        Assert.True(panel.Object.ActiveSelf);
+        Assert.Equal(banner, panel.GetChild(1).Object.GetComponentInChildren<UiText>(includeInactive: true)!.Text);
+        Assert.Equal("01:23:75", line.zaman!.Text);
+        Assert.Equal("3210", line.Dollar!.Text);
+        Assert.Equal(3210, prefs.GetInt(PrefKeys.Money));
+        Assert.False(plate.ActiveSelf);
+    }
+}
