@@ -58,8 +58,8 @@ public static class GameSetup
 
     public static void BindInput(InputState input)
     {
-        input.BindAxis("Horizontal", Key.A, Key.D, Key.Left, Key.Right, PadAxis.LeftX);
-        input.BindAxis("Vertical", Key.Q, Key.E, pad: PadAxis.RightY, invertPad: true);
-        input.BindButton("Jump", Key.Backspace, PadButton.North);
+        var ride = Controls.RideActions.Of(input);
+        input.BindAxis("Horizontal", ride.SteerLeft, ride.SteerRight);
+        input.BindAxis("Vertical", ride.PushFront, ride.LiftFront);
     }
 }

@@ -46,6 +46,7 @@ public sealed class ZerbikTest : Component
 
     /// <summary>Fore-and-aft place of the centre-of-mass point while riding; nothing moves it yet.</summary>
     float tmpMassShift = 0;
+    Controls.RideActions? _actions;
 
     public bool crashed;
     public float crashAngle01;
@@ -243,7 +244,7 @@ public sealed class ZerbikTest : Component
 
         if (crashed) rear.MotorTorque = 0;
 
-        if (Input.IsDown(Key.Space))
+        if (Input.IsDown((_actions ??= Controls.RideActions.Of(Input)).HandBrake))
         {
             frenActive = true;
             front.MotorTorque = 0; rear.MotorTorque = 0;

@@ -55,6 +55,10 @@ public sealed class Autopilot : Component
     bool _tracking;
     bool _pedalling, _resting;
     float _brakeReleasedFor = float.MaxValue;
+    RideActions? _actions;
+
+    /// <summary>The bot presses the keys the player's bindings put on each action.</summary>
+    Key Bound(Func<RideActions, InputAction> pick) => RideActions.FirstKey(pick(_actions ??= RideActions.Of(Input)));
     float _crashedFor;
 
     /// <summary>Distance along the road the bot has reached.</summary>
@@ -80,12 +84,12 @@ public sealed class Autopilot : Component
             if (_crashedFor == 0) Crashes++;
             _crashedFor += Clock.Delta;
             Release();
-            Input.SetKey(Key.R, _crashedFor > RestartAfter);
+            Input.SetKey(Bound(r => r.Checkpoint), _crashedFor > RestartAfter);
             if (_crashedFor > RestartAfter) { _crashedFor = 0; _tracking = false; }
             return;
         }
         _crashedFor = 0;
-        Input.SetKey(Key.R, false);
+        Input.SetKey(Bound(r => r.Checkpoint), false);
 
         float speed = SpeedHelper.Kmh(Vector3.Dot(Velocity(bike), t.Forward));
         float ms = speed / 3.6f;
@@ -109,12 +113,12 @@ public sealed class Autopilot : Component
         if (wasPedalling && _pedalling && hub.Vertical <= 0) _pedalling = false;
         // The hand brake leaves the rear brake on until the bike has coasted a moment: pedal after that.
         if (_brakeReleasedFor < CoastAfterHandBrake) _pedalling = false;
-        Input.SetKey(Key.W, _pedalling);
-        Input.SetKey(Key.S, !_pedalling && !done && speed > target + Band);
+        Input.SetKey(Bound(r => r.Pedal), _pedalling);
+        Input.SetKey(Bound(r => r.Brake), !_pedalling && !done && speed > target + Band);
         // Resting on a climb, or past the finish, the hand brake holds the bike where it is.
         bool climbing = road.GradeAt(_along) > HoldOnGrade;
         bool hold = done || (!_pedalling && climbing && speed < HoldBelowKmh && !canPedal);
-        Input.SetKey(Key.Space, hold);
+        Input.SetKey(Bound(r => r.HandBrake), hold);
         _brakeReleasedFor = hold ? 0 : _brakeReleasedFor + Clock.Delta;
     }
 
@@ -151,8 +155,8 @@ public sealed class Autopilot : Component
         float now = hub.Horizontal;
         bool right = want > now + SteerTolerance || (want > SteerTolerance && now < want);
         bool left = want < now - SteerTolerance || (want < -SteerTolerance && now > want);
-        Input.SetKey(Key.D, right && !left);
-        Input.SetKey(Key.A, left && !right);
+        Input.SetKey(Bound(r => r.SteerRight), right && !left);
+        Input.SetKey(Bound(r => r.SteerLeft), left && !right);
     }
 
     /// <summary>The speed (m/s) at which the bend ahead pulls no more than <see cref="CornerGrip"/>.</summary>
@@ -186,11 +190,11 @@ public sealed class Autopilot : Component
     void Release()
     {
         _pedalling = false;
-        Input.SetKey(Key.W, false);
-        Input.SetKey(Key.S, false);
-        Input.SetKey(Key.A, false);
-        Input.SetKey(Key.D, false);
-        Input.SetKey(Key.Space, false);
+        Input.SetKey(Bound(r => r.Pedal), false);
+        Input.SetKey(Bound(r => r.Brake), false);
+        Input.SetKey(Bound(r => r.SteerLeft), false);
+        Input.SetKey(Bound(r => r.SteerRight), false);
+        Input.SetKey(Bound(r => r.HandBrake), false);
     }
 
     protected override void BecameDisabled() => Release();

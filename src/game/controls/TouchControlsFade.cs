@@ -26,7 +26,7 @@ public sealed class TouchControlsFade : Component
 
     public bool Faded => _shown <= FadedShare + 1e-3f;
 
-    static readonly Key[] RideKeys = { Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right, Key.Space, Key.E, Key.Q, Key.D2 };
+    RideActions? _actions;
 
     protected override void BeforeFirstFrame()
     {
@@ -54,9 +54,11 @@ public sealed class TouchControlsFade : Component
         foreach (var (g, alpha) in _graphics) g.Color = g.Color with { A = (byte)(alpha * _shown) };
     }
 
-    static bool KeysOrPad(InputState input)
+    bool KeysOrPad(InputState input)
     {
-        foreach (var k in RideKeys) if (input.IsDown(k)) return true;
+        var act = _actions ??= RideActions.Of(input);
+        foreach (var a in act.All)
+            if (a != act.Pause && input.IsDown(a)) return true;
         if (!input.GamepadConnected) return false;
         for (int a = 0; a < (int)PadAxis.Count; a++)
         {

@@ -68,6 +68,7 @@ public sealed class keyboardControls : Component
     public SceneObject? PausePanel;
 
     gerisay? _countdown;
+    RideActions? _actions;
     RestartCountdown? _restartCount;
     RigidBody? _body;
     float _asked;
@@ -142,10 +143,11 @@ public sealed class keyboardControls : Component
 
         if (hub != null)
         {
-            if (Input.IsDown(Key.D2) && !held) hub.Vertical = PedalInput;
+            var act = _actions ??= RideActions.Of(Input);
+            if (Input.IsDown(act.PedalHold) && !held) hub.Vertical = PedalInput;
             if (Input.GetButtonDown("Reset")) MainMenu();
-            hub.restartBike = Input.IsDown(Key.L);
-            hub.fullRestartBike = Input.IsDown(Key.RightShift);
+            hub.restartBike = Input.IsDown(act.RestartRequest);
+            hub.fullRestartBike = Input.IsDown(act.FullRestartRequest);
         }
     }
 

@@ -4,22 +4,23 @@ using PedalPeak.Startup;
 namespace PedalPeak.Race;
 
 /// <summary>
-/// The "Jump" virtual button leaves the race for the first scene, at normal speed. It must be held for
+/// The leave action (Backspace, the gamepad's north button) leaves the race for the first scene, at normal speed. It must be held for
 /// <see cref="HoldSeconds"/> of real time (paused or not), so a stray press in the middle of a race does nothing.
 /// </summary>
 public sealed class teset : Component
 {
-    public const string Button = "Jump";
     public const float HoldSeconds = 1f;
     public const string HoldTip = "按住 1 秒返回开始界面";
 
     float _held;
+    Controls.RideActions? _actions;
 
     // Runs every frame.
     protected override void EveryFrame()
     {
-        if (Input.GetButtonDown(Button)) TipText.Instance?.ShowTip(HoldTip, 1.5f);
-        if (!Input.GetButton(Button)) { _held = 0; return; }
+        var leave = (_actions ??= Controls.RideActions.Of(Input)).Leave;
+        if (Input.WentDown(leave)) TipText.Instance?.ShowTip(HoldTip, 1.5f);
+        if (!Input.IsDown(leave)) { _held = 0; return; }
         bool wasShort = _held < HoldSeconds;
         _held += Clock.RealDelta;
         if (!wasShort || _held < HoldSeconds) return;

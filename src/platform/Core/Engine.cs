@@ -29,6 +29,7 @@ public sealed class Engine : IDisposable
         Routines = new RoutineRunner(Clock);
         Timers = new TimedCalls(Clock);
         Input = new InputState();
+        Input.Actions.Attach(prefs);
         Ui = new UiSystem(this);
         Audio = new AudioSystem(audio ?? new SilentAudio());
         PersistentScene = new Scene(this, "kept across loads", -1);
@@ -264,6 +265,7 @@ public sealed class Engine : IDisposable
         Input.ScreenSize = Ui.ScreenSize;
         Input.EndOfPolling();
         Ads.TakeInput(Input);
+        Input.Actions.Tick(realDelta);
         for (int i = 0; i < _polled.Count; i++) _polled[i].Poll();
 
         RunStarts();

@@ -19,7 +19,7 @@ public sealed class InputState
     readonly bool[] _mouse = new bool[3], _wasMouse = new bool[3], _releaseMouseNext = new bool[3];
     bool _polling;
     readonly bool[] _pad = new bool[(int)PadButton.Count], _wasPad = new bool[(int)PadButton.Count];
-    readonly float[] _padAxes = new float[(int)PadAxis.Count];
+    readonly float[] _padAxes = new float[(int)PadAxis.Count], _wasPadAxes = new float[(int)PadAxis.Count];
     readonly Dictionary<string, VirtualAxis> _axes = new();
     readonly Dictionary<string, VirtualButton> _buttons = new();
 
@@ -35,6 +35,11 @@ public sealed class InputState
 
     Vector2 _lastPointer;
 
+    public InputState() => Actions = new ActionTable(this);
+
+    /// <summary>The named actions (navigation, and what the game adds) with their bindings.</summary>
+    public ActionTable Actions { get; }
+
     // ---- frame boundaries (called by the engine) ----
 
     internal void BeginFrame()
@@ -42,6 +47,7 @@ public sealed class InputState
         Array.Copy(_down, _wasDown, KeyCount);
         Array.Copy(_mouse, _wasMouse, 3);
         Array.Copy(_pad, _wasPad, _pad.Length);
+        Array.Copy(_padAxes, _wasPadAxes, _padAxes.Length);
         // Taps of the last frame come up now, after every reader has seen them down.
         for (int k = 0; k < KeyCount; k++)
             if (_releaseKeyNext[k]) { _releaseKeyNext[k] = false; _down[k] = false; }
@@ -137,6 +143,19 @@ public sealed class InputState
     public bool WentUp(PadButton b) => !Masked && !_pad[(int)b] && _wasPad[(int)b];
     public float PadAxisValue(PadAxis a) => Masked ? 0 : _padAxes[(int)a];
 
+    // Last frame's state, for actions that went down or up.
+    internal bool WasDown(Key key) => !Masked && (int)key is > 0 and < KeyCount && _wasDown[(int)key];
+    internal bool WasDown(PadButton b) => !Masked && _wasPad[(int)b];
+    internal float WasPadAxisValue(PadAxis a) => Masked ? 0 : _wasPadAxes[(int)a];
+
+    // ---- named actions ----
+
+    public bool IsDown(InputAction a) => Actions.IsDown(a);
+    public bool WentDown(InputAction a) => Actions.WentDown(a);
+    public bool WentUp(InputAction a) => Actions.WentUp(a);
+    /// <summary>Went down, or repeats while held (navigation).</summary>
+    public bool Pressed(InputAction a) => Actions.Pressed(a);
+
     // ---- virtual axes and buttons ----
 
     /// <summary>Declares a named axis fed by a negative and positive key pair and optionally a gamepad axis.</summary>
@@ -145,6 +164,14 @@ public sealed class InputState
         var a = Axis(name);
         a.Negative = negative; a.Positive = positive; a.AltNegative = altNegative; a.AltPositive = altPositive;
         a.Pad = pad; a.InvertPad = invertPad;
+        a.NegativeAction = a.PositiveAction = null;
+    }
+
+    /// <summary>Declares a named axis read from two actions: the positive one's travel minus the negative one's.</summary>
+    public void BindAxis(string name, InputAction negative, InputAction positive)
+    {
+        var a = Axis(name);
+        a.NegativeAction = negative; a.PositiveAction = positive;
     }
 
     public void BindButton(string name, Key key, PadButton? pad = null)
@@ -158,6 +185,8 @@ public sealed class InputState
     {
         if (Masked || !_axes.TryGetValue(name, out var a)) return 0;
         if (!float.IsNaN(a.Override)) return Math.Clamp(a.Override, -1, 1);
+        if (a.PositiveAction != null && a.NegativeAction != null)
+            return Math.Clamp(Actions.Value(a.PositiveAction) - Actions.Value(a.NegativeAction), -1, 1);
         float v = 0;
         if (IsDown(a.Positive) || IsDown(a.AltPositive)) v += 1;
         if (IsDown(a.Negative) || IsDown(a.AltNegative)) v -= 1;
@@ -183,6 +212,7 @@ public sealed class InputState
         public Key Negative, Positive, AltNegative, AltPositive;
         public PadAxis? Pad;
         public bool InvertPad;
+        public InputAction? NegativeAction, PositiveAction;
         public float Override = float.NaN;
     }
 

@@ -271,7 +271,11 @@ public sealed partial class PreferenceStore : IDisposable
             _pendingClear = true;
             if (_batchDepth == 0) Flush();
         }
+        Erased?.Invoke();
     }
+
+    /// <summary>Raised after <see cref="DeleteAll"/>, so what was read from the save at start can go back to its defaults.</summary>
+    public event Action? Erased;
 
     /// <summary>
     /// Writes every change not yet on disk (a clear first, then the changed keys) in one transaction. On failure
