@@ -17,7 +17,7 @@ public static class AidsBench
 
     public static void Run(TextWriter o)
     {
-        Content.GameContent.Load(GameSetup.ContentDir);
+        PedalPeak.Words.GameContent.Load(GameSetup.ContentDir);
         GameSetup.Autopilot = true;
         var dir = Path.Combine(Path.GetTempPath(), "pedalpeak-aids-" + Guid.NewGuid().ToString("N"));
         try

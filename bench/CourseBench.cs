@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using PedalPeak.Content;
+using PedalPeak.Course;
 
 namespace PedalPeak.Bench;
 

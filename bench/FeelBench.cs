@@ -4,6 +4,7 @@ using PedalPeak.Controls;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Physics;
 using PedalPeak.Platform.Saves;
+using PedalPeak.Race;
 using PedalPeak.Scenes;
 
 namespace PedalPeak.Bench;
@@ -18,7 +19,7 @@ public static class FeelBench
 
     public static void Run(TextWriter o)
     {
-        Content.GameContent.Load(GameSetup.ContentDir);
+        PedalPeak.Words.GameContent.Load(GameSetup.ContentDir);
         foreach (float kmh in new[] { 5f, 15f, 30f, 60f })
         {
             var (yaw, side, lean, lag, fell) = Steer(kmh);

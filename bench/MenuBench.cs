@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using PedalPeak.Menu;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Saves;
 using PedalPeak.Scenes;
@@ -16,7 +17,7 @@ public static class MenuBench
 
     public static void Run(TextWriter o)
     {
-        Content.GameContent.Load(GameSetup.ContentDir);
+        PedalPeak.Words.GameContent.Load(GameSetup.ContentDir);
         using var engine = new Engine(SceneCatalog.Create(), PreferenceStore.InMemory(), new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));
         GameSetup.BindInput(engine.Input);
         engine.DrawsFrames = false;

@@ -15,7 +15,7 @@ public static class ParkBench
 {
     public static void Run(TextWriter o)
     {
-        Content.GameContent.Load(GameSetup.ContentDir);
+        PedalPeak.Words.GameContent.Load(GameSetup.ContentDir);
         for (int ride = 0; ride < ParkRides.RideNames.Length; ride++)
         {
             using var engine = new Engine(SceneCatalog.Create(), PreferenceStore.InMemory(), new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));

@@ -10,7 +10,7 @@ public static class StartupBench
 {
     public static void Run(TextWriter o)
     {
-        Content.GameContent.Load(GameSetup.ContentDir);
+        PedalPeak.Words.GameContent.Load(GameSetup.ContentDir);
         using var engine = new Engine(SceneCatalog.Create(), PreferenceStore.InMemory(), new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));
         Ads.AdServiceOverlay.Create(engine);
         var sw = Stopwatch.StartNew();

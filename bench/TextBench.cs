@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Xml.Linq;
+using PedalPeak.Platform.Backend.Raylib;
 using PedalPeak.Platform.Content;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Startup;
+using PedalPeak.Words;
 
 namespace PedalPeak.Bench;
 

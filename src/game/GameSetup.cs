@@ -1,11 +1,11 @@
 using PedalPeak.Ads;
-using PedalPeak.Content;
 using PedalPeak.Platform.Content;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Hosting;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Services;
 using PedalPeak.Scenes;
+using PedalPeak.Words;
 
 namespace PedalPeak;
 

@@ -2,6 +2,7 @@ using PedalPeak.Bike;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Saves;
+using PedalPeak.Race;
 using PedalPeak.Scenes;
 using PedalPeak.Tests.Ride;
 using Xunit;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using PedalPeak.Content;
+using PedalPeak.Course;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Physics;
 using PedalPeak.Platform.Rendering;

@@ -91,7 +91,7 @@ public class SettingsTests
             terrain.Add(new TerrainDetail());
             terrain.Add(new terraindetail());
             SettingsSection.Build(s.CreateObject("settingsSection"), new MenuLabels(), terrain.Transform);
-            s.CreateObject("ItemLoader").Add(new global::PedalPeak.Startup.ItemLoader());
+            s.CreateObject("ItemLoader").Add(new global::PedalPeak.Words.ItemLoader());
         });
         e.Step();
         Assert.Equal(2, e.Prefs.GetInt("quality"));   // a fast test machine gets high
@@ -148,7 +148,7 @@ public class StoredSettingsTests
     [Fact]
     public void The_first_launch_quality_choice_and_a_stored_one_select_the_graphics_preset()
     {
-        var e = TestEngine.Start(s => s.CreateObject("ItemLoader").Add(new global::PedalPeak.Startup.ItemLoader()));
+        var e = TestEngine.Start(s => s.CreateObject("ItemLoader").Add(new global::PedalPeak.Words.ItemLoader()));
         StoredSettings.Apply(e);
         e.Quality.SetPreset(0);
         e.Step();                                   // first launch on a fast test machine: high

@@ -60,7 +60,7 @@ public class LeanBikeLapTests(ITestOutputHelper output)
     {
         using var rig = new ParkRig();
         rig.Rides.Select(ParkRides.LeanBike);
-        var road = PedalPeak.Content.ParkGenerator.Loop(PedalPeak.Content.ParkLayout.Default.Loop, 0);
+        var road = PedalPeak.Park.ParkGenerator.Loop(PedalPeak.Park.ParkLayout.Default.Loop, 0);
         var t = rig.Find(SecondBikeFactory.Name);
         var input = rig.Engine.Input;
         float along = road.ClosestDistance(t.Position), travelled = 0, worst = 0;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PedalPeak.Bike;
-using PedalPeak.Content;
 using PedalPeak.Controls;
+using PedalPeak.Course;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Physics;
 using PedalPeak.Platform.Saves;

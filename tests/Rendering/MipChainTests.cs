@@ -1,3 +1,4 @@
+using PedalPeak.Platform.Backend.Raylib;
 using PedalPeak.Platform.Rendering;
 
 namespace PedalPeak.Tests.Rendering;

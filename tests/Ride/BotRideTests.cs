@@ -1,6 +1,6 @@
 using PedalPeak.Bike;
-using PedalPeak.Content;
 using PedalPeak.Controls;
+using PedalPeak.Course;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Saves;
 using PedalPeak.Race;

@@ -1,6 +1,8 @@
+using PedalPeak.Menu;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Saves;
+using PedalPeak.Race;
 using PedalPeak.Scenes;
 using PedalPeak.Startup;
 using Xunit;

@@ -1,9 +1,9 @@
-using PedalPeak.Content;
 using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Race;
 using Xunit;
+using PedalPeak.Sound;
 
 namespace PedalPeak.Tests.Ride;
 

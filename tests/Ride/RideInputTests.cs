@@ -1,12 +1,12 @@
 using System.Numerics;
 using PedalPeak.Bike;
-using PedalPeak.Content;
 using PedalPeak.Controls;
 using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Race;
+using PedalPeak.Sound;
 using PedalPeak.Startup;
 using Xunit;
 

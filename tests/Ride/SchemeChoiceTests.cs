@@ -1,8 +1,8 @@
-using PedalPeak.Content;
 using PedalPeak.Controls;
 using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Ui;
+using PedalPeak.Sound;
 using PedalPeak.Startup;
 using Xunit;
 

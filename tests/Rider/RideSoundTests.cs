@@ -1,9 +1,9 @@
 using System.Numerics;
 using PedalPeak.Bike;
-using PedalPeak.Content;
 using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Physics;
+using PedalPeak.Sound;
 using PedalPeak.Tests.Ride;
 using Xunit;
 

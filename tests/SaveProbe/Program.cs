@@ -3,6 +3,7 @@ using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Device;
 using PedalPeak.Platform.Saves;
 using PedalPeak.Startup;
+using PedalPeak.Words;
 
 // Usage: PedalPeak.SaveProbe <dataDir> <count>
 //   Writes <count> keys one at a time and prints "<key> int|float <value or bits>" after each Set returns.

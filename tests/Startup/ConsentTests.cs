@@ -1,8 +1,8 @@
 using PedalPeak.Ads;
-using PedalPeak.Content;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Saves;
 using PedalPeak.Scenes;
+using PedalPeak.Words;
 
 namespace PedalPeak.Tests.Startup;
 

@@ -1,4 +1,5 @@
 using PedalPeak.Menu;
+using PedalPeak.Multiplayer;
 using PedalPeak.Park;
 using PedalPeak.Platform.Content;
 using PedalPeak.Platform.Core;
@@ -9,6 +10,7 @@ using PedalPeak.Scenes;
 using PedalPeak.Startup;
 using PedalPeak.Tests.Content;
 using Xunit;
+using PedalPeak.Words;
 
 namespace PedalPeak.Tests.Startup;
 

@@ -4,9 +4,11 @@ using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Platform.Saves;
 using PedalPeak.Platform.Ui;
+using PedalPeak.Race;
 using PedalPeak.Scenes;
 using PedalPeak.Startup;
 using PedalPeak.Tests.Content;
+using PedalPeak.Words;
 
 namespace PedalPeak.Tests.Startup;
 

@@ -1,6 +1,7 @@
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Saves;
 using PedalPeak.Startup;
+using PedalPeak.Words;
 
 namespace PedalPeak.Tests.Startup;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
-using PedalPeak.Content;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Services;
 using PedalPeak.Platform.Ui;
+using PedalPeak.Words;
 
 namespace PedalPeak.Ads;
 
@@ -60,7 +60,7 @@ public sealed class AdServiceOverlay : Component
         overlay.PageScroll = content.Transform.Parent!.Object.GetComponent<ScrollView>();
         card.Button("close", "关闭", Anchor.Bottom, new(0, -20), new(220, 60), Rgba.Hex(0x2F80ED), () => engine.Ads.ClosePage());
         overlay.PagePanel = page;
-        page.Add(new Startup.ScrollKeys { View = overlay.PageScroll, Arrows = true });
+        page.Add(new PedalPeak.Ui.ScrollKeys { View = overlay.PageScroll, Arrows = true });
 
         // Interstitial: a house advert for one of our own courses.
         var inter = root.Backdrop("interstitial", new Rgba(0, 0, 0, 235));

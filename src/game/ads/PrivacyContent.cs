@@ -1,6 +1,6 @@
-using PedalPeak.Content;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Ui;
+using PedalPeak.Words;
 
 namespace PedalPeak.Ads;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
-using PedalPeak.Content;
 using PedalPeak.Platform.Animation;
 using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Physics;
 using PedalPeak.Platform.Rendering;
+using PedalPeak.Sound;
 
 namespace PedalPeak.Bike;
 

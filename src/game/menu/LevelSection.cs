@@ -1,7 +1,8 @@
 using System.Numerics;
-using PedalPeak.Content;
+using PedalPeak.Course;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
+using PedalPeak.Sound;
 using PedalPeak.Startup;
 
 namespace PedalPeak.Menu;

@@ -1,9 +1,9 @@
 using System.Numerics;
-using PedalPeak.Content;
 using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Physics;
 using PedalPeak.Platform.Rendering;
+using PedalPeak.Sound;
 
 namespace PedalPeak.Menu;
 

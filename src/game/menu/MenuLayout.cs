@@ -1,5 +1,5 @@
 using System.Numerics;
-using PedalPeak.Content;
+using PedalPeak.Course;
 
 namespace PedalPeak.Menu;
 

@@ -1,12 +1,14 @@
 using System.Net;
 using System.Numerics;
 using PedalPeak.Ads;
+using PedalPeak.Leaderboard;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Network;
 using PedalPeak.Platform.Services;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Race;
 using PedalPeak.Scenes;
+using PedalPeak.Ui;
 
 namespace PedalPeak.Multiplayer;
 
@@ -39,7 +41,7 @@ public sealed class CokOyuncuBaglanti : Component
     public SceneObject? Panel;
     public UiText? te;
     /// <summary>The scene's words: the status line in the chosen language.</summary>
-    public Startup.GameWords? Words;
+    public PedalPeak.Words.GameWords? Words;
 
     /// <summary>The opponent's bike (its first child is what race messages move) and the race canvas.</summary>
     public Transform? digerOyuncu;

@@ -69,7 +69,7 @@ public sealed class RoomLink : IPolledService, IDisposable
     /// <summary>Settings for a player: search target from the environment or the content setting, the stored name.</summary>
     public static RoomSettings DefaultSettings(Engine engine)
     {
-        var choice = RoomSearchTarget.Resolve(Content.GameContent.RoomSearch, RoomSettings.DefaultPort);
+        var choice = RoomSearchTarget.Resolve(PedalPeak.Words.GameContent.RoomSearch, RoomSettings.DefaultPort);
         return new RoomSettings
         {
             SearchTarget = choice.Target,

@@ -7,6 +7,7 @@ using PedalPeak.Platform.Physics;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Startup;
+using PedalPeak.Words;
 
 namespace PedalPeak.Park;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using PedalPeak.Bike;
-using PedalPeak.Content;
+using PedalPeak.Course;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Physics;
 using PedalPeak.Platform.Rendering;

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using PedalPeak.Bike;
-using PedalPeak.Content;
 using PedalPeak.Controls;
+using PedalPeak.Course;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Physics;
 using PedalPeak.Platform.Ui;

@@ -1,5 +1,5 @@
 using PedalPeak.Bike;
-using PedalPeak.Content;
+using PedalPeak.Course;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Physics;
 using PedalPeak.Startup;

@@ -1,4 +1,9 @@
+using PedalPeak.Menu;
+using PedalPeak.Multiplayer;
+using PedalPeak.Park;
 using PedalPeak.Platform.Core;
+using PedalPeak.Race;
+using PedalPeak.Startup;
 
 namespace PedalPeak.Scenes;
 

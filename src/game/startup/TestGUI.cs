@@ -3,6 +3,7 @@ using PedalPeak.Platform.Content;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Platform.Ui;
+using PedalPeak.Words;
 
 namespace PedalPeak.Startup;
 

@@ -70,11 +70,11 @@ public static class GameHost
         var opening = Task.Run(() => PreferenceStore.Open(dataDir, Log.Warn, Log.Error));
 
         IDisplay display;
-        Rendering.RaylibDisplay? window = null;
+        PedalPeak.Platform.Backend.Raylib.RaylibDisplay? window = null;
         if (options.Headless) display = new HeadlessDisplay();
         else
         {
-            window = new Rendering.RaylibDisplay(game.Title, options.Width, options.Height, options.Fullscreen, options.Fps,
+            window = new PedalPeak.Platform.Backend.Raylib.RaylibDisplay(game.Title, options.Width, options.Height, options.Fullscreen, options.Fps,
                 game.FontPath == null ? game.FallbackFontPaths : [game.FontPath, .. game.FallbackFontPaths]);
             display = window;
         }

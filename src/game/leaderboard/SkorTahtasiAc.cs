@@ -1,0 +1,17 @@
+using PedalPeak.Multiplayer;
+using PedalPeak.Platform.Audio;
+using PedalPeak.Platform.Core;
+
+namespace PedalPeak.Leaderboard;
+
+/// <summary>Tap target of the menu that opens the leaderboard screen.</summary>
+public sealed class SkorTahtasiAc : Component
+{
+    public CokOyuncuBaglanti? CokOyuncu;
+
+    protected override void Tapped()
+    {
+        GetComponent<AudioSource>()?.Play();
+        CokOyuncu?.SkorTahtasınıGöster();
+    }
+}

@@ -1,0 +1,58 @@
+using PedalPeak.Menu;
+using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Input;
+using PedalPeak.Platform.Ui;
+
+namespace PedalPeak.Menu;
+
+/// <summary>
+/// Keyboard and gamepad on the control-scheme chooser: left and right (or 1, 2, 3) pick an option, Enter or A
+/// chooses it. While the chooser shows, the menu's own focus hands Enter to the picked option.
+/// </summary>
+public sealed class SchemeChooserKeys : Component
+{
+    public UiButton[] Options = Array.Empty<UiButton>();
+    public MenuFocus? Focus;
+    public Rgba Picked = Rgba.Hex(0x27AE60), Other = Rgba.Hex(0x2F80ED);
+
+    int _picked;
+    UiButton? _menuModal;
+    bool _holding;
+
+    public int PickedOption => _picked;
+
+    protected override void BeforeFirstFrame() => Mark();
+
+    protected override void EveryFrame()
+    {
+        if (Options.Length == 0) return;
+        int was = _picked;
+        if (Input.WentDown(Key.Left) || Input.WentDown(PadButton.DpadLeft) || Input.WentDown(Key.Up)) _picked = (_picked + Options.Length - 1) % Options.Length;
+        if (Input.WentDown(Key.Right) || Input.WentDown(PadButton.DpadRight) || Input.WentDown(Key.Down)) _picked = (_picked + 1) % Options.Length;
+        for (int k = 0; k < Options.Length && k < 9; k++)
+            if (Input.WentDown(Key.D1 + k)) _picked = k;
+        if (was != _picked) Mark();
+        if (Focus != null)
+        {
+            // The menu's focus presses its modal button on Enter: for now, the picked option.
+            if (!_holding) { _menuModal = Focus.Modal; _holding = true; }
+            Focus.Modal = Options[_picked];
+        }
+        else if (Input.WentDown(Key.Enter) || Input.WentDown(PadButton.South)) Options[_picked].Click();
+    }
+
+    protected override void BecameDisabled()
+    {
+        if (Focus != null && _holding) Focus.Modal = _menuModal;
+        _holding = false;
+    }
+
+    void Mark()
+    {
+        for (int k = 0; k < Options.Length; k++)
+        {
+            var image = Options[k].GetComponent<UiImage>();
+            if (image != null) image.Color = k == _picked ? Picked : Other;
+        }
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using PedalPeak.Leaderboard;
+using PedalPeak.Menu;
+using PedalPeak.Multiplayer;
+using PedalPeak.Platform.Audio;
+using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Ui;
+using PedalPeak.Sound;
+using PedalPeak.Ui;
+
+namespace PedalPeak.Multiplayer;
+
+/// <summary>
+/// The menu's multiplayer panel: quick match, rooms on the network, play with a friend (host or type an
+/// address), the player's name, the leaderboards, the status line and back. Built on any menu canvas.
+/// </summary>
+public static class MultiplayerPanel
+{
+    public const int RoomRows = 4;
+    static readonly Rgba Card = new(20, 30, 44, 255);
+    static readonly Rgba FieldColor = Rgba.Hex(0xFFFFFF);
+
+    public static CokOyuncuBaglanti Build(Scene scene, SceneObject canvas)
+    {
+        var panel = canvas.Backdrop("MultiPanel", Palette.Shade).Inactive();
+        var card = panel.Panel("card", Anchor.Center, Vector2.Zero, new(900, 600), Card, 24);
+        card.Label("title", "Two-player race", Anchor.Top, new(0, 18), new(600, 56), 42, Palette.Accent);
+        var status = card.Label("te", "", Anchor.Top, new(0, 78), new(840, 40), 26, Palette.Paper).Get<UiText>();
+
+        var room = scene.CreateObject("CokOyuncuBaglanti").Add(new CokOyuncuBaglanti { Panel = panel, te = status });
+
+        // The three tap targets, left column.
+        Target(card, "quickMatch", "Quick match", new(-270, -110), Palette.Go).Add(new quickMatch { CokOyuncu = room });
+        Target(card, "invations", "Rooms nearby", new(-270, -30), Palette.Link).Add(new invations { CokOyuncu = room });
+        Target(card, "playWitfFriends", "Play with a friend", new(-270, 50), Palette.Link).Add(new playWitfFriends { CokOyuncu = room });
+        card.Button("skorTahtasi", "Best times", Anchor.Center, new(-270, 130), new(300, 64), Palette.Accent, room.SkorTahtasınıGöster, 28)
+            .Add(new AudioSource { Clip = Sounds.Click });
+        var back = card.Button("backMulti", "Back", Anchor.Bottom, new(-270, -24), new(300, 60), Palette.Stop, room.BackMulti, 28);
+        back.Add(new backMulti());
+        back.Add(new AudioSource { Clip = Sounds.Click });
+
+        // Right column: the player's name, the rooms found or the friend's address.
+        var name = card.Group("name", Anchor.Center, new(170, -130), new(460, 56));
+        room.AdAlani = Field(name, "AdAlani", new(-70, 0), new(300, 56), address: false);
+        name.Button("GirisYap", "Sign in", Anchor.Right, Vector2.Zero, new(140, 56), Palette.Go, room.GirisYap, 24);
+
+        var list = card.Group("rooms", Anchor.Center, new(170, 30), new(460, 200));
+        room.OdaSatirlari = new UiText[RoomRows];
+        for (int i = 0; i < RoomRows; i++)
+        {
+            int index = i;
+            var row = list.Button($"oda{i}", "", Anchor.Top, new(0, i * 50), new(460, 44), new Rgba(255, 255, 255, 40), () => room.OdayaKatil(index), 22);
+            room.OdaSatirlari[i] = row.Transform.GetChild(0).Object.Get<UiText>();
+            row.SetActive(false);
+        }
+
+        var friend = card.Group("ArkadasPaneli", Anchor.Center, new(170, 160), new(460, 130)).Inactive();
+        room.AdresAlani = Field(friend, "AdresAlani", new(0, -36), new(460, 56), address: true);
+        room.AdresAlani.Placeholder = "HOST:PORT (Space types ':')";
+        friend.Button("DavetEt", "Host a room", Anchor.Bottom, new(-118, 0), new(220, 56), Palette.Go, room.DavetEt, 24);
+        friend.Button("ArkadasaKatil", "Join", Anchor.Bottom, new(118, 0), new(220, 56), Palette.Link, room.ArkadasaKatil, 24);
+        room.ArkadasPaneli = friend;
+        room.AdresAlani.Confirmed += room.ArkadasaKatil;
+        room.AdAlani.Confirmed += room.GirisYap;
+        room.AdAlani.Other = room.AdresAlani;
+        room.AdresAlani.Other = room.AdAlani;
+
+        room.SkorEkrani = LeaderboardScreen.Build(canvas);
+        // Keys and pad in the order a player reads the panel.
+        var order = new List<UiButton>();
+        foreach (var target in new[] { "quickMatch", "invations", "playWitfFriends", "skorTahtasi", "AdAlani", "GirisYap" })
+            order.Add(card.Transform.FindDeep(target)!.Object.Get<UiButton>());
+        for (int i = 0; i < RoomRows; i++) order.Add(list.Transform.GetChild(i).Object.Get<UiButton>());
+        foreach (var target in new[] { "AdresAlani", "DavetEt", "ArkadasaKatil", "backMulti" })
+            order.Add(card.Transform.FindDeep(target)!.Object.Get<UiButton>());
+        panel.Add(new PanelKeys { Dugmeler = order.ToArray(), Above = room.SkorEkrani });
+        return room;
+    }
+
+    /// <summary>
+    /// Hangs the room's tap targets on the menu's two-player board: a plate beside each way to play (on the
+    /// board's empty spots) and one for the leaderboards. A menu without the board keeps only the panel.
+    /// </summary>
+    public static void HangOnBoard(Scene scene, CokOyuncuBaglanti room)
+    {
+        static Vector3 Beside(Transform spot) => spot.LocalPosition;
+        var section = scene.Find(Menu.MultiplayerSection.Anchor)?.Transform;
+        if (section == null) return;
+        var plate = new Vector2(1.3f, 0.36f);
+        var quick = scene.Find("quickMatchSpot", true)?.Transform;
+        var friend = scene.Find("playWithFriendsSpot", true)?.Transform;
+        var invites = scene.Find("invitationsSpot", true)?.Transform;
+        if (quick != null) section.Object.Plate("quickMatch", Beside(quick), plate, Palette.Go, "开始", 0.22f).Add(new quickMatch { CokOyuncu = room });
+        if (friend != null) section.Object.Plate("playWitfFriends", Beside(friend), plate, Palette.Link, "开始", 0.22f).Add(new playWitfFriends { CokOyuncu = room });
+        if (invites != null) section.Object.Plate("invations", Beside(invites), plate, Palette.Link, "查看", 0.22f).Add(new invations { CokOyuncu = room });
+        if (quick != null)
+            section.Object.Plate("skorTahtasi3D", quick.LocalPosition + new Vector3(0.8f, 1.4f, 0), new Vector2(1.5f, 0.42f), Palette.Accent, "排行榜", 0.24f)
+                .Add(new SkorTahtasiAc { CokOyuncu = room });
+    }
+
+    static SceneObject Target(SceneObject card, string name, string caption, Vector2 at, Rgba color)
+    {
+        var o = card.Button(name, caption, Anchor.Center, at, new(300, 64), color, null, 28);
+        o.Add(new AudioSource { Clip = Sounds.Click });
+        return o;
+    }
+
+    static TypedField Field(SceneObject parent, string name, Vector2 at, Vector2 size, bool address)
+    {
+        var o = parent.Button(name, "", Anchor.Center, at, size, FieldColor, null, 24, Palette.Ink);
+        return o.Add(new TypedField { Label = o.Transform.GetChild(0).Object.Get<UiText>(), Address = address, MaxLength = address ? 40 : 16 });
+    }
+}

@@ -1,0 +1,104 @@
+using PedalPeak.Bike;
+using PedalPeak.Controls;
+using PedalPeak.Course;
+using PedalPeak.Platform.Audio;
+using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Rendering;
+using PedalPeak.Platform.Ui;
+using PedalPeak.Race;
+using PedalPeak.Scenes;
+using PedalPeak.Sound;
+using PedalPeak.Startup;
+
+namespace PedalPeak.Race;
+
+/// <summary>
+/// A race on level N's course: the course (made on the loading thread), the bike on the start, the
+/// "gameScenario" object with the control hub and the ride input, the race HUD and the riding camera.
+/// </summary>
+public sealed class RaceScene : SceneDescription
+{
+    public const string HubObject = keyboardControls.HubObject;
+    const float CameraFieldOfView = 62, CameraFar = 1500;
+
+    readonly LevelRecord _level;
+    readonly bool _autopilot;
+
+    /// <param name="autopilot">Put the built-in rider on the bike; by default as the command line says.</param>
+    public RaceScene(int level, bool? autopilot = null)
+        : this(LevelTable.ForScene(SceneCatalog.SceneOfLevel(level)) ?? LevelTable.Level(1), autopilot) { }
+
+    /// <summary>A race on the given course record (the two-player race may shorten its course).</summary>
+    public RaceScene(LevelRecord level, bool? autopilot = null)
+    {
+        _level = level;
+        _autopilot = autopilot ?? GameSetup.Autopilot;
+    }
+
+    public override string Name => $"level {_level.Number}";
+    public override bool HasHeavyContent => true;
+
+    public override object? Prepare(Action<float> progress)
+    {
+        RaceSounds.MakeAll(); // the rider's sounds are made here, on the loading thread
+        return CourseGenerator.Generate(_level, progress);
+    }
+
+    public override void Build(Scene scene, object? prepared)
+    {
+        var data = prepared as CourseData ?? CourseGenerator.Generate(_level);
+        var course = CourseBuilder.Build(scene, data);
+        for (int k = 0; k < course.SpawnPoints.Length; k++)
+            course.SpawnPoints[k].Object.Add(new checkpoint { Check = k });
+
+        var start = course.SpawnPoints[0];
+        var bike = BikeFactory.Build(scene, start.Position, start.Rotation);
+
+        scene.CreateObject("GameScene").Add(new GameScene());
+        var camera = scene.CreateObject("RaceCamera");
+        camera.Add(new Camera { FieldOfView = CameraFieldOfView, FarPlane = CameraFar });
+        camera.Add(new RidingCamera { Target = bike.Root.Transform });
+        Scenery.CourseDressing.Add(scene, data, bike.Root.Transform, camera);
+
+        var hubObject = scene.CreateObject(HubObject);
+        hubObject.Add(new controlHub());
+        var autopilot = _autopilot ? hubObject.Add(new Autopilot()) : null;
+        var keys = hubObject.Add(new RideKeys());
+        var ride = hubObject.Add(new keyboardControls { bike = bike.Root.Transform, kalk = bike.Root.Transform.Find("kalk") });
+        hubObject.Add(new AudioSource { Clip = RaceSounds.Drink });
+        scene.CreateObject("tired", hubObject.Transform).Add(new AudioSource { Clip = RaceSounds.Exhausted });
+
+        var hud = RaceHud.Build(scene, ride);
+        ride.Canvas = hud.Canvas.Transform;
+        hud.Canvas.Add(new RestartCountdown { Bike = bike.Bike, Ride = ride, Countdown = hud.Countdown });
+        keys.Ride = ride;
+        keys.Bike = bike.Bike;
+        keys.Pause = hud.Pause;
+
+        bike.Bike.cheacPoints = course.SpawnPoints;
+        bike.Bike.cameraAgain = camera;
+        bike.Bike.gameSenario = hubObject;
+
+        // The rider: animated on the saddle, thrown off as a ragdoll, his sounds, the fall camera.
+        RiderDescription.Add(scene, bike, camera, hubObject, course.Finish);
+
+        // Sound, detail and wind settings, the shop's paint and the crash rumble.
+        Menu.RaceChoices.Add(scene, bike);
+
+        // Race rules: gates, sensors, finish, continue and result panels, slow motion, offers.
+        // Ghost of the best run, readouts, minimap: their layer lies under the panels the race rules add.
+        var aids = hud.Canvas.Fill("aids");
+        var rules = RaceRules.Add(scene, course, data, bike, hud, ride);
+        RaceAids.Add(scene, aids, course, data, bike, ride, rules.Finish);
+        RaceLabels.Add(hud.Canvas);
+
+        if (autopilot != null)
+        {
+            autopilot.Bike = bike.Bike;
+            autopilot.Ride = ride;
+            autopilot.Road = course.Road;
+            autopilot.Drink = hud.Drink;
+            autopilot.FinishDistance = data.FinishDistance;
+        }
+    }
+}

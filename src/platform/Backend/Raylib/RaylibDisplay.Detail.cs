@@ -1,0 +1,188 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Rendering;
+using Raylib_cs;
+using Mesh = PedalPeak.Platform.Rendering.Mesh;
+
+namespace PedalPeak.Platform.Backend.Raylib;
+
+// Inside this namespace the bare name would be the namespace itself.
+using Raylib = Raylib_cs.Raylib;
+
+/// <summary>
+/// Detail objects drawn instanced: per patch one vertex array holding its shape and a static buffer of
+/// instances, so a frame only picks the patches near the camera and says how many of their instances to draw.
+/// Precipitation is drawn here too: one mesh moved entirely on the GPU.
+/// </summary>
+public sealed unsafe partial class RaylibDisplay
+{
+    const int InstanceAttribute = 10;
+
+    sealed class GpuPatch
+    {
+        public uint Vao;
+        public int IndexCount;
+    }
+
+    Shader _detail;
+    bool _detailReady;
+    int _dMvp, _dSunDir, _dSunColor, _dAmbient, _dFogDensity, _dFogColor, _dViewPos, _dWind, _dRange;
+
+    void DrawDetails(QualitySettings q, Frustum view, Vector3 camPos)
+    {
+        if (_details.Count == 0 || q.DetailDistance <= 0) return;
+        bool any = false;
+        float range = q.DetailDistance, range2 = range * range;
+        for (int i = 0; i < _details.Count; i++)
+        {
+            var d = _details[i];
+            float density = _engine!.Quality.Forced ? q.DetailDensity : d.Density;
+            if (!d.IsLive || density <= 0) continue;
+            if (d.UploadedPatches != d.Patches) UploadPatches(d);
+            foreach (var patch in d.Patches)
+            {
+                var c = (patch.BoundsMin + patch.BoundsMax) * 0.5f; var e = (patch.BoundsMax - patch.BoundsMin) * 0.5f;
+                if (BoxDistanceSquared(camPos, c, e) > range2 || !view.MayContain(c, e)) continue;
+                int count = (int)(Math.Clamp(density, 0, 1) * patch.Instances.Length);
+                if (count <= 0 || patch.Shape < 0 || patch.Shape >= d.Shapes.Length) continue;
+                if (!any) { BeginDetails(range); any = true; }
+                var gpu = patch.Gpu as GpuPatch ?? UploadPatch(patch, d.Shapes[patch.Shape]);
+                Rlgl.EnableVertexArray(gpu.Vao);
+                Rlgl.DrawVertexArrayElementsInstanced(0, gpu.IndexCount, null, count);
+                DrawCalls++;
+            }
+        }
+        if (any)
+        {
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableShader();
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    /// <summary>Every patch at once, the first time the detail is drawn: uploading them as they come near would allocate during the race.</summary>
+    static void UploadPatches(TerrainDetail d)
+    {
+        foreach (var patch in d.Patches)
+            if (patch.Gpu is not GpuPatch && patch.Shape >= 0 && patch.Shape < d.Shapes.Length && patch.Instances.Length > 0)
+                UploadPatch(patch, d.Shapes[patch.Shape]);
+        d.UploadedPatches = d.Patches;
+    }
+
+    void BeginDetails(float range)
+    {
+        if (!_detailReady)
+        {
+            _detail = Raylib.LoadShaderFromMemory(Shaders.DetailVertex, Shaders.DetailFragment);
+            _dMvp = Raylib.GetShaderLocation(_detail, "mvp");
+            _dSunDir = Raylib.GetShaderLocation(_detail, "sunDir");
+            _dSunColor = Raylib.GetShaderLocation(_detail, "sunColor");
+            _dAmbient = Raylib.GetShaderLocation(_detail, "ambient");
+            _dFogDensity = Raylib.GetShaderLocation(_detail, "fogDensity");
+            _dFogColor = Raylib.GetShaderLocation(_detail, "fogColor");
+            _dViewPos = Raylib.GetShaderLocation(_detail, "viewPos");
+            _dWind = Raylib.GetShaderLocation(_detail, "wind");
+            _dRange = Raylib.GetShaderLocation(_detail, "detailRange");
+            _detailReady = true;
+        }
+        Rlgl.DrawRenderBatchActive();
+        ref var l = ref _light;
+        Rlgl.EnableShader(_detail.Id);
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Raylib.SetShaderValueMatrix(_detail, _dMvp, mvp);
+        Set(_detail, _dSunDir, l.SunDir); Set(_detail, _dSunColor, l.SunColor); Set(_detail, _dAmbient, l.Ambient);
+        Set(_detail, _dFogColor, l.FogColor); Set(_detail, _dViewPos, l.ViewPos); Set(_detail, _dWind, l.Wind);
+        Raylib.SetShaderValue(_detail, _dFogDensity, l.FogDensity, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_detail, _dRange, new Vector2(range * 0.6f, range), ShaderUniformDataType.Vec2);
+        Rlgl.EnableShader(_detail.Id);
+        Rlgl.DisableBackfaceCulling(); // tufts are single sheets, seen from both sides
+    }
+
+    static GpuPatch UploadPatch(DetailPatch patch, Mesh shape)
+    {
+        int n = shape.Positions.Length;
+        var pos = new float[n * 3]; var nor = new float[n * 3]; var col = new byte[n * 4];
+        for (int i = 0; i < n; i++)
+        {
+            var p = shape.Positions[i]; var nn = shape.Normals.Length > i ? shape.Normals[i] : Vector3.UnitY;
+            var c = shape.Colors.Length > i ? shape.Colors[i] : Rgba.White;
+            pos[i * 3] = -p.X; pos[i * 3 + 1] = p.Y; pos[i * 3 + 2] = p.Z;
+            nor[i * 3] = -nn.X; nor[i * 3 + 1] = nn.Y; nor[i * 3 + 2] = nn.Z;
+            col[i * 4] = c.R; col[i * 4 + 1] = c.G; col[i * 4 + 2] = c.B; col[i * 4 + 3] = c.A;
+        }
+        var idx = new ushort[shape.Indices.Length];
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            idx[i] = (ushort)shape.Indices[i]; idx[i + 1] = (ushort)shape.Indices[i + 2]; idx[i + 2] = (ushort)shape.Indices[i + 1];
+        }
+        var inst = new float[patch.Instances.Length * 4];
+        for (int i = 0; i < patch.Instances.Length; i++)
+        {
+            var v = patch.Instances[i];
+            inst[i * 4] = -v.X; inst[i * 4 + 1] = v.Y; inst[i * 4 + 2] = v.Z; inst[i * 4 + 3] = v.W;
+        }
+        var g = new GpuPatch { IndexCount = idx.Length };
+        g.Vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(g.Vao);
+        fixed (float* pp = pos) Rlgl.LoadVertexBuffer(pp, pos.Length * sizeof(float), false);
+        Rlgl.SetVertexAttribute(0, 3, 0x1406, false, 0, 0); // GL_FLOAT
+        Rlgl.EnableVertexAttribute(0);
+        fixed (float* pn = nor) Rlgl.LoadVertexBuffer(pn, nor.Length * sizeof(float), false);
+        Rlgl.SetVertexAttribute(2, 3, 0x1406, false, 0, 0);
+        Rlgl.EnableVertexAttribute(2);
+        fixed (byte* pc = col) Rlgl.LoadVertexBuffer(pc, col.Length, false);
+        Rlgl.SetVertexAttribute(3, 4, 0x1401, true, 0, 0); // GL_UNSIGNED_BYTE, normalised
+        Rlgl.EnableVertexAttribute(3);
+        fixed (float* pi = inst) Rlgl.LoadVertexBuffer(pi, inst.Length * sizeof(float), false);
+        Rlgl.SetVertexAttribute(InstanceAttribute, 4, 0x1406, false, 0, 0);
+        Rlgl.EnableVertexAttribute(InstanceAttribute);
+        Rlgl.SetVertexAttributeDivisor(InstanceAttribute, 1);
+        fixed (ushort* pe = idx) Rlgl.LoadVertexBufferElement(pe, idx.Length * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
+        patch.Gpu = g;
+        return g;
+    }
+
+    // ---- precipitation ----
+
+    Shader _precip;
+    bool _precipReady;
+    int _pOrigin, _pBox, _pFall, _pDrift, _pViewPos, _pFogColor, _pFogDensity;
+    Raylib_cs.Material _precipMaterial;
+
+    void DrawPrecipitation(MeshRenderer r, GpuMesh gpu)
+    {
+        if (!_precipReady)
+        {
+            _precip = Raylib.LoadShaderFromMemory(Shaders.PrecipitationVertex, Shaders.VertexColorFragment);
+            _pOrigin = Raylib.GetShaderLocation(_precip, "boxOrigin");
+            _pBox = Raylib.GetShaderLocation(_precip, "boxSize");
+            _pFall = Raylib.GetShaderLocation(_precip, "fall");
+            _pDrift = Raylib.GetShaderLocation(_precip, "drift");
+            _pViewPos = Raylib.GetShaderLocation(_precip, "viewPos");
+            _pFogColor = Raylib.GetShaderLocation(_precip, "fogColor");
+            _pFogDensity = Raylib.GetShaderLocation(_precip, "fogDensity");
+            _precipMaterial = Raylib.LoadMaterialDefault();
+            _precipMaterial.Shader = _precip;
+            _precipReady = true;
+        }
+        var mat = r.Material;
+        var box = mat.GetVector("BoxSize");
+        var fall = mat.GetVector("Fall");
+        var drift = mat.GetVector("Drift");
+        fall.W = _engine!.Clock.Time;
+        Set(_precip, _pOrigin, M(r.Transform.Position));
+        Set(_precip, _pBox, new Vector3(box.X, box.Y, box.Z));
+        Set(_precip, _pFall, fall);
+        Set(_precip, _pDrift, new Vector4(-drift.X, drift.Y, drift.Z, drift.W));
+        Set(_precip, _pViewPos, _light.ViewPos);
+        Set(_precip, _pFogColor, _light.FogColor);
+        Raylib.SetShaderValue(_precip, _pFogDensity, _light.FogDensity, ShaderUniformDataType.Float);
+        _precipMaterial.Maps[0].Color = ToRl(mat.Color);
+        Rlgl.DisableBackfaceCulling();
+        foreach (var part in gpu.Parts) Raylib.DrawMesh(part, _precipMaterial, Matrix4x4.Identity);
+        Rlgl.EnableBackfaceCulling();
+        DrawCalls += gpu.Parts.Length;
+    }
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using PedalPeak.Platform.Rendering;
+using Raylib_cs;
+
+namespace PedalPeak.Platform.Backend.Raylib;
+
+// Inside this namespace the bare name would be the namespace itself.
+using Raylib = Raylib_cs.Raylib;
+
+/// <summary>
+/// Anti-aliasing on the presets that ask for it, where a GPU draws: the 3D scene goes to an off-screen target and
+/// comes back through an edge-smoothing pass (FXAA), so it can be switched with the preset at run time, unlike a
+/// multisampled window. Never on a software renderer, where the extra full-screen pass would cost a fifth of the frame.
+/// </summary>
+public sealed unsafe partial class RaylibDisplay
+{
+    RenderTexture2D _smoothTarget;
+    Shader _smooth;
+    int _smoothTexel = -1;
+    bool _smoothReady;
+
+    void BeginSmoothing(SceneLook look)
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (!_smoothReady)
+        {
+            _smooth = Raylib.LoadShaderFromMemory(null, Shaders.SmoothFragment);
+            _smoothTexel = Raylib.GetShaderLocation(_smooth, "texel");
+            _smoothReady = true;
+        }
+        if (_smoothTarget.Texture.Width != w || _smoothTarget.Texture.Height != h)
+        {
+            if (_smoothTarget.Id != 0) Raylib.UnloadRenderTexture(_smoothTarget);
+            _smoothTarget = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(_smoothTarget.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.BeginTextureMode(_smoothTarget);
+        Raylib.ClearBackground(ToRl(look.FogColor));
+    }
+
+    void EndSmoothing()
+    {
+        Raylib.EndTextureMode();
+        var tex = _smoothTarget.Texture;
+        Raylib.SetShaderValue(_smooth, _smoothTexel, new Vector2(1f / tex.Width, 1f / tex.Height), ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(_smooth);
+        // Render targets come out upside down: flip the source rectangle.
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+    }
+}

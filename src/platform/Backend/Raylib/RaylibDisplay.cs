@@ -1,0 +1,178 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using PedalPeak.Platform.Audio;
+using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Hosting;
+using PedalPeak.Platform.Input;
+using PedalPeak.Platform.Ui;
+using PedalPeak.Platform.Rendering;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlMesh = Raylib_cs.Mesh;
+using RlMaterial = Raylib_cs.Material;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace PedalPeak.Platform.Backend.Raylib;
+
+// Inside this namespace the bare name would be the namespace itself.
+using Raylib = Raylib_cs.Raylib;
+
+/// <summary>
+/// A native window drawn with raylib: the 3D scene from the main camera, then the UI, then the GUI pass.
+/// The world is left-handed (+X right, +Z forward); raylib is right-handed, so geometry, transforms and the
+/// camera are mirrored in X on the way to the GPU.
+/// </summary>
+public sealed unsafe partial class RaylibDisplay : IDisplay, ITextMeasure, IGui
+{
+    static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+    static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1, 1, 1);
+    const int FontPixels = 48;
+
+    readonly Font _font;
+    readonly bool _hasFont;
+    readonly FontAtlas? _atlas;
+    readonly TextShaper? _shaper;
+    readonly RlTexture _white;
+    readonly List<MeshRenderer> _renderers = new();
+    readonly List<Camera> _cameras = new();
+    int _seenA = -1, _seenB = -1;
+    Scene? _seenScene;
+    Engine? _engine;
+    bool _realInput = true;
+
+    public RaylibDisplay(string title, int width, int height, bool fullscreen, int? fps, IReadOnlyList<string> fontPaths)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Rasterising a thousand glyphs takes about as long as opening the window: do both at once.
+        var atlasJob = fontPaths.Count > 0 ? Task.Run(() => FontAtlas.Build(fontPaths, FontPixels)) : null;
+        // No multisampled window: on a software renderer it costs a third of the frame; smoothing is a preset's choice.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(width, height, title);
+        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause)
+        if (fullscreen) Raylib.ToggleFullscreen();
+        int rate = fps ?? Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+        Raylib.SetTargetFPS(rate);
+
+        var atlas = atlasJob?.GetAwaiter().GetResult();
+        if (atlas != null)
+        {
+            _font = atlas.ToFont();
+            _hasFont = _font.GlyphCount > 0 && _font.Texture.Id != 0;
+            if (_hasFont)
+            {
+                Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+                _atlas = atlas;
+                _shaper = new TextShaper(atlas.Fonts);
+            }
+        }
+        if (!_hasFont)
+        {
+            Log.Warn($"fonts {string.Join(", ", fontPaths)} could not be loaded; using raylib's built-in font");
+            _font = Raylib.GetFontDefault();
+        }
+
+        Renderer = GpuInfo.Renderer();
+        IsSoftwareRenderer = GpuInfo.IsSoftware(Renderer);
+        Log.Info($"renderer: {Renderer}{(IsSoftwareRenderer ? " (software: no anti-aliasing)" : "")}");
+        var img = Raylib.GenImageColor(2, 2, RlColor.White);
+        _white = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+    }
+
+    public bool IsHeadless => false;
+
+    /// <summary>GL_RENDERER of the window's context.</summary>
+    public string Renderer { get; } = "";
+
+    /// <summary>A rasteriser on the CPU (llvmpipe and kin): every pixel counts, anti-aliasing stays off.</summary>
+    public bool IsSoftwareRenderer { get; }
+
+    /// <summary>Meshes drawn in the last frame, after culling.</summary>
+    public int DrawCalls { get; private set; }
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
+    public IAudioBackend CreateAudio() => new RaylibAudio();
+
+    public void Attach(Engine engine)
+    {
+        _engine = engine;
+        engine.Ui.Measure = this;
+        engine.Ui.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Scripted runs ignore the real keyboard and mouse so they replay the same way every time.</summary>
+    public void UseRealInput(bool on) => _realInput = on;
+
+    public float NextFrameDelta() => Math.Clamp(Raylib.GetFrameTime(), 1e-4f, 0.1f);
+
+    // ---- drawing ----
+
+    public void Draw(Engine engine)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        var look = engine.ActiveScene.Look;
+        RefreshLists(engine);
+        var cam = MainCamera();
+        if (cam != null && look.Draw3D) PrepareLight(engine, cam, look);
+        if (cam == null || !look.Draw3D || !ClearForSky()) Raylib.ClearBackground(ToRl(look.FogColor));
+        if (cam != null && look.Draw3D) Draw3D(engine, cam, look);
+        else if (look.Draw3D) Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ToRl(look.SkyTop), ToRl(look.SkyHorizon));
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        DrawUi(engine);
+        engine.RunGui(this);
+        if (_pendingShot != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var img = Raylib.LoadImageFromScreen();
+            _shotOk = Raylib.ExportImage(img, _pendingShot);
+            Raylib.UnloadImage(img);
+            _pendingShot = null;
+        }
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        Split.Add(t0, t1, t2, System.Diagnostics.Stopwatch.GetTimestamp(), engine);
+    }
+
+    /// <summary>Where the main thread's frame goes, logged once from a steady stretch of frames: 3D submission, UI, finishing and presenting.</summary>
+    FrameSplit Split;
+
+    struct FrameSplit
+    {
+        double _scene, _ui, _finish, _shadow;
+        int _n;
+        public long ShadowTicks;
+
+        public void Add(long t0, long t1, long t2, long t3, Engine engine)
+        {
+            long frame = engine.Clock.FrameCount;
+            if (frame < 600 || _n < 0) { ShadowTicks = 0; return; }
+            double k = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+            _scene += (t1 - t0) * k; _ui += (t2 - t1) * k; _finish += (t3 - t2) * k; _shadow += ShadowTicks * k;
+            ShadowTicks = 0;
+            if (++_n < 900) return;
+            Log.Info($"frame split over {_n} frames on preset {engine.Quality.Preset}: 3D {_scene / _n:F2} ms (shadow map {_shadow / _n:F2}), UI {_ui / _n:F2} ms, finish and present {_finish / _n:F2} ms");
+            _n = -1;
+        }
+    }
+
+    string? _pendingShot;
+    bool _shotOk;
+
+    /// <summary>Captures the frame being drawn; the host calls it after <see cref="Draw"/>, so we redraw the capture next time round.</summary>
+    public bool Screenshot(string path)
+    {
+        // Read back the front buffer of the frame just shown.
+        var img = Raylib.LoadImageFromScreen();
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        bool ok = Raylib.ExportImage(img, path);
+        Raylib.UnloadImage(img);
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        Raylib.CloseWindow();
+    }
+}
