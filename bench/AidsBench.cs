@@ -42,7 +42,7 @@ public static class AidsBench
 
     static double RideOnce(PreferenceStore prefs, bool toFinish, bool aidsOn)
     {
-        using var e = new Engine(SceneCatalog.Create(), prefs, new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));
+        using var e = new Engine(GameScenes.Create(), prefs, new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));
         GameSetup.BindInput(e.Input);
         e.DrawsFrames = false;
         e.Ads.Mode = Platform.Services.AdService.AdMode.Off;

@@ -18,7 +18,7 @@ public static class MenuBench
     public static void Run(TextWriter o)
     {
         PedalPeak.Words.GameContent.Load(GameSetup.ContentDir);
-        using var engine = new Engine(SceneCatalog.Create(), PreferenceStore.InMemory(), new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));
+        using var engine = new Engine(GameScenes.Create(), PreferenceStore.InMemory(), new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));
         GameSetup.BindInput(engine.Input);
         engine.DrawsFrames = false;
         engine.Ads.Mode = Platform.Services.AdService.AdMode.Off;

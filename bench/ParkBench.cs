@@ -18,7 +18,7 @@ public static class ParkBench
         PedalPeak.Words.GameContent.Load(GameSetup.ContentDir);
         for (int ride = 0; ride < ParkRides.RideNames.Length; ride++)
         {
-            using var engine = new Engine(SceneCatalog.Create(), PreferenceStore.InMemory(), new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));
+            using var engine = new Engine(GameScenes.Create(), PreferenceStore.InMemory(), new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));
             GameSetup.BindInput(engine.Input);
             engine.DrawsFrames = false;
             engine.Ads.Mode = Platform.Services.AdService.AdMode.Off;

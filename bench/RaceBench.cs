@@ -12,7 +12,7 @@ public static class RaceBench
     {
         PedalPeak.Words.GameContent.Load(GameSetup.ContentDir);
         GameSetup.Autopilot = true;
-        using var engine = new Engine(SceneCatalog.Create(), PreferenceStore.InMemory(), new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));
+        using var engine = new Engine(GameScenes.Create(), PreferenceStore.InMemory(), new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));
         GameSetup.BindInput(engine.Input);
         engine.DrawsFrames = false; // as --headless runs
         engine.Ads.Mode = Platform.Services.AdService.AdMode.Off;

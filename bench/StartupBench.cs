@@ -11,7 +11,7 @@ public static class StartupBench
     public static void Run(TextWriter o)
     {
         PedalPeak.Words.GameContent.Load(GameSetup.ContentDir);
-        using var engine = new Engine(SceneCatalog.Create(), PreferenceStore.InMemory(), new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));
+        using var engine = new Engine(GameScenes.Create(), PreferenceStore.InMemory(), new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));
         Ads.AdServiceOverlay.Create(engine);
         var sw = Stopwatch.StartNew();
         engine.ActivateNow(SceneCatalog.Consent);

@@ -27,7 +27,7 @@ public static class TestEngine
     /// <summary>The whole game's scenes, input bound as the game binds it, adverts off, frames not drawn.</summary>
     public static Engine Game()
     {
-        var e = new Engine(PedalPeak.Scenes.SceneCatalog.Create(), PreferenceStore.InMemory(), Machine);
+        var e = new Engine(GameScenes.Create(), PreferenceStore.InMemory(), Machine);
         GameSetup.BindInput(e.Input);
         e.Ads.Mode = Platform.Services.AdService.AdMode.Off;
         e.DrawsFrames = false;

@@ -17,7 +17,7 @@ public static class GameSetup
     public static GameDefinition Definition() => new()
     {
         Title = "Pedal Peak",
-        Scenes = SceneCatalog.Create(),
+        Scenes = GameScenes.Create(),
         StartScene = SceneCatalog.Consent,
         FontPath = Path.Combine(ContentDir, "fonts", "GameSans.otf"),
         FallbackFontPaths = [Path.Combine(ContentDir, "fonts", "GameSansArabic.ttf")],

@@ -10,7 +10,7 @@ public class MenuFocusTests
 {
     static Engine Menu()
     {
-        var e = new Engine(SceneCatalog.Create(), PreferenceStore.InMemory(), TestEngine.Machine);
+        var e = new Engine(GameScenes.Create(), PreferenceStore.InMemory(), TestEngine.Machine);
         e.Ads.Mode = Platform.Services.AdService.AdMode.Off;
         e.Prefs.SetInt("isCanShow", 1);   // the scheme chooser was answered
         e.ActivateNow(SceneCatalog.Menu);

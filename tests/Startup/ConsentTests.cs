@@ -13,7 +13,7 @@ public class ConsentTests
         GameContent.Load(GameSetup.ContentDir);
         var prefs = PreferenceStore.InMemory();
         if (stored is int v) prefs.SetInt("1001", v);
-        var e = new PedalPeak.Platform.Core.Engine(SceneCatalog.Create(), prefs, TestEngine.Machine);
+        var e = new PedalPeak.Platform.Core.Engine(GameScenes.Create(), prefs, TestEngine.Machine);
         e.ActivateNow(SceneCatalog.Consent);
         e.Step();
         return e;

@@ -109,7 +109,7 @@ public class GameWordsTests
         var prefs = PreferenceStore.InMemory();
         prefs.SetInt(PrefKeys.FirstLaunchDone, 1);
         prefs.SetInt(PrefKeys.Language, 3);
-        using var e = new Engine(SceneCatalog.Create(), prefs, TestEngine.Machine);
+        using var e = new Engine(GameScenes.Create(), prefs, TestEngine.Machine);
         e.Services[typeof(TextResources)] = TextResources.Folder(Content);
         e.Ads.Mode = Platform.Services.AdService.AdMode.Off;
         e.DrawsFrames = false;

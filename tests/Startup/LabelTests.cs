@@ -271,7 +271,7 @@ public class MenuLanguageTests
         var prefs = PreferenceStore.InMemory();
         prefs.SetInt("ilkBas", 1);
         prefs.SetInt("dil", 3);
-        using var e = new Engine(SceneCatalog.Create(), prefs, TestEngine.Machine);
+        using var e = new Engine(GameScenes.Create(), prefs, TestEngine.Machine);
         e.Services[typeof(TextResources)] = TextResources.Folder(Path.Combine(GameFiles.RepoRoot(), "src", "game", "content"));
         e.Ads.Mode = PedalPeak.Platform.Services.AdService.AdMode.Off;
         e.DrawsFrames = false;

@@ -91,7 +91,7 @@ public class SceneStartTests
     [InlineData(PedalPeak.Scenes.SceneCatalog.BikePark)]
     public void A_scene_started_directly_hides_the_advert_loading_panel(int scene)
     {
-        using var e = new PedalPeak.Platform.Core.Engine(PedalPeak.Scenes.SceneCatalog.Create(), PreferenceStore.InMemory(), TestEngine.Machine);
+        using var e = new PedalPeak.Platform.Core.Engine(GameScenes.Create(), PreferenceStore.InMemory(), TestEngine.Machine);
         e.DrawsFrames = false;
         Assert.True(e.Ads.LoadingPanelVisible);
         e.ActivateNow(scene);
