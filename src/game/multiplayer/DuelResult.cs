@@ -3,6 +3,7 @@ using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Race;
 using PedalPeak.Startup;
+using PedalPeak.Words;
 
 namespace PedalPeak.Multiplayer;
 

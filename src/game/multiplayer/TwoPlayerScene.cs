@@ -68,7 +68,7 @@ public sealed class TwoPlayerScene : SceneDescription
         Panels(canvas, room, other);
         TwoPlayerWords.Add(canvas, link?.Room.PeerName ?? "", room);
         if (finishLine != null)
-            canvas.Add(new DuelResult { Finish = finishLine, Room = room, Standing = plate, Labels = canvas.GetComponent<Startup.ItemLoader>() });
+            canvas.Add(new DuelResult { Finish = finishLine, Room = room, Standing = plate, Labels = canvas.GetComponent<Words.ItemLoader>() });
 
         if (_waiting) canvas.GetComponent<gerisay>()!.Basla = false;
         if (RaceTrace.Path != null)
