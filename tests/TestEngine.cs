@@ -24,10 +24,10 @@ public static class TestEngine
         return new Engine(list, PreferenceStore.InMemory(), Machine);
     }
 
-    /// <summary>The whole game's scenes, input bound as the game binds it, adverts off, frames not drawn.</summary>
+    /// <summary>The whole game's scenes, input bound as the game binds it, adverts off, frames not drawn, loads taking no frames (as headless runs).</summary>
     public static Engine Game()
     {
-        var e = new Engine(GameScenes.Create(), PreferenceStore.InMemory(), Machine);
+        var e = new Engine(GameScenes.Create(), PreferenceStore.InMemory(), Machine) { FramesWaitForLoads = true };
         GameSetup.BindInput(e.Input);
         e.Ads.Mode = Platform.Services.AdService.AdMode.Off;
         e.DrawsFrames = false;

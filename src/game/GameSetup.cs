@@ -26,10 +26,13 @@ public static class GameSetup
         ValueOptions = new[] { "--ads", Scenery.QualityStartup.Option, Multiplayer.CommandLineRoom.JoinOption, Multiplayer.CommandLineRoom.CourseOption, Multiplayer.CommandLineRoom.TraceOption },
         Flags = new[] { "--autopilot" },
         OptionalValueOptions = new[] { Multiplayer.CommandLineRoom.HostOption },
-        ExtraUsage = "  --ads on|instant|off      adverts as usual, rewarded at once without showing (tests, the bot), or none\n"
-            + "  --autopilot               a built-in rider rides the races\n"
-            + "  --quality 0|1|2           graphics preset for this run only (low, normal, high); the saved setting is kept\n"
-            + Multiplayer.CommandLineRoom.Usage,
+        ExtraHelp =
+        [
+            ("--ads on|instant|off", "adverts as usual, rewarded at once without showing (tests, the bot), or none"),
+            ("--autopilot", "a built-in rider rides the races"),
+            ("--quality 0|1|2", "graphics preset for this run only (low, normal, high); the saved setting is kept"),
+            .. Multiplayer.CommandLineRoom.Help,
+        ],
     };
 
     /// <summary>Set by --autopilot: race scenes put the built-in rider on the bike.</summary>

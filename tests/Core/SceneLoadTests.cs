@@ -40,6 +40,36 @@ public class SceneLoadTests
         Assert.NotNull(e.FindObject("new"));
     }
 
+    [Theory]
+    [InlineData(0, new[] { 0.9f })]
+    [InlineData(6, new[] { 0f, 0.15f, 0.3f, 0.45f, 0.6f, 0.75f, 0.9f })]
+    public void When_frames_wait_for_loads_a_slow_load_ends_at_the_frame_the_script_asks(int loadFrames, float[] progress)
+    {
+        var list = new SceneList()
+            .Add(0, () => new TestEngine.LambdaScene("first", s => s.CreateObject("old")))
+            .Add(1, () => new TestEngine.LambdaScene("second", s => s.CreateObject("new"), heavy: true, prepare: p =>
+            {
+                Thread.Sleep(150);   // longer than a frame on any machine
+                return null;
+            }));
+        using var e = new Engine(list, PreferenceStore.InMemory(), TestEngine.Machine) { FramesWaitForLoads = true };
+        e.ActivateNow(0);
+        e.UseScript(Platform.Input.InputScript.Parse($"1 load-frames {loadFrames}"));
+        e.Step();
+        var seen = new List<float>();
+        SceneLoad? load = null;
+        while (e.ActiveScene.BuildIndex == 0 && seen.Count < 20)
+        {
+            e.BeginFrame(1f / 60);
+            load ??= e.LoadSceneInBackground(1);
+            seen.Add(load.Progress);
+            e.EndFrame();
+        }
+        Assert.Equal(progress, seen.Select(p => MathF.Round(p, 3)));
+        Assert.Equal(1, e.ActiveScene.BuildIndex);
+        Assert.Equal(1f, load!.Progress);
+    }
+
     [Fact]
     public void Objects_kept_across_loads_survive_and_keep_their_routines()
     {

@@ -1,21 +1,17 @@
-using System.Diagnostics;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Saves;
 using PedalPeak.Scenes;
-using Xunit.Abstractions;
 
 namespace PedalPeak.Tests.Menu;
 
-public class MenuRunTests(ITestOutputHelper output)
+public class MenuRunTests
 {
     [Fact]
     public void A_scripted_player_buys_level_two_races_it_and_comes_back_to_the_menu()
     {
         using var e = TestEngine.Game();
-        var watch = Stopwatch.StartNew();
         e.ActivateNow(SceneCatalog.Menu);
-        output.WriteLine($"menu built in {watch.ElapsedMilliseconds} ms");
         e.UseScript(InputScript.Parse("""
             2 tap close
             3 tap Singleplayerr
@@ -23,11 +19,12 @@ public class MenuRunTests(ITestOutputHelper output)
             41 tap Lock
             42 tap Basla
             """));
-        Until(e, () => e.Clock.FrameCount >= 42, 100);
+        // The race is prepared within the frame of the tap: the switch comes at that frame's end.
+        e.Frames(41);
         Assert.Equal((1, 3000 - 400), (e.Prefs.GetInt("Level2"), e.Prefs.GetInt("money")));
         Assert.False(e.ActiveScene.Find("Lock", includeInactive: true)!.ActiveSelf);
-
-        Until(e, () => e.ActiveScene.BuildIndex == SceneCatalog.SceneOfLevel(2), 600);
+        Assert.Equal(SceneCatalog.Menu, e.ActiveScene.BuildIndex);
+        e.Step();
         Assert.Equal("level 2", e.ActiveScene.Name);
 
         // Pause, then the pause panel's way back to the menu.
@@ -36,7 +33,8 @@ public class MenuRunTests(ITestOutputHelper output)
         e.BeginFrame(1f / 60, input => input.SetKey(Key.Escape, false));
         e.EndFrame();
         Assert.True(e.Ui.TapByName("MainMenu"));
-        Until(e, () => e.ActiveScene.BuildIndex == SceneCatalog.Menu, 10);
+        e.Step();
+        Assert.Equal(SceneCatalog.Menu, e.ActiveScene.BuildIndex);
         e.Step();
 
         // Level 2 is still open in the picker.
@@ -45,17 +43,5 @@ public class MenuRunTests(ITestOutputHelper output)
         e.Step();
         Assert.False(e.ActiveScene.Find("Lock", includeInactive: true)!.ActiveSelf);
         Assert.Equal(0, e.Prefs.GetInt("check"));
-    }
-
-    /// <summary>Frames until done; the race is made on a loading thread, so this also waits for it (within 30 s).</summary>
-    static void Until(Engine e, Func<bool> done, int minFrames)
-    {
-        var clock = Stopwatch.StartNew();
-        for (int i = 0; !done() && (i < minFrames || clock.Elapsed.TotalSeconds < 30); i++)
-        {
-            e.Step();
-            if (i >= minFrames) Thread.Sleep(1);
-        }
-        Assert.True(done(), "timed out");
     }
 }

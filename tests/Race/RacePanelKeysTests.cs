@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
 using PedalPeak.Scenes;
@@ -32,8 +31,6 @@ public class RacePanelKeysTests
         Press(e, Key.Escape);
         foreach (var _ in Enumerable.Range(0, 3)) Press(e, Key.Down);   // from resume, kept: settings, restart, the menu
         Press(e, Key.Enter);
-        var clock = Stopwatch.StartNew();
-        while (e.ActiveScene.BuildIndex != SceneCatalog.Menu && clock.Elapsed.TotalSeconds < 30) e.Step();
         Assert.Equal(SceneCatalog.Menu, e.ActiveScene.BuildIndex);
     }
 

@@ -14,11 +14,13 @@ public static class CommandLineRoom
 {
     public const string HostOption = "--host", JoinOption = "--join", CourseOption = "--duel-length", TraceOption = "--room-trace";
 
-    public const string Usage =
-          "  --host [PORT]             open a two-player room (default port 47820) and wait in the menu for the other rider\n"
-        + "  --join HOST:PORT          join the two-player room at that address (with --scene 24: the waiting start)\n"
-        + "  --duel-length METRES      shorten the two-player course (tests)\n"
-        + "  --room-trace FILE         write each two-player frame's poses and panels to FILE (tests)\n";
+    public static readonly (string Option, string Meaning)[] Help =
+    [
+        ("--host [PORT]", "open a two-player room (default port 47820) and wait in the menu for the other rider"),
+        ("--join HOST:PORT", "join the two-player room at that address (with --scene 24: the waiting start)"),
+        ("--duel-length METRES", "shorten the two-player course (tests)"),
+        ("--room-trace FILE", "write each two-player frame's poses and panels to FILE (tests)"),
+    ];
 
     public static void Configure(Engine engine, Options options)
     {

@@ -34,7 +34,13 @@ public sealed class Engine : IDisposable
         Audio = new AudioSystem(audio ?? new SilentAudio());
         PersistentScene = new Scene(this, "kept across loads", -1);
         ActiveScene = new Scene(this, "empty", -1);
+        _scriptTap = name => Ui.TapByName(name);
+        _scriptLoadFrames = n => LoadFrames = n;
     }
+
+    // Made once: a lambda handed over every frame would allocate.
+    readonly Action<string> _scriptTap;
+    readonly Action<int> _scriptLoadFrames;
 
     public Clock Clock { get; }
     public RoutineRunner Routines { get; }
@@ -80,6 +86,16 @@ public sealed class Engine : IDisposable
 
     public void UseScript(InputScript script) => _script = script;
 
+    /// <summary>
+    /// Headless scripted runs: a background load is prepared before the frame that started it goes on, so the
+    /// loader's work takes no game time and one script reaches the same scene at the same frame on any machine.
+    /// In a window loads run beside the frames.
+    /// </summary>
+    public bool FramesWaitForLoads { get; set; }
+
+    /// <summary>Frames every background load started from now on lasts at the least (a script's "load-frames"), so a run can watch its progress.</summary>
+    public int LoadFrames { get; set; }
+
     // ---- scenes ----
 
     /// <summary>Replaces the active scene at the end of this frame.</summary>
@@ -92,7 +108,7 @@ public sealed class Engine : IDisposable
     /// <summary>Starts preparing a scene in the background; it replaces the active one once ready and allowed.</summary>
     public SceneLoad LoadSceneInBackground(int buildIndex, bool allowActivation = true)
     {
-        var load = new SceneLoad(buildIndex) { AllowActivation = allowActivation };
+        var load = new SceneLoad(buildIndex, LoadFrames) { AllowActivation = allowActivation };
         if (!SceneList.Contains(buildIndex))
         {
             Log.Error($"scene {buildIndex} is not in the scene list");
@@ -101,7 +117,7 @@ public sealed class Engine : IDisposable
         var desc = SceneList.Create(buildIndex);
         load.Description = desc;
         _loads.Add(load);
-        if (!desc.HasHeavyContent)
+        if (!desc.HasHeavyContent || FramesWaitForLoads)
         {
             Prepare(load, desc);
         }
@@ -116,13 +132,13 @@ public sealed class Engine : IDisposable
     {
         try
         {
-            load.Content = desc.Prepare(p => load.Progress = Math.Clamp(p, 0, 1) * 0.9f);
+            load.Content = desc.Prepare(p => load.ReportWork(Math.Clamp(p, 0, 1) * 0.9f));
         }
         catch (Exception e)
         {
             load.Failure = e;
         }
-        load.Progress = 0.9f;
+        load.ReportWork(0.9f);
         load.Prepared = true;
     }
 
@@ -261,7 +277,8 @@ public sealed class Engine : IDisposable
         int steps = Clock.BeginFrame(realDelta);
         Input.BeginFrame();
         poll?.Invoke(Input);
-        _script?.Apply(Clock.FrameCount, Input, name => Ui.TapByName(name));
+        for (int i = 0; i < _loads.Count; i++) _loads[i].FramePassed();
+        _script?.Apply(Clock.FrameCount, Input, _scriptTap, _scriptLoadFrames);
         Input.ScreenSize = Ui.ScreenSize;
         Input.EndOfPolling();
         Ads.TakeInput(Input);
@@ -343,12 +360,11 @@ public sealed class Engine : IDisposable
         for (int i = 0; i < _loads.Count; i++)
         {
             var l = _loads[i];
-            if (!l.Prepared || !l.AllowActivation) continue;
+            if (!l.Ready || !l.AllowActivation) continue;
             _loads.RemoveAt(i);
             if (l.Failure != null) Log.Exception($"preparing scene {l.BuildIndex}", l.Failure);
             Switch(l.BuildIndex, l.Description!, l.Content);
-            l.Progress = 1;
-            l.IsDone = true;
+            l.Switched();
             // A switch replaces the scene that started the other loads; they go on and may switch later.
             break;
         }

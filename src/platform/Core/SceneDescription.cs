@@ -20,18 +20,44 @@ public abstract class SceneDescription
 /// <summary>A scene load under way in the background.</summary>
 public sealed class SceneLoad
 {
-    internal SceneLoad(int buildIndex) => BuildIndex = buildIndex;
+    internal SceneLoad(int buildIndex, int frames)
+    {
+        BuildIndex = buildIndex;
+        _framesLeft = frames;
+        _frames = frames;
+        _shown = frames > 0 ? 0 : 0.9f;
+    }
 
     public int BuildIndex { get; }
 
     /// <summary>0 to 0.9 while preparing, 0.9 when ready and waiting for activation, 1 once switched.</summary>
-    public float Progress { get; internal set; }
+    public float Progress => _switched ? 1 : Math.Min(_work, _shown);
 
     /// <summary>While false the loaded scene waits at 0.9; set true to let it replace the current scene.</summary>
     public bool AllowActivation { get; set; } = true;
 
     public bool IsDone { get; internal set; }
 
+    /// <summary>Prepared and past the frames a script asked loads to last.</summary>
+    internal bool Ready => Prepared && _framesLeft <= 0;
+
+    /// <summary>One frame of a load that a script paced: the shown progress climbs evenly to 0.9.</summary>
+    internal void FramePassed()
+    {
+        if (_framesLeft <= 0) return;
+        _framesLeft--;
+        _shown = 0.9f * (_frames - _framesLeft) / _frames;
+    }
+
+    internal void Switched() { _switched = true; IsDone = true; }
+
+    internal void ReportWork(float p) => _work = p;
+
+    readonly int _frames;
+    int _framesLeft;
+    float _shown;
+    volatile float _work;
+    bool _switched;
     internal volatile bool Prepared;
     internal SceneDescription? Description;
     internal object? Content;

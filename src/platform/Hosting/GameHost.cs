@@ -22,7 +22,8 @@ public sealed class GameDefinition
     public string[] Flags = Array.Empty<string>();
     /// <summary>Game options whose value may be left out (e.g. "--host [PORT]"); a missing value lands as "".</summary>
     public string[] OptionalValueOptions = Array.Empty<string>();
-    public string ExtraUsage = "";
+    /// <summary>The game's own options for --help, as option and meaning.</summary>
+    public (string Option, string Meaning)[] ExtraHelp = [];
 
     /// <summary>The banner shown while progress is not being saved; null for the engine's own wording.</summary>
     public string? SaveNoticeText;
@@ -49,7 +50,7 @@ public static class GameHost
         }
         if (options.Help)
         {
-            Console.WriteLine($"{game.Title}\n{Options.Usage}{game.ExtraUsage}");
+            Console.Write(Options.HelpText(game.Title, game.ExtraHelp));
             return 0;
         }
         if (!options.Headless && !HasDisplay())
@@ -101,6 +102,8 @@ public static class GameHost
                 return 2;
             }
             if (engine.RealTimePace && display is HeadlessDisplay headless) headless.Paced = true;
+            // Two games racing keep real-time pace and load beside it; any other headless run is the same on every machine.
+            engine.FramesWaitForLoads = options.Headless && !engine.RealTimePace;
             int start = options.Scene ?? game.StartScene;
             if (!game.Scenes.Contains(start))
             {

@@ -19,21 +19,32 @@ public sealed class Options
     public readonly Dictionary<string, string> Extra = new();
     public bool Help;
 
-    public const string Usage = """
-        Options:
-          --data-dir DIR          folder for saves and logs (default: $XDG_DATA_HOME/pedal-peak or ~/.local/share/pedal-peak)
-          --scene N               start in scene N instead of the consent scene
-          --size WxH              window size (default 1280x720)
-          --fullscreen            start full screen
-          --headless              no window: fixed 1/60 s frames, silent audio
-          --frames N              quit after N frames
-          --input FILE            scripted input (lines: FRAME VERB ARGS)
-          --report FILE           write a JSON report at exit
-          --watch NAME            add the named object to the report (repeatable)
-          --screenshot FILE@N     save a PNG of frame N (window only; repeatable)
-          --fps N                 frame-rate cap (0 = uncapped; default: the monitor's rate)
-          --help                  this text
-        """;
+    /// <summary>The engine's options for --help, as option and meaning; a game adds its own after them.</summary>
+    public static readonly (string Option, string Meaning)[] HelpLines =
+    [
+        ("--data-dir DIR", "folder for saves and logs (default: $XDG_DATA_HOME/pedal-peak or ~/.local/share/pedal-peak)"),
+        ("--scene N", "start in scene N instead of the consent scene"),
+        ("--size WxH", "window size (default 1280x720)"),
+        ("--fullscreen", "start full screen"),
+        ("--headless", "no window: fixed 1/60 s frames, silent audio; a background load takes no frames"),
+        ("--frames N", "quit after N frames"),
+        ("--input FILE", "scripted input (lines: FRAME VERB ARGS)"),
+        ("--report FILE", "write a JSON report at exit"),
+        ("--watch NAME", "add the named object to the report (repeatable)"),
+        ("--screenshot FILE@N", "save a PNG of frame N (window only; repeatable)"),
+        ("--fps N", "frame-rate cap (0 = uncapped; default: the monitor's rate)"),
+        ("--help", "this text"),
+    ];
+
+    /// <summary>One option a line, the meanings in one column.</summary>
+    public static string HelpText(string title, IEnumerable<(string Option, string Meaning)> gameOptions)
+    {
+        var all = HelpLines.Concat(gameOptions).ToList();
+        int width = all.Max(o => o.Option.Length) + 2;
+        var text = new System.Text.StringBuilder(title).Append('\n').Append("Options:\n");
+        foreach (var (option, meaning) in all) text.Append("  ").Append(option.PadRight(width)).Append(meaning).Append('\n');
+        return text.ToString();
+    }
 
     /// <summary>Parses arguments; unknown options that the game declared go to <see cref="Extra"/>.</summary>
     public static Options Parse(IReadOnlyList<string> args, IReadOnlyCollection<string>? gameValueOptions = null, IReadOnlyCollection<string>? gameFlags = null,

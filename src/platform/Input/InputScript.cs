@@ -5,7 +5,8 @@ namespace PedalPeak.Platform.Input;
 
 /// <summary>
 /// Scripted input: lines "FRAME VERB ARGS" with verbs key-down, key-up, mouse-down, mouse-up (logical
-/// 1280 × 720 pixels), tap NAME, axis NAME VALUE; '#' starts a comment. Frames count from 1.
+/// 1280 × 720 pixels), tap NAME, axis NAME VALUE, load-frames N (every background load started from then on
+/// lasts at least N frames, so a run can watch its progress); '#' starts a comment. Frames count from 1.
 /// </summary>
 public sealed class InputScript
 {
@@ -35,7 +36,7 @@ public sealed class InputScript
             var args = parts[2..];
             int need = verb switch
             {
-                "key-down" or "key-up" or "tap" => 1,
+                "key-down" or "key-up" or "tap" or "load-frames" => 1,
                 "mouse-down" or "mouse-up" or "axis" => 2,
                 _ => throw new FormatException($"{source}:{i + 1}: unknown verb '{parts[1]}'"),
             };
@@ -44,6 +45,8 @@ public sealed class InputScript
                 throw new FormatException($"{source}:{i + 1}: unknown key '{args[0]}'");
             if (verb is "mouse-down" or "mouse-up" && (!float.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out _) || !float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out _)))
                 throw new FormatException($"{source}:{i + 1}: mouse position must be two numbers");
+            if (verb == "load-frames" && (!int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 0))
+                throw new FormatException($"{source}:{i + 1}: load-frames wants a whole number of frames, 0 or more");
             if (verb == "axis" && !float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out _))
                 throw new FormatException($"{source}:{i + 1}: axis value must be a number");
             steps.Add(new Step(frame, verb, args, i + 1));
@@ -68,8 +71,8 @@ public sealed class InputScript
         return Enum.TryParse<Key>(n, ignoreCase: true, out var k) ? k : Key.None;
     }
 
-    /// <summary>Applies the steps of one frame; taps are handed to <paramref name="tap"/>.</summary>
-    public void Apply(long frame, InputState input, Action<string> tap)
+    /// <summary>Applies the steps of one frame; taps are handed to <paramref name="tap"/>, load lengths to <paramref name="loadFrames"/>.</summary>
+    public void Apply(long frame, InputState input, Action<string> tap, Action<int>? loadFrames = null)
     {
         while (_next < _steps.Count && _steps[_next].Frame <= frame)
         {
@@ -89,6 +92,7 @@ public sealed class InputScript
                     break;
                 case "axis": input.SetAxisOverride(s.Args[0], float.Parse(s.Args[1], inv)); break;
                 case "tap": tap(string.Join(' ', s.Args)); break;
+                case "load-frames": loadFrames?.Invoke(int.Parse(s.Args[0], inv)); break;
             }
         }
     }
