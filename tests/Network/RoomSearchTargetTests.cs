@@ -21,7 +21,9 @@ public class RoomSearchTargetTests
 
     [Theory]
     [InlineData(null, "127.0.0.2:4000", "127.0.0.2:4000", false)]
-    [InlineData(null, "junk", "255.255.255.255:47820", true)]
+    [InlineData(null, "junk", "127.0.0.1:47820", false)]       // given but unreadable: loopback, like the variable
+    [InlineData(null, "(not an address)", "127.0.0.1:47820", false)]   // what a setting of the wrong kind reads as
+    [InlineData(null, "  ", "255.255.255.255:47820", true)]
     [InlineData(null, null, "255.255.255.255:47820", true)]
     public void Without_the_variable_the_setting_then_the_broadcast(string? env, string? setting, string expected, bool broadcast)
     {

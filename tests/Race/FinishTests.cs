@@ -43,7 +43,7 @@ public class FinishTests
                 });
                 rig = new FinishRig { E = null!, Line = line, Ride = ride, Sensor = sensor, Panel = panel, Win = win };
             }
-            var e = TestEngine.With((3, Build), (22, Build));
+            var e = TestEngine.With((3, Build), (22, Build), (24, Build));
             e.Prefs.SetInt("money", Balance);
             e.ActivateNow(sceneIndex);
             e.Step();
@@ -61,6 +61,7 @@ public class FinishTests
     [InlineData(3, 255f, SlowCoins, "04:15:00")]
     [InlineData(3, 83.75f, BestCoins, "01:23:75")]
     [InlineData(22, 83.75f, 0, "00:00:00")]           // two players: no coins, no time, still the panel and the score
+    [InlineData(24, 83.75f, 0, "00:00:00")]           // the join variant of the two-player race is no solo race either
     public void The_finish_pays_by_time_shows_the_result_and_reports_whole_seconds(int scene, float time, int reward, string shown)
     {
         var rig = FinishRig.In(scene);
@@ -70,7 +71,7 @@ public class FinishTests
         rig.Line.Bitir();
 
         Assert.Equal(Balance + reward, rig.E.Prefs.GetInt("money"));
-        Assert.Equal(scene == 22 ? "--" : (Balance + reward).ToString(), rig.Label("Dollar").Text);
+        Assert.Equal(scene >= 22 ? "--" : (Balance + reward).ToString(), rig.Label("Dollar").Text);
         Assert.Equal(shown, rig.Label("zaman").Text);
         Assert.True(rig.Panel.ActiveSelf);
         Assert.Equal("你赢了", rig.Win.Text);

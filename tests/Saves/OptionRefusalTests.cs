@@ -18,9 +18,20 @@ public sealed class OptionRefusalTests : IDisposable
         Run("mkfifo", Path.Combine(_dir, "fifo"));
         File.CreateSymbolicLink(Path.Combine(_dir, "link-to-save"), Path.Combine(Data, PreferenceStore.FileName));
         using (var s = PreferenceStore.Open(Data, _ => { })) s.SetInt("money", 77);
+        Run("ln", Path.Combine(Data, PreferenceStore.FileName), Path.Combine(_dir, "hard-link.json"));
+        // A second name for the whole folder: a bind mount (root only; the row says so when it can't be made).
+        Directory.CreateDirectory(Alias);
+        _bound = OperatingSystem.IsLinux() && Environment.IsPrivilegedProcess && Run("mount", "--bind", Data, Alias);
     }
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    string Alias => Path.Combine(_dir, "alias");
+    readonly bool _bound;
+
+    public void Dispose()
+    {
+        if (_bound) Run("umount", "-l", Alias);
+        Directory.Delete(_dir, recursive: true);
+    }
 
     // {dir} is the test folder, {data} the data folder.
     [Theory]
@@ -35,12 +46,21 @@ public sealed class OptionRefusalTests : IDisposable
     [InlineData("--report|{data}/save.db-wal", "would overwrite the save")]
     [InlineData("--report|{data}/../data/pedal-peak.log", "would overwrite the save")]
     [InlineData("--report|{dir}/link-to-save", "would overwrite the save")]
+    [InlineData("--report|{dir}/hard-link.json", "would overwrite the save")]
+    [InlineData("--report|{alias}/save.db", "would overwrite the save")]
+    [InlineData("--screenshot|{alias}/pedal-peak.log@5", "would overwrite the save")]
+    [InlineData("--report|{alias}/save.db-journal", "would overwrite the save")]   // not there yet: the folder is ours
     [InlineData("--screenshot|{data}/save.db@5", "would overwrite the save")]
     [InlineData("--input|{dir}/ok.txt|--report|{dir}/report.json", null)]
     [InlineData("--report|{data}/report.json", null)]   // a file of its own in the data folder is fine
     public void RefusedWithOneLine(string line, string? expected)
     {
-        var args = line.Split('|').Select(a => a.Replace("{dir}", _dir).Replace("{data}", Data)).ToList();
+        if (line.Contains("{alias}") && !_bound)
+        {
+            Console.WriteLine($"skipped {line}: a bind mount needs root on Linux");
+            return;
+        }
+        var args = line.Split('|').Select(a => a.Replace("{dir}", _dir).Replace("{data}", Data).Replace("{alias}", Alias)).ToList();
         if (!args.Contains("--data-dir")) args.AddRange(["--data-dir", Data]);
         args.Add("--headless");
 
@@ -64,11 +84,12 @@ public sealed class OptionRefusalTests : IDisposable
         Assert.Equal(before, File.ReadAllBytes(Path.Combine(Data, PreferenceStore.FileName)));
     }
 
-    static void Run(string file, params string[] args)
+    static bool Run(string file, params string[] args)
     {
-        var start = new ProcessStartInfo(file) { UseShellExecute = false };
+        var start = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardError = true };
         foreach (var a in args) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         p.WaitForExit();
+        return p.ExitCode == 0;
     }
 }

@@ -85,7 +85,7 @@ public sealed class GhostRecorder : Component
         if (line.once) { _finishSeen = false; return; }
         if (_finishSeen) return;
         _finishSeen = true;
-        if (Scene.BuildIndex != Scenes.SceneCatalog.TwoPlayer) Finished(line.Timer);
+        if (Keeps) Finished(line.Timer);
     }
 
     void Reset()

@@ -68,7 +68,8 @@ public sealed class finish : Component
     {
         if (!once) return;
         var ride = Ride;
-        bool duel = Scene.BuildIndex == Scenes.SceneCatalog.TwoPlayer;
+        // Both two-player scenes (the join variant waits for the start) are races against the other rider.
+        bool duel = Scene.BuildIndex is Scenes.SceneCatalog.TwoPlayer or Scenes.SceneCatalog.WaitingRace;
         if (!duel)
         {
             float t = ride?.Timer ?? 0;

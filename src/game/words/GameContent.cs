@@ -23,30 +23,68 @@ public static class GameContent
     {
         if (_dir == contentDir) return;
         _dir = contentDir;
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(contentDir, "settings.json")));
-            Company = doc.RootElement.TryGetProperty("company", out var c) ? c.GetString() ?? "" : "";
-            Email = doc.RootElement.TryGetProperty("email", out var e) ? e.GetString() ?? "" : "";
-            RoomSearch = doc.RootElement.TryGetProperty("roomSearch", out var r) && r.ValueKind == JsonValueKind.String ? r.GetString() ?? "" : "";
-        }
-        catch (Exception ex) when (ex is IOException or JsonException or UnauthorizedAccessException)
-        {
-            Log.Warn($"content settings unreadable ({ex.Message}); policy pages show no provider");
-        }
+        (Company, Email, RoomSearch) = ReadSettings(Path.Combine(contentDir, "settings.json"));
         PrivacyText = Fill(Read(contentDir, "privacy_zh.txt"));
         CustomerServiceText = Fill(Read(contentDir, "customer_service_zh.txt"));
         HealthText = Read(contentDir, "health_zh.txt");
     }
 
+    /// <summary>Settings and texts are a few kilobytes; a larger file is not one of ours.</summary>
+    const long MaxBytes = 1024 * 1024;
+
+    /// <summary>
+    /// Every value falls back on its own: a missing, unreadable or odd file (not an object, a value of another
+    /// kind, null) is logged as an error and the game starts with the defaults.
+    /// </summary>
+    public static Settings ReadSettings(string path)
+    {
+        var none = new Settings("", "", "");
+        if (!FileFacts.TryReadText(path, MaxBytes, out var text, out var why))
+        {
+            Log.Error($"content settings {path} {why}; policy pages show no provider");
+            return none;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                Log.Error($"content settings {path}: the file holds {root.ValueKind}, not an object; defaults used");
+                return none;
+            }
+            // A room search set to something odd must not fall back to asking the whole network.
+            bool oddSearch = root.TryGetProperty("roomSearch", out var r) && r.ValueKind is not (JsonValueKind.String or JsonValueKind.Null);
+            if (oddSearch) Log.Error($"content settings {path}: \"roomSearch\" is {r.ValueKind}, not an address; rooms are searched on this machine only");
+            return new Settings(Text(root, "company", path) ?? "", Text(root, "email", path) ?? "",
+                oddSearch ? NotAnAddress : Text(root, "roomSearch", path) ?? "");
+        }
+        catch (JsonException e)
+        {
+            Log.Error($"content settings {path} unreadable ({e.Message}); defaults used");
+            return none;
+        }
+    }
+
+    /// <summary>What the settings file holds; "" where a value is missing or unusable.</summary>
+    public readonly record struct Settings(string Company, string Email, string RoomSearch);
+
+    /// <summary>What a room search of the wrong kind reads as: no address, so the search stays on this machine.</summary>
+    public const string NotAnAddress = "(not an address)";
+
+    static string? Text(JsonElement root, string name, string path)
+    {
+        if (!root.TryGetProperty(name, out var value)) return null;
+        if (value.ValueKind == JsonValueKind.String) return value.GetString();
+        Log.Error($"content settings {path}: \"{name}\" is {value.ValueKind}, not text; its default is used");
+        return null;
+    }
+
     static string Read(string dir, string name)
     {
-        try { return File.ReadAllText(Path.Combine(dir, "text", name)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"missing text {name}: {e.Message}");
-            return "";
-        }
+        if (FileFacts.TryReadText(Path.Combine(dir, "text", name), MaxBytes, out var text, out var why)) return text;
+        Log.Error($"text {name} {why}; its page stays empty");
+        return "";
     }
 
     static string Fill(string text) => text.Replace("{company}", Company).Replace("{email}", Email);

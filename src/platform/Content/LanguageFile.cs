@@ -1,4 +1,5 @@
 using System.Xml.Linq;
+using PedalPeak.Platform.Core;
 
 namespace PedalPeak.Platform.Content;
 
@@ -33,14 +34,6 @@ public sealed class LanguageFile
     {
         text = "";
         if (path.Contains("://", StringComparison.Ordinal)) return false;
-        try
-        {
-            text = File.ReadAllText(path);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return false;
-        }
+        return FileFacts.TryReadText(path, TextResources.MaxBytes, out text, out _);
     }
 }

@@ -1,3 +1,5 @@
+using PedalPeak.Platform.Core;
+
 namespace PedalPeak.Platform.Content;
 
 /// <summary>
@@ -7,6 +9,9 @@ namespace PedalPeak.Platform.Content;
 public sealed class TextResources
 {
     static readonly string[] Extensions = { ".xml", ".txt", "" };
+
+    /// <summary>Our texts are kilobytes; anything near this is not one of them.</summary>
+    public const long MaxBytes = 4L * 1024 * 1024;
 
     readonly string? _folder;
     readonly IReadOnlyDictionary<string, string>? _texts;
@@ -31,15 +36,10 @@ public sealed class TextResources
         {
             var path = Path.Combine(_folder!, name + ext);
             if (!File.Exists(path)) continue;
-            try
-            {
-                text = File.ReadAllText(path);
-                return true;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return false;
-            }
+            if (FileFacts.TryReadText(path, MaxBytes, out text, out var why)) return true;
+            // A FIFO or a device would hang or never end the read: the game goes on without this text.
+            Log.Error($"content {path} {why}; it is not used");
+            return false;
         }
         return false;
     }

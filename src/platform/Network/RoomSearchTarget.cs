@@ -24,8 +24,9 @@ public static class RoomSearchTarget
         Resolve(Environment.GetEnvironmentVariable(EnvironmentVariable), setting, defaultPort);
 
     /// <summary>
-    /// The variable wins over the setting, the setting over the broadcast. A variable that is set but can't be
-    /// read falls back to loopback, never to the broadcast: whoever set it did not want the network asked.
+    /// The variable wins over the setting, the setting over the broadcast. A variable or a setting that is given
+    /// but can't be read falls back to loopback, never to the broadcast: whoever set it did not want the
+    /// network asked.
     /// </summary>
     public static Choice Resolve(string? environment, string? setting, int defaultPort)
     {
@@ -34,8 +35,11 @@ public static class RoomSearchTarget
             if (TryParse(environment, defaultPort, out var fromEnv)) return new Choice(fromEnv, EnvironmentVariable);
             return new Choice(new IPEndPoint(IPAddress.Loopback, defaultPort), $"{EnvironmentVariable} (unreadable '{environment}', loopback used)");
         }
-        if (!string.IsNullOrWhiteSpace(setting) && TryParse(setting, defaultPort, out var fromSetting))
-            return new Choice(fromSetting, "setting roomSearch");
+        if (!string.IsNullOrWhiteSpace(setting))
+        {
+            if (TryParse(setting, defaultPort, out var fromSetting)) return new Choice(fromSetting, "setting roomSearch");
+            return new Choice(new IPEndPoint(IPAddress.Loopback, defaultPort), $"setting roomSearch (unreadable '{setting}', loopback used)");
+        }
         return new Choice(new IPEndPoint(IPAddress.Broadcast, defaultPort), "the local network (broadcast)");
     }
 

@@ -62,6 +62,7 @@ public sealed class RoomService : IPolledService, IDisposable
     public RoomService(RoomSettings settings)
     {
         _settings = settings;
+        NetLibraryLog.Install();
         _net = new NetManager(new Listener(this))
         {
             ChannelsCount = 2,

@@ -30,6 +30,8 @@ internal sealed class FontChain : IDisposable
 
     FontChain(FontFace[] faces) => Faces = faces;
 
+    const long MaxFontBytes = 64L * 1024 * 1024;
+
     /// <summary>Reads each file that exists and parses; null when none does.</summary>
     public static FontChain? Load(IEnumerable<string> paths)
     {
@@ -37,7 +39,12 @@ internal sealed class FontChain : IDisposable
         foreach (var path in paths)
         {
             if (!File.Exists(path)) continue;
-            var bytes = File.ReadAllBytes(path);
+            // Regular files only: a FIFO named like a font would hang the start.
+            if (!Core.FileFacts.TryReadBytes(path, MaxFontBytes, out var bytes, out var why))
+            {
+                Core.Log.Warn($"font {path} {why}; skipped");
+                continue;
+            }
             if (!TryReadHhea(bytes, out int asc, out int desc) || asc - desc <= 0) continue;
             var blob = Blob.FromFile(path);
             var face = new Face(blob, 0);
