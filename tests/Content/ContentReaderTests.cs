@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using PedalPeak.Content;
+using PedalPeak.Words;
 using PedalPeak.Platform.Content;
 using PedalPeak.Platform.Core;
 
