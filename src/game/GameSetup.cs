@@ -23,7 +23,7 @@ public static class GameSetup
         FallbackFontPaths = [Path.Combine(ContentDir, "fonts", "GameSansArabic.ttf")],
         Configure = Configure,
         SaveNoticeText = "进度未能保存：存档无法写入，可以写入时会自动保存\nProgress is not being saved: the save folder refuses writes; it saves again as soon as it can.",
-        ValueOptions = new[] { "--ads", Scenery.QualityStartup.Option, Multiplayer.CommandLineRoom.JoinOption, Multiplayer.CommandLineRoom.CourseOption, Multiplayer.CommandLineRoom.TraceOption },
+        ValueOptions = new[] { "--ads", Settings.DesktopPrefs.RenderScaleOption, Scenery.QualityStartup.Option, Multiplayer.CommandLineRoom.JoinOption, Multiplayer.CommandLineRoom.CourseOption, Multiplayer.CommandLineRoom.TraceOption },
         Flags = new[] { "--autopilot" },
         OptionalValueOptions = new[] { Multiplayer.CommandLineRoom.HostOption },
         ExtraHelp =
@@ -31,6 +31,7 @@ public static class GameSetup
             ("--ads on|instant|off", "adverts as usual, rewarded at once without showing (tests, the bot), or none"),
             ("--autopilot", "a built-in rider rides the races"),
             ("--quality 0|1|2", "graphics preset for this run only (low, normal, high); the saved setting is kept"),
+            ("--render-scale F", "draw the 3D view at this share of the window (0.25 to 1) for this run only"),
             .. Multiplayer.CommandLineRoom.Help,
         ],
     };
@@ -53,6 +54,8 @@ public static class GameSetup
             };
         GameContent.Load(ContentDir);
         Menu.StoredSettings.Apply(engine);
+        Settings.DesktopPrefs.Apply(engine, options);
+        engine.PersistentScene.CreateObject("WindowKeys").Add(new Settings.WindowKeys());
         engine.Services[typeof(TextResources)] = TextResources.Folder(ContentDir); // the label file "items"
         AdServiceOverlay.Create(engine);
         Scenery.QualityStartup.Configure(engine, options.Extra);

@@ -111,9 +111,9 @@ public class EnvironmentTests
     }
 
     [Theory]
-    [InlineData(99, 19, 1)]
-    [InlineData(1080, 216, 21)]
-    [InlineData(720, 144, 14)]
+    [InlineData(99, 12, 1)]
+    [InlineData(1080, 27, 21)]
+    [InlineData(720, 18, 14)]
     public void FrameRateReadoutSizes(int height, int font, int area) => Assert.Equal((font, area), FPSDisplay.Sizes(height));
 
     [Theory]

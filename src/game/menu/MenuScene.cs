@@ -83,7 +83,7 @@ public sealed class MenuScene : SceneDescription
         cam.Add(new MenuViewFit());
         cam.Transform.Position = hub.Transform.TransformPoint(MenuLayout.Hub.Camera);
         cam.Transform.LookAt(hub.Transform.TransformPoint(MenuLayout.Hub.LookAt));
-        cam.Add(new AudioSource { Clip = MenuMusic.Clip, Loop = true, PlayOnStart = true, Volume = 0.5f });
+        cam.Add(new AudioSource { Clip = MenuMusic.Clip, Loop = true, PlayOnStart = true, Volume = 0.5f, IsMusic = true });
         var camera = cam.Add(new CameraMenu
         {
             SinglePos = View(single, "SinglePos", MenuLayout.Single.Camera), SingleBak = View(single, "SingleBak", MenuLayout.Single.LookAt),

@@ -1,17 +1,16 @@
 using System.Globalization;
 using PedalPeak.Platform.Core;
-using PedalPeak.Platform.Input;
 
 namespace PedalPeak.Scenery;
 
 /// <summary>
-/// A smoothed frame-time and frame-rate readout in the top-left corner. It keeps averaging while hidden;
-/// F3 shows or hides it in any scene (hidden at first).
+/// A smoothed frame-time and frame-rate readout in the top-left corner, small enough to sit above the HUD's
+/// top row. It keeps averaging while hidden; F3 (the frame-readout action) shows or hides it in any scene
+/// (hidden at first).
 /// </summary>
 public sealed class FPSDisplay : Component
 {
     public static readonly Rgba TextColour = new(0, 0, 128, 255);
-    public const Key Toggle = Key.F3;
 
     /// <summary>The smoothed frame time in seconds.</summary>
     public float deltaTime;
@@ -24,7 +23,7 @@ public sealed class FPSDisplay : Component
     protected override void EveryFrame()
     {
         deltaTime += (Clock.RealDelta - deltaTime) * 0.1f;
-        if (Input.WentDown(Toggle)) Visible = !Visible;
+        if (Input.WentDown(Input.Actions.FrameReadout)) Visible = !Visible;
     }
 
     protected override void GuiPass(IGui gui)
@@ -45,8 +44,11 @@ public sealed class FPSDisplay : Component
         gui.Label(0, 0, _text, font * toLogical, TextColour);
     }
 
-    /// <summary>Font size and label-area height in pixels for a screen <paramref name="height"/> pixels high.</summary>
-    public static (int Font, int Area) Sizes(int height) => (height * 2 / 10, height * 2 / 100);
+    /// <summary>
+    /// Font size and label-area height in pixels for a screen <paramref name="height"/> pixels high: a fortieth of
+    /// the height (never under 12) fits above the stamina bar and the pause button.
+    /// </summary>
+    public static (int Font, int Area) Sizes(int height) => (Math.Max(12, height / 40), height * 2 / 100);
 
     /// <summary>"16.7 ms (60 fps)": milliseconds to one decimal, frames per second to none, both rounded.</summary>
     public static string Text(float deltaTime) =>

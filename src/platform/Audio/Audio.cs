@@ -50,6 +50,15 @@ public sealed class AudioSystem
     /// <summary>Global listener volume, 0 to 1 (0 mutes everything).</summary>
     public float ListenerVolume { get => _volume; set => _volume = Math.Clamp(value, 0, 1); }
 
+    float _music = 1, _effects = 1;
+
+    /// <summary>The player's volume for music sources and for every other sound, 0 to 1, under the listener volume.</summary>
+    public float MusicVolume { get => _music; set => _music = Math.Clamp(float.IsNaN(value) ? 1 : value, 0, 1); }
+    public float EffectsVolume { get => _effects; set => _effects = Math.Clamp(float.IsNaN(value) ? 1 : value, 0, 1); }
+
+    /// <summary>What a source's own volume is multiplied by on its way out.</summary>
+    public float GainFor(AudioSource s) => _volume * (s.IsMusic ? _music : _effects);
+
     internal void Started(AudioSource s) { if (!_playing.Contains(s)) _playing.Add(s); }
     internal void Ended(AudioSource s) => _playing.Remove(s);
 
@@ -75,6 +84,9 @@ public sealed class AudioSource : Component
     public AudioClip? Clip;
     public bool Loop;
     public bool PlayOnStart;
+
+    /// <summary>Music follows the music volume; everything else the effects volume.</summary>
+    public bool IsMusic;
     public float Pitch = 1;
 
     public float Volume { get => _volume; set => _volume = Math.Clamp(float.IsNaN(value) ? 0 : value, 0, 1); }
@@ -134,7 +146,7 @@ public sealed class AudioSource : Component
             sys.Backend.Play(this);
         }
         _playedFor += clock.RealDelta * MathF.Abs(Pitch);
-        bool sounding = sys.Backend.Update(this, sys.ListenerVolume);
+        bool sounding = sys.Backend.Update(this, sys.GainFor(this));
         bool ended = !Loop && (Clip == null || _playedFor >= Clip.Length || (sys.Backend.HasDevice && !sounding));
         if (ended)
         {

@@ -52,6 +52,9 @@ public sealed class Engine : IDisposable
     public DeviceInfo Device { get; }
     public AdService Ads { get; } = new();
     public Rendering.GraphicsQuality Quality { get; } = new();
+
+    /// <summary>The window's mode, place, render scale and frame pacing (ignored headless).</summary>
+    public Rendering.DisplaySettings Display { get; } = new();
     public SceneList SceneList { get; }
 
     /// <summary>Services the game or later layers hang on the engine (leaderboards, network), by type.</summary>

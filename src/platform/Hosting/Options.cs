@@ -8,6 +8,8 @@ public sealed class Options
     public string? DataDir;
     public int? Scene;
     public int Width = 1280, Height = 720;
+    /// <summary>--size was given: the window opens at it, whatever size the save remembers.</summary>
+    public bool SizeGiven;
     public bool Fullscreen;
     public bool Headless;
     public long? Frames;
@@ -74,6 +76,7 @@ public sealed class Options
                     var parts = v.ToLowerInvariant().Split('x');
                     if (parts.Length != 2 || !int.TryParse(parts[0], out o.Width) || !int.TryParse(parts[1], out o.Height) || o.Width < 320 || o.Height < 240 || o.Width > 16384 || o.Height > 16384)
                         throw new ArgumentException($"--size wants WIDTHxHEIGHT of at least 320x240, got '{v}'");
+                    o.SizeGiven = true;
                     break;
                 }
                 case "--fullscreen": o.Fullscreen = true; break;

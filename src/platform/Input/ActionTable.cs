@@ -222,12 +222,14 @@ public sealed class ActionTable
 
     bool AnyDown(InputAction a, bool now)
     {
+        // Alt with a key is the desktop's (Alt+Enter: full screen), not a menu's confirm.
+        bool altHeld = a.Group == ActionGroup.Navigation && (_input.IsDown(Key.LeftAlt) || _input.IsDown(Key.RightAlt));
         for (int s = 0; s < InputAction.SlotCount; s++)
         {
             var b = a.Slots[s];
             bool down = b.Kind switch
             {
-                BindingKind.Key => now ? _input.IsDown((Key)b.Code) : _input.WasDown((Key)b.Code),
+                BindingKind.Key => !altHeld && (now ? _input.IsDown((Key)b.Code) : _input.WasDown((Key)b.Code)),
                 BindingKind.PadButton => now ? _input.IsDown((PadButton)b.Code) : _input.WasDown((PadButton)b.Code),
                 BindingKind.PadAxisPlus or BindingKind.PadAxisMinus => AxisTravel(b, now) > PressedBeyond,
                 _ => false,

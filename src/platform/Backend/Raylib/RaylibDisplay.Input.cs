@@ -41,6 +41,7 @@ public sealed unsafe partial class RaylibDisplay
     public void Poll(InputState input)
     {
         var ui = _engine!.Ui;
+        FollowDisplaySettings(_engine.Display);
         ui.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (input.TakeRumble(out var strength, out var seconds) && Raylib.IsGamepadAvailable(0))
             Raylib.SetGamepadVibration(0, strength, strength, seconds);

@@ -103,7 +103,9 @@ public sealed unsafe partial class RaylibDisplay
         bool lamp = _light.LampParams.W > 0;
 
         bool smooth = q.AntiAliasing && !IsSoftwareRenderer;
-        if (smooth) BeginSmoothing(look);
+        float scale = engine.Display.RenderScale;
+        bool offscreen = smooth || scale < 1;
+        if (offscreen) BeginOffscreen(look, scale);
         Rlgl.SetClipPlanes(cam.NearPlane, far);
         Raylib.BeginMode3D(camera);
         float aspect = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight());
@@ -153,7 +155,7 @@ public sealed unsafe partial class RaylibDisplay
         // surfaces) would paint over them.
         DrawTextMeshes(view);
         Raylib.EndMode3D();
-        if (smooth) EndSmoothing();
+        if (offscreen) EndOffscreen(smooth);
         if (_frame == 900) Log.Info($"3D frame: {DrawCalls} draw calls on preset {engine.Quality.Preset}, {_renderers.Count} renderers, shadows {(shadows ? "on" : "off")}; vertices submitted: {_staticVertices} still, {_movingVertices} moving");
     }
 

@@ -8,9 +8,10 @@ namespace PedalPeak.Platform.Backend.Raylib;
 using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
-/// Anti-aliasing on the presets that ask for it, where a GPU draws: the 3D scene goes to an off-screen target and
-/// comes back through an edge-smoothing pass (FXAA), so it can be switched with the preset at run time, unlike a
-/// multisampled window. Never on a software renderer, where the extra full-screen pass would cost a fifth of the frame.
+/// The 3D scene drawn off screen: at a share of the window's pixels (the render scale), scaled back up with
+/// bilinear filtering, and through an edge-smoothing pass (FXAA) on the presets that ask for it where a GPU draws,
+/// so smoothing can be switched with the preset at run time, unlike a multisampled window. Never smoothing on a
+/// software renderer, where the extra full-screen pass would cost a fifth of the frame.
 /// </summary>
 public sealed unsafe partial class RaylibDisplay
 {
@@ -19,9 +20,9 @@ public sealed unsafe partial class RaylibDisplay
     int _smoothTexel = -1;
     bool _smoothReady;
 
-    void BeginSmoothing(SceneLook look)
+    void BeginOffscreen(SceneLook look, float scale)
     {
-        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        int w = Math.Max(1, (int)MathF.Round(Raylib.GetRenderWidth() * scale)), h = Math.Max(1, (int)MathF.Round(Raylib.GetRenderHeight() * scale));
         if (!_smoothReady)
         {
             _smooth = Raylib.LoadShaderFromMemory(null, Shaders.SmoothFragment);
@@ -38,14 +39,17 @@ public sealed unsafe partial class RaylibDisplay
         Raylib.ClearBackground(ToRl(look.FogColor));
     }
 
-    void EndSmoothing()
+    void EndOffscreen(bool smooth)
     {
         Raylib.EndTextureMode();
         var tex = _smoothTarget.Texture;
-        Raylib.SetShaderValue(_smooth, _smoothTexel, new Vector2(1f / tex.Width, 1f / tex.Height), ShaderUniformDataType.Vec2);
-        Raylib.BeginShaderMode(_smooth);
+        if (smooth)
+        {
+            Raylib.SetShaderValue(_smooth, _smoothTexel, new Vector2(1f / tex.Width, 1f / tex.Height), ShaderUniformDataType.Vec2);
+            Raylib.BeginShaderMode(_smooth);
+        }
         // Render targets come out upside down: flip the source rectangle.
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0, Raylib_cs.Color.White);
-        Raylib.EndShaderMode();
+        if (smooth) Raylib.EndShaderMode();
     }
 }

@@ -51,6 +51,7 @@ public sealed unsafe partial class RaylibDisplay : IDisplay, ITextMeasure, IGui
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause)
         if (fullscreen) Raylib.ToggleFullscreen();
+        _fpsOption = fps;
         int rate = fps ?? Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         Raylib.SetTargetFPS(rate);
 
