@@ -1,6 +1,8 @@
 using PedalPeak.Bench;
 
 // Benchmarks: run with `dotnet run -c Release --project bench [-- NAME...]`; no name runs all.
+// Numbers among the names pick the levels the bot rides (`bot 1 5`).
+var levels = args.Select(a => int.TryParse(a, out int n) ? n : 0).Where(n => n > 0).ToArray();
 var all = new (string Name, Action<TextWriter> Run)[]
 {
     ("saves", SaveBench.Run),
@@ -15,8 +17,9 @@ var all = new (string Name, Action<TextWriter> Run)[]
     ("net", NetBench.Run),
     ("text", TextBench.Run),
     ("menu", MenuBench.Run),
+    ("bot", o => BotBench.Run(o, levels.Length > 0 ? levels : Enumerable.Range(1, PedalPeak.Content.LevelTable.SoloLevels))),
 };
-var pick = args.Length == 0 ? all : all.Where(b => args.Contains(b.Name)).ToArray();
+var pick = args.All(a => int.TryParse(a, out _)) ? all : all.Where(b => args.Contains(b.Name)).ToArray();
 foreach (var (name, run) in pick)
 {
     Console.WriteLine($"== {name}");
