@@ -1,5 +1,5 @@
 using PedalPeak.Bike;
-using PedalPeak.Content;
+using PedalPeak.Course;
 using PedalPeak.Controls;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Saves;
@@ -20,7 +20,7 @@ public static class BotBench
 
     public static void Run(TextWriter o, IEnumerable<int> levels)
     {
-        Content.GameContent.Load(GameSetup.ContentDir);
+        Words.GameContent.Load(GameSetup.ContentDir);
         foreach (int n in levels)
         {
             var (time, falls, along) = Ride(n);

@@ -3,6 +3,7 @@ using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Saves;
 using PedalPeak.Race;
+using PedalPeak.Platform.Services;
 using PedalPeak.Scenes;
 using PedalPeak.Tests.Ride;
 using Xunit;
@@ -20,9 +21,55 @@ public class CardTurnTests
         var scenes = new SceneList().Add(SceneCatalog.FirstLevel, () => new RaceScene(1, autopilot: false));
         var e = new Engine(scenes, PreferenceStore.InMemory(), TestEngine.Machine);
         GameSetup.BindInput(e.Input);
+        e.Ads.QuietFirstVisits = false;
         e.ActivateNow(SceneCatalog.FirstLevel);
         e.Frames(10, Dt);
         return e;
+    }
+
+    [Fact]
+    public void A_card_opened_at_a_restart_holds_the_countdown_and_the_clock_until_it_is_closed()
+    {
+        using var e = Race();
+        var actions = e.ActiveScene.Find("PausePanel", includeInactive: true)!.GetComponent<PedalPeak.Race.resettt>()!;
+        // "Again" on the result panel: the panel hides (asking for a card) and the race reloads.
+        Assert.True(e.Ads.ShowInterstitial());
+        actions.Reserr();
+        e.Step(Dt);
+        var ride = e.FindObject(RaceScene.HubObject)!.GetComponent<PedalPeak.Controls.keyboardControls>()!;
+        var count = ride.Canvas!.Object.GetComponent<PedalPeak.Race.gerisay>()!;
+        e.Step(Dt);
+        Assert.True(e.Ads.InterstitialShowing);
+
+        e.Frames((int)(5f / Dt), Dt);       // the player looks at the card for 5 s
+        Assert.Equal((5, false, 0f), (count.a, count.Basladi, ride.Timer));
+        TapEscape(e);
+        Assert.False(e.Ads.InterstitialShowing);
+
+        e.Frames((int)(4.9f / Dt), Dt);     // the whole count still to go, with the clock at 0
+        Assert.Equal((1, false, 0f), (count.a, count.Basladi, ride.Timer));
+        e.Frames((int)(0.2f / Dt), Dt);
+        Assert.True(count.Basladi);
+        e.Frames(10, Dt);
+        Assert.True(ride.Timer > 0);
+    }
+
+    [Fact]
+    public void A_card_asked_for_while_the_clock_runs_waits_for_the_pause()
+    {
+        using var e = Race();
+        var ride = e.FindObject(RaceScene.HubObject)!.GetComponent<PedalPeak.Controls.keyboardControls>()!;
+        e.Frames((int)(5.5f / Dt), Dt);
+        var count = ride.Canvas!.Object.GetComponent<PedalPeak.Race.gerisay>()!;
+        Assert.Equal((0, true, true, true), (count.a, count.Basladi, ride.Enabled, ride.Baslaaa));
+        Assert.True(ride.ClockRunning);
+        Assert.True(e.Ads.ShowInterstitial());   // accepted, but it waits for play to stop
+        e.Frames(50, Dt);
+        Assert.False(e.Ads.InterstitialShowing);
+        Assert.True(ride.Timer > 0.9f);
+        TapEscape(e);                            // pause: play stops, the card comes
+        e.Frames((int)(AdService.QuietBeforeCard / Dt) + 1, Dt);
+        Assert.True(e.Ads.InterstitialShowing);
     }
 
     [Fact]
@@ -46,7 +93,7 @@ public class CardTurnTests
         using var e = Race();
         var pause = e.ActiveScene.Find("PausePanel", includeInactive: true)!;
         TapEscape(e);
-        e.Step(Dt);
+        e.Frames((int)(AdService.QuietBeforeCard / Dt) + 1, Dt); // the card waits for the hands to rest
         Assert.True(pause.ActiveSelf);
         Assert.Equal(0, e.Clock.Scale);
         Assert.True(e.Ads.InterstitialShowing);
@@ -61,6 +108,23 @@ public class CardTurnTests
         TapEscape(e);                        // the next Esc is the game's again: resume
         Assert.False(pause.ActiveSelf);
         Assert.Equal(1, e.Clock.Scale);
+    }
+
+    [Theory]
+    [InlineData(3, "Ad", "New courses are waiting for you!")]
+    [InlineData(8, "广告", "新赛道等你挑战！")]
+    public void A_card_speaks_the_stored_language(int language, string tag, string call)
+    {
+        using var e = TestEngine.Start(_ => { });
+        e.Services[typeof(PedalPeak.Platform.Content.TextResources)] = PedalPeak.Platform.Content.TextResources.Folder(GameSetup.ContentDir);
+        e.Prefs.SetInt("dil", language);
+        var overlay = PedalPeak.Ads.AdServiceOverlay.Create(e).GetComponent<PedalPeak.Ads.AdServiceOverlay>()!;
+        e.Ads.QuietFirstVisits = false;
+        e.Step();
+        Assert.True(e.Ads.ShowInterstitial());
+        e.Frames(2);
+        Assert.True(e.Ads.InterstitialShowing);
+        Assert.Equal((tag, call), (overlay.CardTag!.Text, overlay.CardCall!.Text));
     }
 
     /// <summary>One frame in which the window reports Esc pressed and released.</summary>

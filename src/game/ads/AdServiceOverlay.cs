@@ -24,6 +24,10 @@ public sealed class AdServiceOverlay : Component
     public UiText? CardTitle;
     public UiImage? CardArt;
     public SceneObject? CardClose;
+    public UiText? CardWait;
+    public UiText? CardCall, CardTag;
+    public UiText? VideoTitle, VideoClose;
+    public UiText? LoadingText;
     public SceneObject? Video;
     public UiImage? VideoBar;
     public UiText? VideoCount;
@@ -32,10 +36,18 @@ public sealed class AdServiceOverlay : Component
     {
         "第 3 关 · 松林弯道", "第 7 关 · 雨中山口", "第 12 关 · 黄昏长坡", "第 16 关 · 雪岭冲刺",
     };
+    static readonly string[] HouseWords = { "adHouse1", "adHouse2", "adHouse3", "adHouse4" };
+    const string CallText = "新赛道等你挑战！", TagText = "广告", VideoTitleText = "观看视频获得奖励",
+        VideoCloseText = "关闭（放弃奖励）", VideoCountText = "{0} 秒后获得奖励", LoadingWord = "加载中";
+
+    /// <summary>How long the wait count of a card lights up after a close it refused.</summary>
+    const float RefusedFlash = 0.5f;
     static readonly Rgba[] HouseColours = { Rgba.Hex(0x2E7D32), Rgba.Hex(0x1565C0), Rgba.Hex(0xE65100), Rgba.Hex(0x546E7A) };
 
-    bool _cardShown, _videoShown, _closeShown, _pageWasOpen;
-    int _countShown = -1;
+    bool _cardShown, _videoShown, _closeShown, _pageWasOpen, _flashing;
+    int _countShown = -1, _waitShown = -1, _language = -1;
+    Words.ItemContainer? _labels;
+    IReadOnlyDictionary<string, string> _words = new Dictionary<string, string>();
 
     public static SceneObject Create(Engine engine)
     {
@@ -44,7 +56,7 @@ public sealed class AdServiceOverlay : Component
         var overlay = root.Add(new AdServiceOverlay());
 
         var loading = root.Backdrop("loadingPanel", new Rgba(10, 14, 22, 200));
-        loading.Label("text", "加载中", Anchor.Center, Vector2.Zero, new(400, 60), 34);
+        overlay.LoadingText = loading.Label("text", LoadingWord, Anchor.Center, Vector2.Zero, new(400, 60), 34).Get<UiText>();
         overlay.LoadingPanel = loading;
 
         var log = root.Panel("logCanvas", Anchor.BottomLeft, new(12, -12), new(420, 160), new Rgba(0, 0, 0, 150), 8);
@@ -68,26 +80,30 @@ public sealed class AdServiceOverlay : Component
         overlay.CardArt = art.Get<UiImage>();
         art.Label("brand", "Pedal Peak", Anchor.Top, new(0, 40), new(800, 80), 64, Rgba.Hex(0xFFE0B2));
         overlay.CardTitle = art.Label("title", "", Anchor.Center, new(0, 0), new(800, 70), 46).Get<UiText>();
-        art.Label("call", "新赛道等你挑战！", Anchor.Bottom, new(0, -60), new(800, 50), 32, Rgba.Hex(0xFFF3E0));
+        overlay.CardCall = art.Label("call", CallText, Anchor.Bottom, new(0, -60), new(800, 50), 32, Rgba.Hex(0xFFF3E0)).Get<UiText>();
+        // Until the card may close, its corner counts the seconds; a close asked for too soon lights the count up.
+        overlay.CardWait = inter.Label("interstitialWait", "2", Anchor.TopRight, new(-24, 24), new(64, 64), 34, new Rgba(255, 255, 255, 170)).Get<UiText>();
         overlay.CardClose = inter.Button("interstitialClose", "×", Anchor.TopRight, new(-24, 24), new(64, 64), new Rgba(255, 255, 255, 60), () => engine.Ads.CloseInterstitial(), 34);
         overlay.CardClose.Label("key", "Esc", Anchor.Bottom, new(0, 30), new(80, 24), 18, new Rgba(255, 255, 255, 170));
-        inter.Label("tag", "广告", Anchor.TopLeft, new(24, 24), new(120, 40), 24, new Rgba(255, 255, 255, 160), TextAlign.Left);
+        overlay.CardTag = inter.Label("tag", TagText, Anchor.TopLeft, new(24, 24), new(120, 40), 24, new Rgba(255, 255, 255, 160), TextAlign.Left).Get<UiText>();
         overlay.Card = inter;
 
         // Rewarded video: a progress bar over a moving picture; closing early forfeits the reward.
         var video = root.Backdrop("rewardedVideo", new Rgba(6, 8, 14, 245));
-        video.Label("title", "观看视频获得奖励", Anchor.Center, new(0, -120), new(800, 60), 40);
+        overlay.VideoTitle = video.Label("title", VideoTitleText, Anchor.Center, new(0, -120), new(800, 60), 40).Get<UiText>();
         video.Label("course", "Pedal Peak · 山地自行车竞速", Anchor.Center, new(0, -50), new(800, 50), 28, Rgba.Hex(0xF2994A));
         var track = video.Panel("track", Anchor.Center, new(0, 40), new(700, 24), new Rgba(255, 255, 255, 40), 12);
         overlay.VideoBar = track.Panel("bar", Anchor.Left, new(0, 0), new(700, 24), Rgba.Hex(0x27AE60), 12).Get<UiImage>();
         overlay.VideoBar.Object.Get<UiRect>().Pivot = new(0, 0.5f);
         overlay.VideoCount = video.Label("count", "", Anchor.Center, new(0, 90), new(600, 40), 26).Get<UiText>();
-        video.Button("videoClose", "关闭（放弃奖励）", Anchor.TopRight, new(-24, 24), new(260, 56), new Rgba(255, 255, 255, 60), () => engine.Ads.CloseVideo(), 22);
+        var videoClose = video.Button("videoClose", VideoCloseText, Anchor.TopRight, new(-24, 24), new(260, 56), new Rgba(255, 255, 255, 60), () => engine.Ads.CloseVideo(), 22);
+        overlay.VideoClose = videoClose.Transform.Find("Text")?.Object.GetComponent<UiText>();
         overlay.Video = video;
 
         engine.KeepAcrossLoads(root);
         inter.SetActive(false);
         overlay.CardClose.SetActive(false);
+        overlay.CardWait.Object.SetActive(true);
         video.SetActive(false);
         overlay.Refresh();
         return root;
@@ -110,32 +126,85 @@ public sealed class AdServiceOverlay : Component
             || Input.WentDown(PadButton.East) || Input.WentDown(PadButton.South)))
             ads.ClosePage();
         _pageWasOpen = pageOpen;
-        if (ads.InterstitialShowing != _cardShown)
-        {
-            _cardShown = ads.InterstitialShowing;
-            Card?.SetActive(_cardShown);
-            if (_cardShown)
-            {
-                int i = ads.InterstitialSeed % HouseAdverts.Length;
-                if (CardTitle != null) CardTitle.Text = HouseAdverts[i];
-                if (CardArt != null) CardArt.Color = HouseColours[i];
-            }
-        }
-        bool canClose = ads.InterstitialCanClose;
-        if (canClose != _closeShown) { _closeShown = canClose; CardClose?.SetActive(canClose); }
+        SyncCard();
 
-        if (ads.VideoShowing != _videoShown) { _videoShown = ads.VideoShowing; Video?.SetActive(_videoShown); _countShown = -1; }
+        if (ads.VideoShowing != _videoShown)
+        {
+            _videoShown = ads.VideoShowing;
+            if (_videoShown) FollowLanguage();
+            Video?.SetActive(_videoShown);
+            _countShown = -1;
+        }
         if (_videoShown)
         {
             if (VideoBar != null) VideoBar.Fill = ads.VideoProgress;
             int left = (int)MathF.Ceiling((1 - ads.VideoProgress) * AdService.VideoLength);
-            if (left != _countShown && VideoCount != null) { _countShown = left; VideoCount.Text = $"{left} 秒后获得奖励"; }
+            if (left != _countShown && VideoCount != null)
+            {
+                _countShown = left;
+                VideoCount.Text = Word("adVideoCount", VideoCountText).Replace("{0}", left.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
         }
     }
+
+    /// <summary>Card on or off, its close button or wait count; at once when the service changes, so a card that
+    /// gave way to a press is gone before the press reaches the screen below.</summary>
+    void SyncCard()
+    {
+        var ads = Engine.Ads;
+        if (ads.InterstitialShowing != _cardShown)
+        {
+            _cardShown = ads.InterstitialShowing;
+            if (_cardShown)
+            {
+                FollowLanguage();
+                int i = ads.InterstitialSeed % HouseAdverts.Length;
+                if (CardTitle != null) CardTitle.Text = Word(HouseWords[i], HouseAdverts[i]);
+                if (CardArt != null) CardArt.Color = HouseColours[i];
+                _waitShown = -1;
+            }
+            Card?.SetActive(_cardShown);
+        }
+        if (!_cardShown) return;
+        bool canClose = ads.InterstitialCanClose;
+        if (canClose != _closeShown) { _closeShown = canClose; CardClose?.SetActive(canClose); CardWait?.Object.SetActive(!canClose); }
+        if (canClose || CardWait == null) return;
+        int wait = (int)MathF.Ceiling(ads.CloseIn);
+        if (wait != _waitShown) { _waitShown = wait; CardWait.Text = wait.ToString(System.Globalization.CultureInfo.InvariantCulture); }
+        bool flash = ads.Now - ads.EarlyCloseAt < RefusedFlash;
+        if (flash != _flashing)
+        {
+            _flashing = flash;
+            CardWait.Color = flash ? Rgba.Hex(0xFFD54F) : new Rgba(255, 255, 255, 170);
+            CardWait.FontSize = flash ? 46 : 34;
+        }
+    }
+
+    /// <summary>The card's and the video's words in the stored language (the labels' record of it).</summary>
+    void FollowLanguage()
+    {
+        int language = Prefs.GetInt(Startup.PrefKeys.Language);
+        if (language != _language)
+        {
+            _language = language;
+            _labels ??= Words.ItemContainer.Load(Words.ItemLoader.path, Engine.Service<Platform.Content.TextResources>());
+            var name = Words.Languages.NameOf(language);
+            _words = _labels?.items.FirstOrDefault(i => i.name == name)?.words ?? new Dictionary<string, string>();
+        }
+        if (CardCall != null) CardCall.Text = Word("adCall", CallText);
+        if (CardTag != null) CardTag.Text = Word("adTag", TagText);
+        if (VideoTitle != null) VideoTitle.Text = Word("adVideoTitle", VideoTitleText);
+        if (VideoClose != null) VideoClose.Text = Word("adVideoClose", VideoCloseText);
+        if (LoadingText != null) LoadingText.Text = Word("adLoading", LoadingWord);
+    }
+
+    string Word(string key, string fallback) => _words.TryGetValue(key, out var w) && w.Length > 0 ? w : fallback;
 
     internal void Refresh()
     {
         var ads = Engine.Ads;
+        SyncCard();
+        if (ads.LoadingPanelVisible) FollowLanguage();
         LoadingPanel?.SetActive(ads.LoadingPanelVisible);
         LogCanvas?.SetActive(ads.LogVisible);
         if (LogText != null) LogText.Text = string.Join("\n", ads.LogLines.TakeLast(6));

@@ -134,7 +134,8 @@ public sealed class keyboardControls : Component
 
         if (!held) Pitch();
 
-        if (_countdown != null && _countdown.Basladi && Baslaaa) Timer += dt;
+        // Nothing counts under an advert: the player can't ride what he can't see.
+        if (_countdown != null && _countdown.Basladi && Baslaaa && !Engine.Ads.Covering) Timer += dt;
         ShowClock();
 
         if (hub != null) hub.Horizontal = held ? 0 : Steering(hub.Horizontal, dt);

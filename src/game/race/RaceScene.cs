@@ -70,7 +70,8 @@ public sealed class RaceScene : SceneDescription
 
         var hud = RaceHud.Build(scene, ride);
         ride.Canvas = hud.Canvas.Transform;
-        hud.Canvas.Add(new RestartCountdown { Bike = bike.Bike, Ride = ride, Countdown = hud.Countdown });
+        var restartCount = hud.Canvas.Add(new RestartCountdown { Bike = bike.Bike, Ride = ride, Countdown = hud.Countdown });
+        hubObject.Add(new RaceInPlay { Ride = ride, Countdown = hud.Countdown, RestartCount = restartCount });
         keys.Ride = ride;
         keys.Bike = bike.Bike;
         keys.Pause = hud.Pause;

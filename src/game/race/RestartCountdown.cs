@@ -8,7 +8,8 @@ namespace PedalPeak.Race;
 /// <summary>
 /// A fair start after every restart (pause panel, continue panel, respawn): the bike stands on its checkpoint while
 /// the race countdown's display counts 3, 2, 1 with its voices, the ride controls and the race clock held, then go.
-/// The opening countdown needs none of this: it holds the controls itself.
+/// The opening countdown needs none of this: it holds the controls itself. Like it, the count stands still under
+/// an advert.
 /// </summary>
 public sealed class RestartCountdown : Component
 {
@@ -57,7 +58,7 @@ public sealed class RestartCountdown : Component
         {
             if (count.te != null) count.te.Text = Digit(n);
             Say(count, n switch { 3 => count.uc, 2 => count.iki, 1 => count.bir, _ => null });
-            yield return Wait.ForSeconds(gerisay.TickSeconds);
+            yield return count.Tick();
         }
         Say(count, count.go);
         display?.SetActive(false);

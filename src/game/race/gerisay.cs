@@ -6,7 +6,8 @@ namespace PedalPeak.Race;
 
 /// <summary>
 /// The spoken countdown on the race canvas: one tick a second of game time lowers the count, shows it and plays
-/// its voice; at zero the go voice plays, the display hides and the race clock may run.
+/// its voice; at zero the go voice plays, the display hides and the race clock may run. The count stands still
+/// while an advert covers the screen or is about to, so it never runs on unseen.
 /// </summary>
 public sealed class gerisay : Component
 {
@@ -27,6 +28,15 @@ public sealed class gerisay : Component
     /// <summary>The race has started (go was called).</summary>
     public bool Basladi;
 
+    int _chains;
+    Func<bool>? _covered;
+
+    /// <summary>A chain of ticks is running (held under an advert or not).</summary>
+    public bool Counting => _chains > 0;
+
+    /// <summary>True while an advert holds every countdown of the race.</summary>
+    public bool Held => Engine.Ads.HoldsPlay;
+
     protected override void BeforeFirstFrame()
     {
         if (Basla) Baslat();
@@ -34,6 +44,9 @@ public sealed class gerisay : Component
 
     /// <summary>Starts a chain of ticks. A second chain started beside a running one lowers the same count.</summary>
     public void Baslat() => StartRoutine(Ticks());
+
+    /// <summary>One tick of the count: game time that passes only while no advert holds the race.</summary>
+    internal Wait Tick() => Wait.ForUnheldSeconds(TickSeconds, _covered ??= () => Engine.Ads.HoldsPlay);
 
     protected override void AfterEveryFrame()
     {
@@ -46,24 +59,35 @@ public sealed class gerisay : Component
 
     IEnumerator<Wait> Ticks()
     {
-        while (true)
+        _chains++;
+        try
         {
-            yield return Wait.ForSeconds(TickSeconds);
-            a--;
-            switch (a)
+            while (true)
             {
-                case 3: Say(uc); break;
-                case 2: Say(iki); break;
-                case 1: Say(bir); break;
-                case 0:
-                    Say(go);
-                    Basladi = true;
-                    te?.Transform.Parent?.Object.SetActive(false);
-                    break;
+                yield return Tick();
+                if (Step()) yield break;
             }
-            if (te != null) te.Text = CountText(a);
-            if (a <= 0) yield break;
         }
+        finally { _chains--; }
+    }
+
+    /// <summary>Lowers the count and acts on it; true when the countdown ends.</summary>
+    bool Step()
+    {
+        a--;
+        switch (a)
+        {
+            case 3: Say(uc); break;
+            case 2: Say(iki); break;
+            case 1: Say(bir); break;
+            case 0:
+                Say(go);
+                Basladi = true;
+                te?.Transform.Parent?.Object.SetActive(false);
+                break;
+        }
+        if (te != null) te.Text = CountText(a);
+        return a <= 0;
     }
 
     void Say(AudioClip? clip)

@@ -165,6 +165,7 @@ public sealed class Engine : IDisposable
 
         var scene = new Scene(this, desc.Name, buildIndex);
         ActiveScene = scene;
+        Ads.EnterPlace(buildIndex);
         scene.IsBuilding = true;
         try { desc.Build(scene, content); }
         catch (Exception e) { Log.Exception($"building scene {buildIndex} ({desc.Name})", e); }

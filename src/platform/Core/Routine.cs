@@ -6,6 +6,7 @@ public sealed class Routine
     readonly IEnumerator<Wait> _body;
     internal Wait Waiting;
     internal double WakeAt;
+    double _lastSeen;
     internal long StartedFrame;
 
     internal Routine(Component owner, IEnumerator<Wait> body)
@@ -45,11 +46,12 @@ public sealed class Routine
         Waiting = _body.Current;
         WakeAt = Waiting.What switch
         {
-            Wait.Kind.GameSeconds => clock.TimePrecise + Waiting.Seconds,
+            Wait.Kind.GameSeconds or Wait.Kind.UnheldGameSeconds => clock.TimePrecise + Waiting.Seconds,
             Wait.Kind.RealSeconds => clock.RealTime + Waiting.Seconds,
             _ => 0,
         };
         StartedFrame = clock.FrameCount;
+        _lastSeen = clock.TimePrecise;
         return true;
     }
 
@@ -59,8 +61,17 @@ public sealed class Routine
         Wait.Kind.GameSeconds => clock.FrameCount > StartedFrame && clock.TimePrecise >= WakeAt - 1e-6,
         Wait.Kind.RealSeconds => clock.FrameCount > StartedFrame && clock.RealTime >= WakeAt - 1e-6,
         Wait.Kind.Until => clock.FrameCount > StartedFrame && SafeCondition(),
+        Wait.Kind.UnheldGameSeconds => UnheldReady(clock),
         _ => true,
     };
+
+    bool UnheldReady(Clock clock)
+    {
+        double now = clock.TimePrecise;
+        if (SafeCondition()) WakeAt += now - _lastSeen; // held this frame: its time doesn't count
+        _lastSeen = now;
+        return IsRunning && clock.FrameCount > StartedFrame && now >= WakeAt - 1e-6;
+    }
 
     bool SafeCondition()
     {

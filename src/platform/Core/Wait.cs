@@ -3,7 +3,7 @@ namespace PedalPeak.Platform.Core;
 /// <summary>What a timed routine waits for before it goes on.</summary>
 public readonly struct Wait
 {
-    internal enum Kind : byte { NextFrame, GameSeconds, RealSeconds, Until }
+    internal enum Kind : byte { NextFrame, GameSeconds, RealSeconds, Until, UnheldGameSeconds }
 
     internal readonly Kind What;
     internal readonly float Seconds;
@@ -24,6 +24,12 @@ public readonly struct Wait
 
     /// <summary>Resume after this many real seconds, whatever the time scale.</summary>
     public static Wait ForRealSeconds(float seconds) => new(Kind.RealSeconds, seconds, null);
+
+    /// <summary>
+    /// Resume once this many seconds of game time have passed in frames where <paramref name="held"/> is false
+    /// (checked once a frame): a wait that stands still while something holds it.
+    /// </summary>
+    public static Wait ForUnheldSeconds(float seconds, Func<bool> held) => new(Kind.UnheldGameSeconds, seconds, held);
 
     /// <summary>Resume in the first frame where the condition holds (checked once a frame).</summary>
     public static Wait Until(Func<bool> condition) => new(Kind.Until, 0, condition);

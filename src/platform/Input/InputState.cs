@@ -156,6 +156,18 @@ public sealed class InputState
     /// <summary>Went down, or repeats while held (navigation).</summary>
     public bool Pressed(InputAction a) => Actions.Pressed(a);
 
+    /// <summary>Any key, mouse button or gamepad button went down this frame (masking aside).</summary>
+    internal bool AnyWentDown()
+    {
+        for (int k = 1; k < KeyCount; k++) if (_down[k] && !_wasDown[k]) return true;
+        for (int b = 0; b < 3; b++) if (_mouse[b] && !_wasMouse[b]) return true;
+        for (int b = 0; b < _pad.Length; b++) if (_pad[b] && !_wasPad[b]) return true;
+        return false;
+    }
+
+    /// <summary>Any key, mouse button or gamepad button is held (masking aside).</summary>
+    internal bool AnyHeld() => Array.IndexOf(_down, true) >= 0 || Array.IndexOf(_mouse, true) >= 0 || Array.IndexOf(_pad, true) >= 0;
+
     // ---- virtual axes and buttons ----
 
     /// <summary>Declares a named axis fed by a negative and positive key pair and optionally a gamepad axis.</summary>

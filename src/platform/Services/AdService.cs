@@ -7,7 +7,10 @@ namespace PedalPeak.Platform.Services;
 /// (pages, interstitial card, rewarded video); the game's overlay draws that state. Videos and cards run on
 /// real time, so pausing the game doesn't stall them, and a watched video raises its reward event later.
 /// A card the game asks for comes up on the service's next tick, once no hold (<see cref="HoldCards"/>) is
-/// running; while a card or video is up it takes the keyboard and gamepad, so nothing reaches the game below.
+/// running, play has stopped (<see cref="PlayRunning"/>) and the player's hands have been still for a moment;
+/// while a card or video is up it takes the keyboard and gamepad, so nothing reaches the game below.
+/// Like an ad network, the service decides whether a card is ready: at most one per <see cref="CardGap"/>
+/// seconds, none on the first visit of a place (a scene), never two in a row from the same place.
 /// </summary>
 public sealed class AdService
 {
@@ -17,13 +20,61 @@ public sealed class AdService
     public enum AdMode { On, Instant, Off }
 
     public const float InterstitialCloseDelay = 2f;
-    public const float InterstitialMinGap = 30f;
     public const float VideoLength = 5f;
+
+    /// <summary>A card waits until no key or button has been pressed or held for this long (real seconds)...</summary>
+    public const float QuietBeforeCard = 0.4f;
+
+    /// <summary>...but no longer than this once everything else lets it show.</summary>
+    public const float QuietWaitLimit = 3f;
+
+    /// <summary>A press this soon after a card came up was aimed at the game: the card gives way and the press goes through.</summary>
+    public const float GiveWaySeconds = 0.3f;
 
     readonly Dictionary<string, Action<string>> _rewards = new();
     float _now;
-    float _lastInterstitial = float.NegativeInfinity;
+    float _lastCardEnd = float.NegativeInfinity;
+    float _lastPress = float.NegativeInfinity;
+    float _readySince = float.NaN;
+    int _place = -1, _lastCardPlace = int.MinValue;
+    readonly Dictionary<int, int> _visits = new();
     readonly Queue<string> _pendingInstant = new();
+
+    /// <summary>Real seconds from the end of one card to the next one the service accepts.</summary>
+    public float CardGap { get; set; } = 180f;
+
+    /// <summary>The first visit of each place shows no card (the player has only just arrived).</summary>
+    public bool QuietFirstVisits { get; set; } = true;
+
+    /// <summary>
+    /// Set by the game: true while play is on (a race clock counting, a countdown counting). An accepted card
+    /// waits until it is false; with nothing set, play never holds a card.
+    /// </summary>
+    public Func<bool>? PlayRunning { get; set; }
+
+    /// <summary>The place requests come from: the engine enters the scene's build index on every activation.</summary>
+    public int Place => _place;
+
+    public void EnterPlace(int place)
+    {
+        _place = place;
+        _visits[place] = _visits.GetValueOrDefault(place) + 1;
+    }
+
+    /// <summary>Something of the service is over the game: a card, a video or a page.</summary>
+    public bool Covering => InterstitialShowing || VideoShowing || OpenPage != Page.None;
+
+    /// <summary>Countdowns stand still while this holds: something covers the game or a card is about to.</summary>
+    public bool HoldsPlay => Covering || InterstitialPending;
+
+    /// <summary>Real time of the last close asked for before the card could close (the overlay shows it was seen).</summary>
+    public float EarlyCloseAt { get; private set; } = float.NegativeInfinity;
+
+    /// <summary>Real seconds until the open card may close.</summary>
+    public float CloseIn => InterstitialShowing ? MathF.Max(0, InterstitialCloseDelay - (_now - InterstitialShownAt)) : 0;
+
+    /// <summary>Real time of the service's last tick.</summary>
+    public float Now => _now;
 
     public AdMode Mode { get; set; } = AdMode.On;
 
@@ -115,15 +166,19 @@ public sealed class AdService
     // ---- requests ----
 
     /// <summary>
-    /// Accepts a full-screen card, at most once per <see cref="InterstitialMinGap"/> real seconds; it shows from
-    /// the next tick on, or when a hold ends.
+    /// Accepts a full-screen card if one is ready (see the class notes); it shows from the next tick on, once
+    /// play has stopped, any hold has ended and the player's hands are still.
     /// </summary>
     public bool ShowInterstitial(params string[] args)
     {
         InterstitialRequests++;
         if (Mode != AdMode.On || InterstitialShowing || InterstitialPending || VideoShowing) return false;
-        if (_now - _lastInterstitial < InterstitialMinGap) return false;
-        _lastInterstitial = _now;
+        if (QuietFirstVisits && _visits.GetValueOrDefault(_place) <= 1) return false;
+        if (_place == _lastCardPlace) return false;
+        if (_now - _lastCardEnd < CardGap) return false;
+        _lastCardPlace = _place;
+        _lastCardEnd = _now;
+        _readySince = float.NaN;
         InterstitialPending = true;
         return true;
     }
@@ -134,16 +189,32 @@ public sealed class AdService
     /// <summary>
     /// While a card or video is up it has the keyboard and gamepad: Esc (or the pad's back or start button) closes
     /// a card once it may be closed, and the game reads every key as up for the frame. The pointer still works the
-    /// service's own buttons, which lie over everything.
+    /// service's own buttons, which lie over everything. A press in a card's first moments was meant for the game:
+    /// the card goes and the press goes through.
     /// </summary>
     public void TakeInput(InputState input)
     {
         input.Masked = false;
+        bool pressed = input.AnyWentDown();
+        if (pressed || input.AnyHeld()) _lastPress = _now;
+        if (InterstitialShowing && pressed && _now - InterstitialShownAt < GiveWaySeconds)
+        {
+            InterstitialShowing = false;
+            _lastCardEnd = _now;
+            WriteLog("interstitial gave way to a press");
+            return;
+        }
         if (!InterstitialShowing && !VideoShowing) return;
         if (InterstitialShowing && (input.WentDown(Key.Escape) || input.WentDown(PadButton.East) || input.WentDown(PadButton.Start)))
-            CloseInterstitial();
+        {
+            if (InterstitialCanClose) CloseInterstitial();
+            else EarlyCloseAt = _now;
+        }
         input.Masked = true;
     }
+
+    /// <summary>Everything but the player's hands lets the pending card show.</summary>
+    bool CardMayShow => InterstitialPending && !VideoShowing && _now >= _holdUntil && !(PlayRunning?.Invoke() ?? false);
 
     void ShowPendingCard()
     {
@@ -156,8 +227,9 @@ public sealed class AdService
 
     public void CloseInterstitial()
     {
-        if (!InterstitialCanClose) return;
+        if (!InterstitialCanClose) { EarlyCloseAt = _now; return; }
         InterstitialShowing = false;
+        _lastCardEnd = _now;
         Changed?.Invoke();
     }
 
@@ -195,7 +267,12 @@ public sealed class AdService
     {
         _now = realTime;
         while (_pendingInstant.Count > 0) RaiseReward(_pendingInstant.Dequeue());
-        if (InterstitialPending && !VideoShowing && _now >= _holdUntil) ShowPendingCard();
+        if (CardMayShow)
+        {
+            if (float.IsNaN(_readySince)) _readySince = _now;
+            if (_now - _lastPress >= QuietBeforeCard || _now - _readySince >= QuietWaitLimit) ShowPendingCard();
+        }
+        else _readySince = float.NaN;
         if (VideoShowing && _now - VideoStartedAt >= VideoLength)
         {
             // Watched to the end: the overlay closes and the reward event goes out.
