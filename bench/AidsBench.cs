@@ -18,7 +18,6 @@ public static class AidsBench
     public static void Run(TextWriter o)
     {
         PedalPeak.Words.GameContent.Load(GameSetup.ContentDir);
-        GameSetup.Autopilot = true;
         var dir = Path.Combine(Path.GetTempPath(), "pedalpeak-aids-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -43,6 +42,7 @@ public static class AidsBench
     static double RideOnce(PreferenceStore prefs, bool toFinish, bool aidsOn)
     {
         using var e = new Engine(GameScenes.Create(), prefs, new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));
+        e.Services.Get<Startup.RunChoices>().Autopilot = true;
         GameSetup.BindInput(e.Input);
         e.DrawsFrames = false;
         e.Ads.Mode = Platform.Services.AdService.AdMode.Off;

@@ -29,7 +29,6 @@ public static class FeelBench
 
     public static (float Yaw, float Side, float Lean, float CameraLag, bool Fell) Steer(float kmh)
     {
-        GameSetup.Autopilot = false;
         var scenes = new SceneList().Add(SceneCatalog.FirstLevel, () => new RaceScene(1, autopilot: false));
         using var e = new Engine(scenes, PreferenceStore.InMemory(), new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));
         GameSetup.BindInput(e.Input);

@@ -11,9 +11,9 @@ public static class RaceBench
     public static void Run(TextWriter o)
     {
         PedalPeak.Words.GameContent.Load(GameSetup.ContentDir);
-        GameSetup.Autopilot = true;
         using var engine = new Engine(GameScenes.Create(), PreferenceStore.InMemory(), new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));
         GameSetup.BindInput(engine.Input);
+        engine.Services.Get<Startup.RunChoices>().Autopilot = true;
         engine.DrawsFrames = false; // as --headless runs
         engine.Ads.Mode = Platform.Services.AdService.AdMode.Off;
         var sw = Stopwatch.StartNew();

@@ -21,9 +21,14 @@ public static class GameScenes
         {
             int level = index - 2;
             bool waiting = index == SceneCatalog.WaitingRace;
-            if (index is SceneCatalog.TwoPlayer or SceneCatalog.WaitingRace) list.Add(index, () => new TwoPlayerScene(waitForStart: waiting));
+            if (index is SceneCatalog.TwoPlayer or SceneCatalog.WaitingRace)
+                list.Add(index, e =>
+                {
+                    var run = e.Services.Get<RunChoices>();
+                    return new TwoPlayerScene(waitForStart: waiting, run.Autopilot, run.DuelLength, run.TracePath);
+                });
             else if (index == SceneCatalog.BikePark) list.Add(index, () => new ParkScene());
-            else list.Add(index, () => new RaceScene(level));
+            else list.Add(index, e => new RaceScene(level, e.Services.Get<RunChoices>().Autopilot));
         }
         return list;
     }

@@ -5,6 +5,7 @@ using PedalPeak.Platform.Hosting;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Services;
 using PedalPeak.Scenes;
+using PedalPeak.Startup;
 using PedalPeak.Words;
 
 namespace PedalPeak;
@@ -23,8 +24,8 @@ public static class GameSetup
         FallbackFontPaths = [Path.Combine(ContentDir, "fonts", "GameSansArabic.ttf")],
         Configure = Configure,
         SaveNoticeText = "进度未能保存：存档无法写入，可以写入时会自动保存\nProgress is not being saved: the save folder refuses writes; it saves again as soon as it can.",
-        ValueOptions = new[] { "--ads", Settings.DesktopPrefs.RenderScaleOption, Scenery.QualityStartup.Option, Multiplayer.CommandLineRoom.JoinOption, Multiplayer.CommandLineRoom.CourseOption, Multiplayer.CommandLineRoom.TraceOption },
-        Flags = new[] { "--autopilot" },
+        ValueOptions = new[] { "--ads", Settings.DesktopPrefs.RenderScaleOption, Scenery.QualityStartup.Option, Multiplayer.CommandLineRoom.JoinOption, RunChoices.DuelLengthOption, RunChoices.TraceOption },
+        Flags = new[] { RunChoices.AutopilotOption },
         OptionalValueOptions = new[] { Multiplayer.CommandLineRoom.HostOption },
         ExtraHelp =
         [
@@ -36,14 +37,11 @@ public static class GameSetup
         ],
     };
 
-    /// <summary>Set by --autopilot: race scenes put the built-in rider on the bike.</summary>
-    public static bool Autopilot { get; internal set; }
-
     /// <summary>Once per run, before the first scene: input bindings and the objects that live across scenes.</summary>
     public static void Configure(Engine engine, Options options)
     {
         BindInput(engine.Input);
-        Autopilot = options.Extra.ContainsKey("--autopilot");
+        RunChoices.Read(engine, options.Extra);
         if (options.Extra.TryGetValue("--ads", out var ads))
             engine.Ads.Mode = ads switch
             {
@@ -56,7 +54,7 @@ public static class GameSetup
         Menu.StoredSettings.Apply(engine);
         Settings.DesktopPrefs.Apply(engine, options);
         engine.PersistentScene.CreateObject("WindowKeys").Add(new Settings.WindowKeys());
-        engine.Services[typeof(TextResources)] = TextResources.Folder(ContentDir); // the label file "items"
+        engine.Services.Put<TextResources>(TextResources.Folder(ContentDir)); // the label file "items"
         AdServiceOverlay.Create(engine);
         Scenery.QualityStartup.Configure(engine, options.Extra);
         Multiplayer.CommandLineRoom.Configure(engine, options);

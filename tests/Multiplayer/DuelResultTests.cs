@@ -26,7 +26,7 @@ public class DuelResultTests
         var scenes = new SceneList().Add(0, () => new TestEngine.LambdaScene("empty", _ => { }))
             .Add(SceneCatalog.TwoPlayer, () => new TwoPlayerScene(waitForStart: false, autopilot: false));
         using var e = new Engine(scenes, prefs, TestEngine.Machine);
-        e.Services[typeof(TextResources)] = TextResources.Folder(Content);
+        e.Services.Put<TextResources>(TextResources.Folder(Content));
         e.ActivateNow(0);
         e.Frames(2);
         e.LoadScene(SceneCatalog.TwoPlayer);

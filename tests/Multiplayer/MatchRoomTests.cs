@@ -24,7 +24,7 @@ public class MatchRoomTests
     {
         public required Engine E;
         public required CokOyuncuBaglanti Room;
-        public RoomLink Link => RoomLink.Of(E)!;
+        public RoomLink Link => E.Services.Find<RoomLink>()!;
 
         public static Menu Open(string name, int searchPort = 1, int hostPort = 0)
         {
@@ -215,11 +215,11 @@ public class MatchRoomTests
         var m = Menu.Open("Ada");
         m.Room.AdAlani!.Text = "Zeynep\u0007";
         m.E.Ui.TapByName("GirisYap");
-        Assert.Equal("Zeynep", LocalProfile.Of(m.E).PlayerName);
+        Assert.Equal("Zeynep", m.E.Services.Get<LocalProfile>().PlayerName);
         Assert.Equal("Zeynep", m.Link.Room.Settings.PlayerName);
 
-        Leaderboards.Of(m.E).ReportScore(83_456, "course01");
-        Leaderboards.Of(m.E).ReportScore(61_020, "course01");
+        m.E.Services.Get<Leaderboards>().ReportScore(83_456, "course01");
+        m.E.Services.Get<Leaderboards>().ReportScore(61_020, "course01");
         m.Room.KabulEt();
         var board = m.Room.SkorEkrani!;
         Assert.True(board.Acik);

@@ -140,6 +140,6 @@ public class OpponentDisplayTests
         CokOyuncuBaglanti? room = null;
         var e = TestEngine.Start(s => room = s.CreateObject("room").Add(new CokOyuncuBaglanti()));
         room!.skorEkle(seconds);
-        Assert.Equal(score, Assert.Single(Leaderboards.Of(e).Best(room.süreliSkorTablosu, 5)).Score);
+        Assert.Equal(score, Assert.Single(e.Services.Get<Leaderboards>().Best(room.süreliSkorTablosu, 5)).Score);
     }
 }

@@ -78,7 +78,7 @@ public class FinishTests
         Assert.False(rig.Ride.Baslaaa);
         Assert.False(rig.Sensor.ActiveSelf);
         Assert.True(rig.Line.GetComponent<AudioSource>()!.IsPlaying);
-        var scores = Leaderboards.Of(rig.E).Best("course01", 5);
+        var scores = rig.E.Services.Get<Leaderboards>().Best("course01", 5);
         Assert.Equal((long)MathF.Truncate(time) * 1000, Assert.Single(scores).Score);
     }
 
@@ -95,6 +95,6 @@ public class FinishTests
         actions.finisSifirla();
         rig.Line.Bitir();
         Assert.Equal(Balance + 2 * BestCoins, rig.E.Prefs.GetInt("money"));
-        Assert.Equal(2, Leaderboards.Of(rig.E).Best("course01", 5).Count);
+        Assert.Equal(2, rig.E.Services.Get<Leaderboards>().Best("course01", 5).Count);
     }
 }

@@ -66,7 +66,7 @@ public class RaceEndToEndTests(ITestOutputHelper output)
         output.WriteLine($"finished in {TimeText.Format(time)} with one fall after checkpoint 1, paid {paid}");
         Assert.Equal(paid, e.Prefs.GetInt("money"));
         Assert.False(ride.Baslaaa);
-        Assert.Equal(finish.Score(time), Assert.Single(Leaderboards.Of(e).Best(level.LeaderboardId, 5)).Score);
+        Assert.Equal(finish.Score(time), Assert.Single(e.Services.Get<Leaderboards>().Best(level.LeaderboardId, 5)).Score);
         Assert.Equal(1, bot.Crashes);
     }
 

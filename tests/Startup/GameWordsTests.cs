@@ -54,7 +54,7 @@ public class GameWordsTests
         prefs.SetInt(PrefKeys.FirstLaunchDone, 1);
         prefs.SetInt(PrefKeys.Language, dil);
         var e = new Engine(scenes, prefs, TestEngine.Machine);
-        e.Services[typeof(TextResources)] = TextResources.InMemory(new Dictionary<string, string> { ["items"] = File });
+        e.Services.Put<TextResources>(TextResources.InMemory(new Dictionary<string, string> { ["items"] = File }));
         e.ActivateNow(0);
         e.Frames(2); // past the launch moment, which would force Chinese
         e.LoadScene(2);
@@ -110,7 +110,7 @@ public class GameWordsTests
         prefs.SetInt(PrefKeys.FirstLaunchDone, 1);
         prefs.SetInt(PrefKeys.Language, 3);
         using var e = new Engine(GameScenes.Create(), prefs, TestEngine.Machine);
-        e.Services[typeof(TextResources)] = TextResources.Folder(Content);
+        e.Services.Put<TextResources>(TextResources.Folder(Content));
         e.Ads.Mode = Platform.Services.AdService.AdMode.Off;
         e.DrawsFrames = false;
         e.ActivateNow(SceneCatalog.Consent);
@@ -138,7 +138,7 @@ public class GameWordsTests
         var scenes = new SceneList().Add(0, () => new TestEngine.LambdaScene("empty", _ => { }))
             .Add(SceneCatalog.TwoPlayer, () => new TwoPlayerScene(waitForStart: false, autopilot: false));
         using var e = new Engine(scenes, prefs, TestEngine.Machine);
-        e.Services[typeof(TextResources)] = TextResources.Folder(Content);
+        e.Services.Put<TextResources>(TextResources.Folder(Content));
         e.ActivateNow(0);
         e.Frames(2);
         e.LoadScene(SceneCatalog.TwoPlayer);

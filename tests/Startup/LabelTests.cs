@@ -59,7 +59,7 @@ public class LabelTests
         prefs.SetInt("ilkBas", 1);
         if (dil != null) prefs.SetInt("dil", dil.Value);
         var e = new Engine(list, prefs, TestEngine.Machine);
-        if (labels != null) e.Services[typeof(TextResources)] = TextResources.InMemory(new Dictionary<string, string> { ["items"] = labels });
+        if (labels != null) e.Services.Put<TextResources>(TextResources.InMemory(new Dictionary<string, string> { ["items"] = labels }));
         e.ActivateNow(0);
         e.Frames(2); // past the launch moment, which would force Chinese
         e.LoadScene(2);
@@ -191,7 +191,7 @@ public class LabelTests
         prefs.SetInt("ilkBas", 1);
         prefs.SetInt("dil", 3);
         var e = new Engine(list, prefs, TestEngine.Machine);
-        e.Services[typeof(TextResources)] = TextResources.InMemory(new Dictionary<string, string> { ["items"] = EveryLanguage });
+        e.Services.Put<TextResources>(TextResources.InMemory(new Dictionary<string, string> { ["items"] = EveryLanguage }));
         e.ActivateNow(0);
         e.Frames(2);
         e.LoadScene(3);
@@ -208,7 +208,7 @@ public class LabelTests
             var label = s.CreateObject("sp").Add(new TextMesh());
             s.CreateObject("test").Add(new TestGUI { singleplayer = label });
         });
-        e.Services[typeof(TextResources)] = TextResources.InMemory(new Dictionary<string, string> { ["items"] = EveryLanguage });
+        e.Services.Put<TextResources>(TextResources.InMemory(new Dictionary<string, string> { ["items"] = EveryLanguage }));
         e.Step();
         var gui = e.FindObject("test")!.GetComponent<TestGUI>()!;
         e.Ui.RaiseTapped(gui.Object);
@@ -251,7 +251,7 @@ public class RaceLabelTests
         prefs.SetInt("ilkBas", 1);
         prefs.SetInt("dil", 3);
         using var e = new Engine(scenes, prefs, TestEngine.Machine);
-        e.Services[typeof(TextResources)] = TextResources.Folder(Path.Combine(GameFiles.RepoRoot(), "src", "game", "content"));
+        e.Services.Put<TextResources>(TextResources.Folder(Path.Combine(GameFiles.RepoRoot(), "src", "game", "content")));
         e.ActivateNow(0);
         e.Frames(2);
         e.LoadScene(SceneCatalog.FirstLevel);
@@ -272,7 +272,7 @@ public class MenuLanguageTests
         prefs.SetInt("ilkBas", 1);
         prefs.SetInt("dil", 3);
         using var e = new Engine(GameScenes.Create(), prefs, TestEngine.Machine);
-        e.Services[typeof(TextResources)] = TextResources.Folder(Path.Combine(GameFiles.RepoRoot(), "src", "game", "content"));
+        e.Services.Put<TextResources>(TextResources.Folder(Path.Combine(GameFiles.RepoRoot(), "src", "game", "content")));
         e.Ads.Mode = PedalPeak.Platform.Services.AdService.AdMode.Off;
         e.DrawsFrames = false;
         e.ActivateNow(SceneCatalog.Consent);
@@ -283,7 +283,7 @@ public class MenuLanguageTests
         var button = e.FindObject("language")!;
         var loader = button.GetComponent<ItemLoader>()!;
         Assert.True(loader.menu);
-        var english = ItemContainer.Load("items", e.Service<TextResources>())!.items.Single(i => i.name == "English");
+        var english = ItemContainer.Load("items", e.Services.Find<TextResources>())!.items.Single(i => i.name == "English");
         Assert.Equal("English", button.GetComponent<TextMesh>()!.Text);
         // Every 3D label the menu wired shows its English word; the race and scheme-chooser texts aren't the menu's.
         var unwired = new List<string>();

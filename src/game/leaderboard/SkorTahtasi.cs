@@ -70,8 +70,8 @@ public sealed class SkorTahtasi : Component
         if (Baslik != null)
             Baslik.Text = level.Number == LevelTable.DuelLevel ? Word("lbDuelCourse", "Two-player course")
                 : Word("lbCourse", "Course {0}", level.Number.ToString(CultureInfo.InvariantCulture));
-        var best = Leaderboards.Of(Engine).Best(level.LeaderboardId, Rows);
-        string name = LocalProfile.Of(Engine).PlayerName;
+        var best = Engine.Services.Get<Leaderboards>().Best(level.LeaderboardId, Rows);
+        string name = Engine.Services.Get<LocalProfile>().PlayerName;
         for (int i = 0; i < Sira.Length; i++)
         {
             bool on = i < best.Count;

@@ -76,7 +76,7 @@ public sealed class CokOyuncuBaglanti : Component
     protected override void Created()
     {
         sInstance = new CokOyuncuBaglanti();
-        if (RoomLink.Of(Engine) is { } link) Attach(link);
+        if (Engine.Services.Find<RoomLink>() is { } link) Attach(link);
     }
 
     RoomLink? _attached;
@@ -92,7 +92,7 @@ public sealed class CokOyuncuBaglanti : Component
     protected override void BeforeFirstFrame()
     {
         _yazdir = StartRoutine(yazdirDol(2.0f));
-        if (AdAlani != null) AdAlani.Text = LocalProfile.Of(Engine).PlayerName;
+        if (AdAlani != null) AdAlani.Text = Engine.Services.Get<LocalProfile>().PlayerName;
         ShowRooms();
         // A room opened from the command line: show where it stands.
         if (_attached is { } link && Panel != null)
@@ -139,9 +139,9 @@ public sealed class CokOyuncuBaglanti : Component
     /// <summary>Signs in: keeps the typed name and tells it to the other player from now on.</summary>
     public void GirisYap()
     {
-        var name = LocalProfile.Of(Engine).SetPlayerName(AdAlani?.Text ?? "");
+        var name = Engine.Services.Get<LocalProfile>().SetPlayerName(AdAlani?.Text ?? "");
         if (AdAlani != null) AdAlani.Text = name;
-        var link = RoomLink.Of(Engine);
+        var link = Engine.Services.Find<RoomLink>();
         if (link != null) link.Room.Settings.PlayerName = name;
         Say(Word("mpSaySignedIn", "Signed in as {0}", name));
     }
@@ -149,14 +149,14 @@ public sealed class CokOyuncuBaglanti : Component
     /// <summary>The notice's way out: leaves the room and goes back to the menu.</summary>
     public void MenuyeDon()
     {
-        RoomLink.Of(Engine)?.Leave();
+        Engine.Services.Find<RoomLink>()?.Leave();
         Engine.Clock.Scale = 1;
         Engine.LoadScene(SceneCatalog.Menu);
     }
 
     public void CikisYap()
     {
-        RoomLink.Of(Engine)?.Leave();
+        Engine.Services.Find<RoomLink>()?.Leave();
         Engine.LoadScene(SceneCatalog.Consent);
     }
 
@@ -227,7 +227,7 @@ public sealed class CokOyuncuBaglanti : Component
     /// <summary>Joins room number <paramref name="index"/> of the list found.</summary>
     public void OdayaKatil(int index)
     {
-        var link = RoomLink.Of(Engine);
+        var link = Engine.Services.Find<RoomLink>();
         if (link == null || index < 0 || index >= link.Found.Count) return;
         var room = link.Found[index];
         Guarded(() =>
@@ -243,7 +243,7 @@ public sealed class CokOyuncuBaglanti : Component
     /// <summary>Declines: the rooms found are forgotten.</summary>
     public void RedEt()
     {
-        var link = RoomLink.Of(Engine);
+        var link = Engine.Services.Find<RoomLink>();
         if (link == null) return;
         link.Found.Clear();
         ShowRooms();
@@ -259,7 +259,7 @@ public sealed class CokOyuncuBaglanti : Component
     public void BackMulti()
     {
         Panel?.SetActive(false);
-        var link = RoomLink.Of(Engine);
+        var link = Engine.Services.Find<RoomLink>();
         if (link != null && link.Room.Phase != RoomPhase.Connected) link.Leave();
     }
 
@@ -269,7 +269,7 @@ public sealed class CokOyuncuBaglanti : Component
         float product = scoree * 1000.0f;
         long score = (long)product;
         _reported ??= _ => { };
-        Leaderboards.Of(Engine).ReportScore(score, süreliSkorTablosu, _reported);
+        Engine.Services.Get<Leaderboards>().ReportScore(score, süreliSkorTablosu, _reported);
     }
 
     /// <summary>The score <see cref="skorEkle"/> reports for a time.</summary>
@@ -291,7 +291,7 @@ public sealed class CokOyuncuBaglanti : Component
     public void OnRoomConnected(bool odayaBaglanildiMi)
     {
         if (!odayaBaglanildiMi) return;
-        var link = RoomLink.Of(Engine);
+        var link = Engine.Services.Find<RoomLink>();
         if (link != null)
         {
             Say(Word("mpSayIn", "{0} is in: loading the race...", link.Room.PeerName.Length > 0 ? link.Room.PeerName : Word("mpSomeRider", "A rider")));
@@ -385,7 +385,7 @@ public sealed class CokOyuncuBaglanti : Component
     void ShowRooms()
     {
         if (OdaSatirlari == null) return;
-        var found = RoomLink.Of(Engine)?.Found;
+        var found = Engine.Services.Find<RoomLink>()?.Found;
         for (int i = 0; i < OdaSatirlari.Length; i++)
         {
             var row = OdaSatirlari[i];

@@ -33,7 +33,7 @@ public sealed class CokOyuncuHareket : Component
     {
         VeriListesi = new List<byte>(RaceMessage.Size);
         _ = CokOyuncuBaglanti.Instance;
-        _room = RoomLink.Of(Engine);
+        _room = Engine.Services.Find<RoomLink>();
         Baslat(1.0f, 0.0f, 0.0f);
     }
 

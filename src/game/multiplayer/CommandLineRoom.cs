@@ -12,7 +12,7 @@ namespace PedalPeak.Multiplayer;
 /// </summary>
 public static class CommandLineRoom
 {
-    public const string HostOption = "--host", JoinOption = "--join", CourseOption = "--duel-length", TraceOption = "--room-trace";
+    public const string HostOption = "--host", JoinOption = "--join";
 
     public static readonly (string Option, string Meaning)[] Help =
     [
@@ -24,14 +24,6 @@ public static class CommandLineRoom
 
     public static void Configure(Engine engine, Options options)
     {
-        if (options.Extra.TryGetValue(CourseOption, out var length))
-        {
-            if (!float.TryParse(length, NumberStyles.Float, CultureInfo.InvariantCulture, out var m) || !(m >= 100 && m <= 20000))
-                throw new ArgumentException($"{CourseOption} wants metres from 100 to 20000, got '{length}'");
-            TwoPlayerScene.CourseLength = m;
-        }
-        if (options.Extra.TryGetValue(TraceOption, out var trace)) RaceTrace.Path = Path.GetFullPath(trace);
-
         bool host = options.Extra.TryGetValue(HostOption, out var portText);
         bool join = options.Extra.TryGetValue(JoinOption, out var address);
         if (!host && !join) return;

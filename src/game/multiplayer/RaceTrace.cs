@@ -10,8 +10,8 @@ namespace PedalPeak.Multiplayer;
 /// </summary>
 public sealed class RaceTrace : Component
 {
-    /// <summary>Set from the command line; no trace without it.</summary>
-    public static string? Path;
+    /// <summary>The file the trace is appended to; no trace without it.</summary>
+    public string? Path;
 
     public Transform? Own, Opponent, Notice, Finished;
     StreamWriter? _out;

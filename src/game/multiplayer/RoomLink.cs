@@ -51,16 +51,14 @@ public sealed class RoomLink : IPolledService, IDisposable
     /// <summary>The race scene the room loads when both players are in (the two-player race, or its waiting variant).</summary>
     public int RaceScene { get; set; } = Scenes.SceneCatalog.TwoPlayer;
 
-    public static RoomLink? Of(Engine engine) => engine.Service<RoomLink>();
-
     /// <summary>The engine's room, opened on first use with the search target from the environment or the setting.</summary>
     public static RoomLink Ensure(Engine engine, Func<RoomSettings>? settings = null)
     {
-        var link = Of(engine);
+        var link = engine.Services.Find<RoomLink>();
         if (link != null) return link;
         var made = settings?.Invoke() ?? DefaultSettings(engine);
         link = new RoomLink(engine, new RoomService(made));
-        engine.Services[typeof(RoomLink)] = link;
+        engine.Services.Put<RoomLink>(link);
         engine.AddPolled(link);
         Log.Info($"room search asks {made.SearchTarget} ({(IPAddress.IsLoopback(made.SearchTarget.Address) ? "this machine" : "the network")})");
         return link;
@@ -73,7 +71,7 @@ public sealed class RoomLink : IPolledService, IDisposable
         return new RoomSettings
         {
             SearchTarget = choice.Target,
-            PlayerName = Platform.Services.LocalProfile.Of(engine).PlayerName,
+            PlayerName = engine.Services.Get<Platform.Services.LocalProfile>().PlayerName,
         };
     }
 

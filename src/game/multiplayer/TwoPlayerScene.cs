@@ -23,18 +23,19 @@ public sealed class TwoPlayerScene : SceneDescription
     /// <summary>Host on the left of the start, guest on the right, so the two bikes don't sit in each other.</summary>
     public const float StartOffset = 1.1f;
 
-    /// <summary>Set from the command line to race a shorter duel course (tests); null is the full course.</summary>
-    public static float? CourseLength;
-
     static readonly Rgba OpponentTint = Rgba.Hex(0x8FC3FF);
     readonly bool _waiting;
     readonly RaceScene _race;
+    readonly string? _tracePath;
 
-    public TwoPlayerScene(bool waitForStart, bool? autopilot = null)
+    /// <param name="courseLength">A shorter duel course in metres (tests); null is the full course.</param>
+    /// <param name="tracePath">Where to write the race's trace (tests); null writes none.</param>
+    public TwoPlayerScene(bool waitForStart, bool autopilot = false, float? courseLength = null, string? tracePath = null)
     {
         _waiting = waitForStart;
+        _tracePath = tracePath;
         var course = LevelTable.Level(LevelTable.DuelLevel);
-        if (CourseLength is float m) course = course with { LengthMeters = m, CheckpointCount = Math.Clamp((int)(m / 500), 1, course.CheckpointCount) };
+        if (courseLength is float m) course = course with { LengthMeters = m, CheckpointCount = Math.Clamp((int)(m / 500), 1, course.CheckpointCount) };
         _race = new RaceScene(course, autopilot);
     }
 
@@ -48,7 +49,7 @@ public sealed class TwoPlayerScene : SceneDescription
         var bike = scene.Find(BikeFactory.Name) ?? throw new InvalidOperationException("the race has no bike");
         var canvas = scene.FindWithTag(RaceHud.CanvasTag) ?? throw new InvalidOperationException("the race has no canvas");
         var finishLine = FindFinish(scene);
-        var link = RoomLink.Of(scene.Engine);
+        var link = scene.Engine.Services.Find<RoomLink>();
 
         // Side by side at the start.
         float side = link == null || link.Room.IsHost ? -StartOffset : StartOffset;
@@ -71,9 +72,10 @@ public sealed class TwoPlayerScene : SceneDescription
             canvas.Add(new DuelResult { Finish = finishLine, Room = room, Standing = plate, Labels = canvas.GetComponent<Words.ItemLoader>() });
 
         if (_waiting) canvas.GetComponent<gerisay>()!.Basla = false;
-        if (RaceTrace.Path != null)
+        if (_tracePath != null)
             scene.CreateObject("RaceTrace").Add(new RaceTrace
             {
+                Path = _tracePath,
                 Own = bike.Transform, Opponent = opponent.Transform.GetChild(0),
                 Notice = canvas.Transform.GetChild(CokOyuncuBaglanti.NoticeChild), Finished = canvas.Transform.GetChild(CokOyuncuBaglanti.OpponentFinishedChild),
             });

@@ -100,7 +100,7 @@ public sealed class GhostRecorder : Component
         if (_steps == 0 || (Best != null && Best.Time <= time)) return;
         // One copy: the saved bytes are also what the ghost replays from now on.
         var bytes = new GhostRun(time, CourseLength, _splits.ToArray(), _poses, _steps).ToBytes();
-        if (SaveBlobs.Of(Engine).Put(GhostRun.KeyFor(Level), bytes))
+        if (Engine.Services.Get<SaveBlobs>().Put(GhostRun.KeyFor(Level), bytes))
             Log.Info($"ghost: best run on level {Level} is now {time:F2} s ({_steps} steps)");
         Best = GhostRun.FromBytes(bytes);
     }

@@ -30,7 +30,7 @@ public static class RaceAids
         int checkpoints = Math.Max(0, course.SpawnPoints.Length - 1);
         // A two-player race races the other rider, not a ghost: nothing is replayed or kept, no splits shown.
         bool solo = scene.BuildIndex is not (SceneCatalog.TwoPlayer or SceneCatalog.WaitingRace);
-        var best = solo ? GhostRun.FromBytes(SaveBlobs.Of(scene.Engine).Get(GhostRun.KeyFor(level))) : null;
+        var best = solo ? GhostRun.FromBytes(scene.Engine.Services.Get<SaveBlobs>().Get(GhostRun.KeyFor(level))) : null;
         // A run on a course of another shape (the course maker changed) would ride through the fields.
         if (best != null && MathF.Abs(best.CourseLength - data.FinishDistance) > 1f) best = null;
 
@@ -47,7 +47,7 @@ public static class RaceAids
         var canvas = layer;
         var dash = Dash(canvas, bike, ride, recorder, ghost, course.Road, data.FinishDistance, checkpoints);
         // Times reported before any ghost was kept still set the mark (whole seconds, as the board keeps them).
-        var board = Leaderboards.Of(scene.Engine).Best(data.Level.LeaderboardId, 1);
+        var board = scene.Engine.Services.Get<Leaderboards>().Best(data.Level.LeaderboardId, 1);
         if (board.Count > 0) dash.BoardBest = board[0].Score / 1000f;
         if (!solo) { dash.Split?.Object.SetActive(false); dash.Split = null; }
         var map = Map(canvas, course.Road, data.FinishDistance, bike, ghost);

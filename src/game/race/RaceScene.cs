@@ -24,15 +24,15 @@ public sealed class RaceScene : SceneDescription
     readonly LevelRecord _level;
     readonly bool _autopilot;
 
-    /// <param name="autopilot">Put the built-in rider on the bike; by default as the command line says.</param>
-    public RaceScene(int level, bool? autopilot = null)
+    /// <param name="autopilot">Put the built-in rider on the bike.</param>
+    public RaceScene(int level, bool autopilot = false)
         : this(LevelTable.ForScene(SceneCatalog.SceneOfLevel(level)) ?? LevelTable.Level(1), autopilot) { }
 
     /// <summary>A race on the given course record (the two-player race may shorten its course).</summary>
-    public RaceScene(LevelRecord level, bool? autopilot = null)
+    public RaceScene(LevelRecord level, bool autopilot = false)
     {
         _level = level;
-        _autopilot = autopilot ?? GameSetup.Autopilot;
+        _autopilot = autopilot;
     }
 
     public override string Name => $"level {_level.Number}";

@@ -105,7 +105,7 @@ public sealed class finish : Component
         once = false;
 
         long score = Score(ride?.Timer ?? 0);
-        Leaderboards.Of(Engine).ReportScore(score, ScoreTablo);
+        Engine.Services.Get<Leaderboards>().ReportScore(score, ScoreTablo);
         Log.Info($"finish: {ride?.Timer ?? 0:F2} s, {Paid} coins, score {score} to {ScoreTablo}");
     }
 

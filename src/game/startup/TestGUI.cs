@@ -24,7 +24,7 @@ public sealed class TestGUI : Component
     protected override void Tapped()
     {
         GetComponent<AudioSource>()?.Play();
-        var lookup = LanguageFile.Open(currentLang, "", Engine.Service<TextResources>(), ItemLoader.path);
+        var lookup = LanguageFile.Open(currentLang, "", Engine.Services.Find<TextResources>(), ItemLoader.path);
         int i = Array.IndexOf(Cycle, currentLang);
         if (i >= 0) currentLang = Cycle[(i + 1) % Cycle.Length];
         if (singleplayer != null) singleplayer.Text = lookup.Get("singleplayer");

@@ -65,7 +65,7 @@ public sealed class GameWords : Component
         if (Labels != null) return;
         var name = Languages.NameOf(Prefs.GetInt(PrefKeys.Language));
         if (name == null) return;
-        var table = ItemContainer.Load(ItemLoader.path, Engine.Service<TextResources>());
+        var table = ItemContainer.Load(ItemLoader.path, Engine.Services.Find<TextResources>());
         if (table == null) return;
         foreach (var item in table.items)
             if (item.name == name) Apply(item);

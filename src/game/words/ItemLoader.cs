@@ -96,7 +96,7 @@ public sealed class ItemLoader : Component
 
     void Apply(string languageName, Moment moment)
     {
-        var table = ItemContainer.Load(path, Engine.Service<TextResources>());
+        var table = ItemContainer.Load(path, Engine.Services.Find<TextResources>());
         if (table == null) return; // a missing or broken label file leaves every label as it is
         foreach (var item in table.items)
             if (item.name == languageName)

@@ -31,6 +31,7 @@ public sealed class Engine : IDisposable
         Input = new InputState();
         Input.Actions.Attach(prefs);
         Ui = new UiSystem(this);
+        Services = new ServiceSet(this);
         Audio = new AudioSystem(audio ?? new SilentAudio());
         PersistentScene = new Scene(this, "kept across loads", -1);
         ActiveScene = new Scene(this, "empty", -1);
@@ -58,9 +59,7 @@ public sealed class Engine : IDisposable
     public SceneList SceneList { get; }
 
     /// <summary>Services the game or later layers hang on the engine (leaderboards, network), by type.</summary>
-    public readonly Dictionary<Type, object> Services = new();
-
-    public T? Service<T>() where T : class => Services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public ServiceSet Services { get; }
 
     readonly List<IPolledService> _polled = new();
 
@@ -117,7 +116,7 @@ public sealed class Engine : IDisposable
             Log.Error($"scene {buildIndex} is not in the scene list");
             return load;
         }
-        var desc = SceneList.Create(buildIndex);
+        var desc = SceneList.Create(buildIndex, this);
         load.Description = desc;
         _loads.Add(load);
         if (!desc.HasHeavyContent || FramesWaitForLoads)
@@ -148,7 +147,7 @@ public sealed class Engine : IDisposable
     /// <summary>Builds a scene now, replacing the active one (start-up and tests).</summary>
     public void ActivateNow(int buildIndex)
     {
-        var desc = SceneList.Create(buildIndex);
+        var desc = SceneList.Create(buildIndex, this);
         var content = desc.Prepare(_ => { });
         Switch(buildIndex, desc, content);
     }
@@ -353,7 +352,7 @@ public sealed class Engine : IDisposable
             _immediateLoad = null;
             foreach (var l in _loads) l.IsDone = true;
             _loads.Clear();
-            var desc = SceneList.Create(idx);
+            var desc = SceneList.Create(idx, this);
             object? content = null;
             try { content = desc.Prepare(_ => { }); }
             catch (Exception e) { Log.Exception($"preparing scene {idx}", e); }

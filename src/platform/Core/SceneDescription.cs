@@ -67,9 +67,12 @@ public sealed class SceneLoad
 /// <summary>Build index → scene description.</summary>
 public sealed class SceneList
 {
-    readonly Dictionary<int, Func<SceneDescription>> _scenes = new();
+    readonly Dictionary<int, Func<Engine, SceneDescription>> _scenes = new();
 
-    public SceneList Add(int index, Func<SceneDescription> make)
+    public SceneList Add(int index, Func<SceneDescription> make) => Add(index, _ => make());
+
+    /// <summary>A description made with the engine that loads it, so it can take the run's choices from its services.</summary>
+    public SceneList Add(int index, Func<Engine, SceneDescription> make)
     {
         _scenes[index] = make;
         return this;
@@ -78,6 +81,6 @@ public sealed class SceneList
     public bool Contains(int index) => _scenes.ContainsKey(index);
     public IEnumerable<int> Indices => _scenes.Keys.OrderBy(i => i);
 
-    public SceneDescription Create(int index) =>
-        _scenes.TryGetValue(index, out var make) ? make() : throw new ArgumentOutOfRangeException(nameof(index), $"No scene {index} in the scene list.");
+    public SceneDescription Create(int index, Engine engine) =>
+        _scenes.TryGetValue(index, out var make) ? make(engine) : throw new ArgumentOutOfRangeException(nameof(index), $"No scene {index} in the scene list.");
 }

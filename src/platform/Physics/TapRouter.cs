@@ -15,9 +15,9 @@ internal sealed class TapRouter
     /// <summary>Listens to the engine's world presses, once per engine.</summary>
     public static void Attach(Engine engine)
     {
-        if (engine.Services.ContainsKey(typeof(TapRouter))) return;
+        if (engine.Services.Find<TapRouter>() != null) return;
         var router = new TapRouter(engine);
-        engine.Services[typeof(TapRouter)] = router;
+        engine.Services.Put<TapRouter>(router);
         engine.PointerPressedInWorld += router.Pressed;
     }
 

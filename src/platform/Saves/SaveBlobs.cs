@@ -9,7 +9,7 @@ namespace PedalPeak.Platform.Saves;
 /// them too. Keys are case-sensitive strings; values replace each other whole. Use it from the main thread, as
 /// the preference store's connection is shared.
 /// </summary>
-public sealed class SaveBlobs
+public sealed class SaveBlobs : IEngineService<SaveBlobs>
 {
     const string SchemaSql = """
         CREATE TABLE IF NOT EXISTS blobs (
@@ -25,17 +25,8 @@ public sealed class SaveBlobs
         _table = new SaveTable(store, SchemaSql, "Save blobs", "it is not kept", log ?? Log.Warn);
     }
 
-    /// <summary>The blobs of the engine's save, made on first use.</summary>
-    public static SaveBlobs Of(Engine engine)
-    {
-        var blobs = engine.Service<SaveBlobs>();
-        if (blobs == null)
-        {
-            blobs = new SaveBlobs(engine.Prefs);
-            engine.Services[typeof(SaveBlobs)] = blobs;
-        }
-        return blobs;
-    }
+    /// <summary>The blobs of the engine's save.</summary>
+    public static SaveBlobs Create(Engine engine) => new(engine.Prefs);
 
     /// <summary>Stores <paramref name="data"/> under <paramref name="key"/>; false (and one line in the log) if the save can't be written.</summary>
     public bool Put(string key, byte[] data)

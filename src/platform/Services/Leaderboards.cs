@@ -12,7 +12,7 @@ public readonly record struct ScoreEntry(long Score, DateTimeOffset ReportedAt);
 /// one row, committed before the call returns. Our boards hold race times in milliseconds, so lower is better.
 /// Use it from the main thread, as the preference store's connection is shared.
 /// </summary>
-public sealed class Leaderboards
+public sealed class Leaderboards : IEngineService<Leaderboards>
 {
     const string SchemaSql = """
         CREATE TABLE IF NOT EXISTS scores (
@@ -31,17 +31,8 @@ public sealed class Leaderboards
         _table = new SaveTable(store, SchemaSql, "Leaderboards", "scores are not kept", log ?? Log.Warn);
     }
 
-    /// <summary>The engine's leaderboards, made on first use on the engine's save.</summary>
-    public static Leaderboards Of(Engine engine)
-    {
-        var boards = engine.Service<Leaderboards>();
-        if (boards == null)
-        {
-            boards = new Leaderboards(engine.Prefs);
-            engine.Services[typeof(Leaderboards)] = boards;
-        }
-        return boards;
-    }
+    /// <summary>The engine's leaderboards, on the engine's save.</summary>
+    public static Leaderboards Create(Engine engine) => new(engine.Prefs);
 
     /// <summary>
     /// Stores a score on a board and tells <paramref name="done"/> whether it was kept. A save that can't be

@@ -9,7 +9,7 @@ namespace PedalPeak.Platform.Services;
 /// The player's name on this machine, shown to the other player in a room and beside local best times. Kept in
 /// the save database beside the preferences (which hold only numbers); every change is committed at once.
 /// </summary>
-public sealed class LocalProfile
+public sealed class LocalProfile : IEngineService<LocalProfile>
 {
     const string SchemaSql = "CREATE TABLE IF NOT EXISTS profile (key TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL) WITHOUT ROWID;";
     public const string DefaultName = "Rider";
@@ -20,12 +20,7 @@ public sealed class LocalProfile
 
     public LocalProfile(PreferenceStore store) => _store = store;
 
-    public static LocalProfile Of(Engine engine)
-    {
-        var p = engine.Service<LocalProfile>();
-        if (p == null) engine.Services[typeof(LocalProfile)] = p = new LocalProfile(engine.Prefs);
-        return p;
-    }
+    public static LocalProfile Create(Engine engine) => new(engine.Prefs);
 
     public string PlayerName => _name ??= Read() ?? DefaultName;
 
