@@ -116,7 +116,7 @@ public class CardTurnTests
     public void A_card_speaks_the_stored_language(int language, string tag, string call)
     {
         using var e = TestEngine.Start(_ => { });
-        e.Services[typeof(PedalPeak.Platform.Content.TextResources)] = PedalPeak.Platform.Content.TextResources.Folder(GameSetup.ContentDir);
+        e.Services.Put<PedalPeak.Platform.Content.TextResources>(PedalPeak.Platform.Content.TextResources.Folder(GameSetup.ContentDir));
         e.Prefs.SetInt("dil", language);
         var overlay = PedalPeak.Ads.AdServiceOverlay.Create(e).GetComponent<PedalPeak.Ads.AdServiceOverlay>()!;
         e.Ads.QuietFirstVisits = false;

@@ -187,7 +187,7 @@ public sealed class AdServiceOverlay : Component
         if (language != _language)
         {
             _language = language;
-            _labels ??= Words.ItemContainer.Load(Words.ItemLoader.path, Engine.Service<Platform.Content.TextResources>());
+            _labels ??= Words.ItemContainer.Load(Words.ItemLoader.path, Engine.Services.Find<Platform.Content.TextResources>());
             var name = Words.Languages.NameOf(language);
             _words = _labels?.items.FirstOrDefault(i => i.name == name)?.words ?? new Dictionary<string, string>();
         }
