@@ -53,9 +53,10 @@ public sealed class SkorTahtasi : Component
     protected override void EveryFrame()
     {
         if (!Acik) return;
-        if (Input.WentDown(Key.Escape) || Input.WentDown(PadButton.East) || Input.WentDown(PadButton.Back)) Kapat();
-        else if (Input.WentDown(Key.Right) || Input.WentDown(PadButton.DpadRight) || Input.WentDown(PadButton.RightBumper)) Sonraki();
-        else if (Input.WentDown(Key.Left) || Input.WentDown(PadButton.DpadLeft) || Input.WentDown(PadButton.LeftBumper)) Onceki();
+        var nav = Input.Actions;
+        if (Input.WentDown(nav.Back) || Input.WentDown(PadButton.Back)) Kapat();
+        else if (Input.Pressed(nav.Right) || Input.Pressed(nav.Next)) Sonraki();
+        else if (Input.Pressed(nav.Left) || Input.Pressed(nav.Previous)) Onceki();
     }
 
     static int Wrap(int course)

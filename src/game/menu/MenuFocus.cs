@@ -8,9 +8,9 @@ using ViewCamera = PedalPeak.Platform.Rendering.Camera;
 namespace PedalPeak.Menu;
 
 /// <summary>
-/// Keyboard and gamepad on the 3D menu: arrows or the stick move a glowing frame between the tap targets of the
-/// section in view (the objects with a trigger box under the section's object), Enter or A taps the framed one,
-/// Esc, B or the right mouse button taps the section's back board. Targets added later under a section are found too.
+/// Keyboard and gamepad on the 3D menu: the direction actions (arrows, d-pad, stick) move a glowing frame between
+/// the tap targets of the section in view (the objects with a trigger box under the section's object), confirm
+/// (Enter, A) taps the framed one, back (Esc, B) or the right mouse button taps the section's back board. Targets added later under a section are found too.
 /// </summary>
 public sealed class MenuFocus : Component
 {
@@ -28,13 +28,11 @@ public sealed class MenuFocus : Component
     /// <summary>While this interface button is showing (a welcome panel), Enter and A press it instead.</summary>
     public UiButton? Modal;
 
-    const float StickThreshold = 0.5f, FirstRepeat = 0.4f, Repeat = 0.18f, BarThickness = 0.06f, Margin = 0.1f;
+    const float BarThickness = 0.06f, Margin = 0.1f;
 
     readonly List<BoxCollider> _targets = new();
     BoxCollider? _focused;
     int _section = -1, _seenVersion = -1;
-    float _stickTimer;
-    Vector2 _stickHeld;
 
     public SceneObject? Focused => _focused?.Object;
 
@@ -51,7 +49,7 @@ public sealed class MenuFocus : Component
         if (Engine.Ads.InterstitialShowing || Engine.Ads.VideoShowing) { PlaceFrame(); return; }
         if (Modal != null && Modal.IsLive)
         {
-            if (Input.WentDown(Key.Enter) || Input.WentDown(PadButton.South)) Modal.Click();
+            if (Input.WentDown(Input.Actions.Confirm)) Modal.Click();
             PlaceFrame();
             return;
         }
@@ -60,14 +58,14 @@ public sealed class MenuFocus : Component
         FollowPointer();
         var move = ReadMove();
         if (move != Vector2.Zero) MoveFocus(move);
-        if (_focused != null && (Input.WentDown(Key.Enter) || Input.WentDown(PadButton.South)))
+        if (_focused != null && Input.WentDown(Input.Actions.Confirm))
         {
             var target = InFront(_focused);
             // The shop sign ignores taps through the interface; a key press is no pointer tap, wherever the mouse rests.
             if (target.GetComponent<shopp>() is { } shop) shop.Open();
             else Engine.Ui.RaiseTapped(target);
         }
-        else if (Input.WentDown(Key.Escape) || Input.WentDown(PadButton.East) || Input.WentDown(MouseButton.Right))
+        else if (Input.WentDown(Input.Actions.Back) || Input.WentDown(MouseButton.Right))
             Back();
         PlaceFrame();
     }
@@ -110,24 +108,15 @@ public sealed class MenuFocus : Component
             if (t.Object == under) { _focused = t; return; }
     }
 
-    /// <summary>A direction this frame: a key or d-pad press, or the stick pushed (repeating while held).</summary>
+    /// <summary>A direction this frame: a press of a direction action, repeating while held.</summary>
     Vector2 ReadMove()
     {
-        if (Input.WentDown(Key.Left) || Input.WentDown(PadButton.DpadLeft)) return new Vector2(-1, 0);
-        if (Input.WentDown(Key.Right) || Input.WentDown(PadButton.DpadRight)) return new Vector2(1, 0);
-        if (Input.WentDown(Key.Up) || Input.WentDown(PadButton.DpadUp)) return new Vector2(0, 1);
-        if (Input.WentDown(Key.Down) || Input.WentDown(PadButton.DpadDown)) return new Vector2(0, -1);
-        if (!Input.GamepadConnected) return Vector2.Zero;
-        float x = Input.PadAxisValue(PadAxis.LeftX), y = -Input.PadAxisValue(PadAxis.LeftY);
-        var dir = MathF.Abs(x) >= MathF.Abs(y)
-            ? (MathF.Abs(x) > StickThreshold ? new Vector2(MathF.Sign(x), 0) : Vector2.Zero)
-            : (MathF.Abs(y) > StickThreshold ? new Vector2(0, MathF.Sign(y)) : Vector2.Zero);
-        if (dir == Vector2.Zero) { _stickHeld = Vector2.Zero; return dir; }
-        if (dir != _stickHeld) { _stickHeld = dir; _stickTimer = FirstRepeat; return dir; }
-        _stickTimer -= Clock.RealDelta;
-        if (_stickTimer > 0) return Vector2.Zero;
-        _stickTimer = Repeat;
-        return dir;
+        var nav = Input.Actions;
+        if (Input.Pressed(nav.Left)) return new Vector2(-1, 0);
+        if (Input.Pressed(nav.Right)) return new Vector2(1, 0);
+        if (Input.Pressed(nav.Up)) return new Vector2(0, 1);
+        if (Input.Pressed(nav.Down)) return new Vector2(0, -1);
+        return Vector2.Zero;
     }
 
     /// <summary>To the nearest target in that direction on the section's plane; sideways distance counts double.</summary>

@@ -1,4 +1,3 @@
-using PedalPeak.Menu;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Ui;
@@ -6,8 +5,8 @@ using PedalPeak.Platform.Ui;
 namespace PedalPeak.Menu;
 
 /// <summary>
-/// Keyboard and gamepad on the control-scheme chooser: left and right (or 1, 2, 3) pick an option, Enter or A
-/// chooses it. While the chooser shows, the menu's own focus hands Enter to the picked option.
+/// Keyboard and gamepad on the control-scheme chooser: left and right (or 1, 2, 3) pick an option, confirm
+/// (Enter, A) chooses it. While the chooser shows, the menu's own focus hands Enter to the picked option.
 /// </summary>
 public sealed class SchemeChooserKeys : Component
 {
@@ -27,8 +26,9 @@ public sealed class SchemeChooserKeys : Component
     {
         if (Options.Length == 0) return;
         int was = _picked;
-        if (Input.WentDown(Key.Left) || Input.WentDown(PadButton.DpadLeft) || Input.WentDown(Key.Up)) _picked = (_picked + Options.Length - 1) % Options.Length;
-        if (Input.WentDown(Key.Right) || Input.WentDown(PadButton.DpadRight) || Input.WentDown(Key.Down)) _picked = (_picked + 1) % Options.Length;
+        var nav = Input.Actions;
+        if (Input.Pressed(nav.Left) || Input.Pressed(nav.Up)) _picked = (_picked + Options.Length - 1) % Options.Length;
+        if (Input.Pressed(nav.Right) || Input.Pressed(nav.Down)) _picked = (_picked + 1) % Options.Length;
         for (int k = 0; k < Options.Length && k < 9; k++)
             if (Input.WentDown(Key.D1 + k)) _picked = k;
         if (was != _picked) Mark();
@@ -38,7 +38,7 @@ public sealed class SchemeChooserKeys : Component
             if (!_holding) { _menuModal = Focus.Modal; _holding = true; }
             Focus.Modal = Options[_picked];
         }
-        else if (Input.WentDown(Key.Enter) || Input.WentDown(PadButton.South)) Options[_picked].Click();
+        else if (Input.WentDown(nav.Confirm)) Options[_picked].Click();
     }
 
     protected override void BecameDisabled()

@@ -4,7 +4,7 @@ using PedalPeak.Platform.Ui;
 
 namespace PedalPeak.Ui;
 
-/// <summary>Keyboard and gamepad for screens made of buttons: Enter / A confirms, Esc / B goes back.</summary>
+/// <summary>Keyboard and gamepad for screens made of buttons: the confirm action (Enter, A) presses one, back (Esc, B) the other.</summary>
 public sealed class MenuKeys : Component
 {
     public UiButton? Confirm;
@@ -12,7 +12,8 @@ public sealed class MenuKeys : Component
 
     protected override void EveryFrame()
     {
-        if (Confirm != null && Confirm.IsLive && (Input.WentDown(Key.Enter) || Input.WentDown(PadButton.South))) Confirm.Click();
-        else if (Back != null && Back.IsLive && (Input.WentDown(Key.Escape) || Input.WentDown(PadButton.East))) Back.Click();
+        var nav = Input.Actions;
+        if (Confirm != null && Confirm.IsLive && Input.WentDown(nav.Confirm)) Confirm.Click();
+        else if (Back != null && Back.IsLive && Input.WentDown(nav.Back)) Back.Click();
     }
 }

@@ -6,8 +6,8 @@ using PedalPeak.Platform.Ui;
 namespace PedalPeak.Ui;
 
 /// <summary>
-/// Keyboard and gamepad on an interface panel: arrows, the d-pad or the stick move a highlight over the
-/// panel's buttons (in the given order), Enter or A presses the highlighted one. A text field under the
+/// Keyboard and gamepad on an interface panel: up and down (arrows, d-pad, stick) or next and previous (Tab,
+/// bumpers) move a highlight over the panel's buttons (in the given order), confirm (Enter, A) presses it. A text field under the
 /// highlight takes the typing; Enter then confirms the field. Hidden buttons are skipped; nothing happens
 /// while <see cref="Above"/> (a screen over the panel) shows.
 /// </summary>
@@ -20,7 +20,6 @@ public sealed class PanelKeys : Component
     int _index = -1;
     Rgba _was;
     UiGraphic? _lit;
-    float _stick;
 
     protected override void EveryFrame()
     {
@@ -32,7 +31,7 @@ public sealed class PanelKeys : Component
         Light(current.GetComponent<UiGraphic>());
         var field = current.GetComponent<TypedField>();
         if (field != null && !field.Focused && step != 0) field.Focus();
-        if (field == null && (Input.WentDown(Key.Enter) || Input.WentDown(PadButton.South)))
+        if (field == null && Input.WentDown(Input.Actions.Confirm))
         {
             // As a click does: the button's handlers, then the tap targets on its object.
             current.Click();
@@ -55,15 +54,10 @@ public sealed class PanelKeys : Component
 
     int Step()
     {
-        if (Input.WentDown(Key.Down) || Input.WentDown(PadButton.DpadDown) || Input.WentDown(Key.Tab)) return 1;
-        if (Input.WentDown(Key.Up) || Input.WentDown(PadButton.DpadUp)) return -1;
-        if (!Input.GamepadConnected) return 0;
-        float y = Input.PadAxisValue(PadAxis.LeftY);
-        if (MathF.Abs(y) < 0.5f) { _stick = 0; return 0; }
-        _stick -= Clock.RealDelta;
-        if (_stick > 0) return 0;
-        _stick = 0.25f;
-        return y > 0 ? 1 : -1;
+        var nav = Input.Actions;
+        if (Input.Pressed(nav.Down) || Input.Pressed(nav.Next)) return 1;
+        if (Input.Pressed(nav.Up) || Input.Pressed(nav.Previous)) return -1;
+        return 0;
     }
 
     void Move(int step)

@@ -5,8 +5,8 @@ using PedalPeak.Platform.Ui;
 namespace PedalPeak.Ui;
 
 /// <summary>
-/// Scrolls a long text from the keyboard: Page Up / Page Down by most of a view, Home / End to either end, and,
-/// where nothing else takes them, ↑/↓ (and the d-pad) by a wheel step.
+/// Scrolls a long text from the keyboard: the page actions (Page Up / Page Down) by most of a view, first and last
+/// (Home / End) to either end, and, where nothing else takes them, up and down (arrows, d-pad) by a wheel step.
 /// </summary>
 public sealed class ScrollKeys : Component
 {
@@ -20,12 +20,13 @@ public sealed class ScrollKeys : Component
         var view = View;
         if (view == null) return;
         float page = (view.GetComponent<UiRect>()?.Size.Y ?? 300) * 0.85f;
-        if (Input.WentDown(Key.PageDown)) view.ScrollBy(page);
-        if (Input.WentDown(Key.PageUp)) view.ScrollBy(-page);
-        if (Input.WentDown(Key.Home)) view.ScrollBy(-view.MaxScroll);
-        if (Input.WentDown(Key.End)) view.ScrollBy(view.MaxScroll);
+        var nav = Input.Actions;
+        if (Input.Pressed(nav.PageDown)) view.ScrollBy(page);
+        if (Input.Pressed(nav.PageUp)) view.ScrollBy(-page);
+        if (Input.WentDown(nav.First)) view.ScrollBy(-view.MaxScroll);
+        if (Input.WentDown(nav.Last)) view.ScrollBy(view.MaxScroll);
         if (!Arrows) return;
-        if (Input.WentDown(Key.Down) || Input.WentDown(PadButton.DpadDown)) view.ScrollBy(view.WheelStep);
-        if (Input.WentDown(Key.Up) || Input.WentDown(PadButton.DpadUp)) view.ScrollBy(-view.WheelStep);
+        if (Input.Pressed(nav.Down)) view.ScrollBy(view.WheelStep);
+        if (Input.Pressed(nav.Up)) view.ScrollBy(-view.WheelStep);
     }
 }
