@@ -6,6 +6,13 @@ namespace PedalPeak.Platform.Ui;
 public sealed class Canvas : Component
 {
     public int SortOrder;
+
+    /// <summary>
+    /// Lays the canvas out mirrored for a right-to-left language: left and right anchors, pivots, offsets, text
+    /// alignment and bar fills swap sides, so rows read from the right. Elements marked
+    /// <see cref="UiRect.KeepDirection"/> keep their side.
+    /// </summary>
+    public bool RightToLeft;
 }
 
 /// <summary>Something a UI element draws. Images and texts derive from it.</summary>

@@ -37,13 +37,25 @@ public sealed class UiRect : Component
     /// <summary>Clip rectangle in force for this element (scroll views clip their content).</summary>
     public Rect Clip { get; internal set; }
 
-    internal Rect Compute(Rect parent)
+    /// <summary>
+    /// Keeps this element and everything in it on the side it was placed, on a right-to-left canvas too: controls
+    /// tied to a direction on screen (steering left and right) and drawings of the world (a map).
+    /// </summary>
+    public bool KeepDirection;
+
+    /// <summary>Whether the last layout pass placed this element mirrored (a right-to-left canvas).</summary>
+    public bool Mirrored { get; internal set; }
+
+    /// <summary>The element's rectangle in its parent, mirrored left for right when <paramref name="mirror"/> is set.</summary>
+    internal Rect Compute(Rect parent, bool mirror = false)
     {
-        float ax0 = parent.X + AnchorMin.X * parent.W, ay0 = parent.Y + AnchorMin.Y * parent.H;
-        float ax1 = parent.X + AnchorMax.X * parent.W, ay1 = parent.Y + AnchorMax.Y * parent.H;
+        float minX = AnchorMin.X, maxX = AnchorMax.X, pivotX = Pivot.X, offsetX = Offset.X;
+        if (mirror) { minX = 1 - AnchorMax.X; maxX = 1 - AnchorMin.X; pivotX = 1 - Pivot.X; offsetX = -Offset.X; }
+        float ax0 = parent.X + minX * parent.W, ay0 = parent.Y + AnchorMin.Y * parent.H;
+        float ax1 = parent.X + maxX * parent.W, ay1 = parent.Y + AnchorMax.Y * parent.H;
         float w = ax1 - ax0 + Size.X, h = ay1 - ay0 + Size.Y;
-        float px = ax0 + (ax1 - ax0) * Pivot.X + Offset.X, py = ay0 + (ay1 - ay0) * Pivot.Y + Offset.Y;
-        return new Rect(px - w * Pivot.X, py - h * Pivot.Y, w, h);
+        float px = ax0 + (ax1 - ax0) * pivotX + offsetX, py = ay0 + (ay1 - ay0) * Pivot.Y + Offset.Y;
+        return new Rect(px - w * pivotX, py - h * Pivot.Y, w, h);
     }
 
     public UiRect Stretch(float inset = 0)
@@ -68,6 +80,15 @@ public enum Anchor { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bo
 
 public static class AnchorPoints
 {
+    /// <summary>The anchor on the other side, for right-to-left layout (top stays top, left becomes right).</summary>
+    public static Anchor Mirrored(this Anchor a) => a switch
+    {
+        Anchor.TopLeft => Anchor.TopRight, Anchor.TopRight => Anchor.TopLeft,
+        Anchor.Left => Anchor.Right, Anchor.Right => Anchor.Left,
+        Anchor.BottomLeft => Anchor.BottomRight, Anchor.BottomRight => Anchor.BottomLeft,
+        _ => a,
+    };
+
     public static Vector2 Point(this Anchor a) => a switch
     {
         Anchor.TopLeft => new(0, 0), Anchor.Top => new(0.5f, 0), Anchor.TopRight => new(1, 0),

@@ -53,17 +53,19 @@ public sealed class UiSystem
         foreach (var c in _canvases)
         {
             if (!c.IsLive) continue;
-            LayoutTree(c.Transform, screen, screen);
+            LayoutTree(c.Transform, screen, screen, c.RightToLeft);
         }
     }
 
-    void LayoutTree(Transform t, Rect parent, Rect clip)
+    void LayoutTree(Transform t, Rect parent, Rect clip, bool mirror)
     {
         var r = t.Object.GetComponent<UiRect>();
         Rect mine = parent;
         if (r != null)
         {
-            mine = r.Compute(parent);
+            if (r.KeepDirection) mirror = false;
+            r.Mirrored = mirror;
+            mine = r.Compute(parent, mirror);
             var text = t.Object.GetComponent<UiText>();
             if (text != null)
             {
@@ -71,7 +73,7 @@ public sealed class UiSystem
                 if (text.FitHeight && MathF.Abs(layout.Height - mine.H) > 0.5f)
                 {
                     r.Size = new Vector2(r.Size.X, r.Size.Y + layout.Height - mine.H);
-                    mine = r.Compute(parent);
+                    mine = r.Compute(parent, mirror);
                 }
             }
             var sv = t.Object.GetComponent<ScrollView>();
@@ -86,7 +88,7 @@ public sealed class UiSystem
                     if (!child.Object.ActiveInHierarchy) continue;
                     // The content scrolls: shift its parent rect up by the scroll amount.
                     var shifted = i == 0 ? new Rect(mine.X, mine.Y - sv.Scroll, mine.W, mine.H) : mine;
-                    LayoutTree(child, shifted, inner);
+                    LayoutTree(child, shifted, inner, mirror);
                 }
                 var content = sv.Content;
                 sv.MaxScroll = content == null ? 0 : MathF.Max(0, content.Screen.H - mine.H);
@@ -99,7 +101,7 @@ public sealed class UiSystem
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i);
-            if (child.Object.ActiveInHierarchy) LayoutTree(child, mine, clip);
+            if (child.Object.ActiveInHierarchy) LayoutTree(child, mine, clip, mirror);
         }
     }
 

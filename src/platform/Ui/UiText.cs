@@ -4,6 +4,16 @@ namespace PedalPeak.Platform.Ui;
 
 public enum TextAlign { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
 
+public static class TextAligns
+{
+    /// <summary>0 left, 1 centre, 2 right: the column of an alignment, swapped on a mirrored element.</summary>
+    public static int Column(this TextAlign a, bool mirrored)
+    {
+        int col = (int)a % 3;
+        return mirrored ? 2 - col : col;
+    }
+}
+
 /// <summary>A UI text. Lines are wrapped to the element's width when <see cref="Wrap"/> is set.</summary>
 public sealed class UiText : UiGraphic
 {

@@ -41,7 +41,7 @@ public sealed unsafe partial class RaylibDisplay
         var layout = ui.LayoutText(text, rect.W);
         float size = text.FontSize;
         float lineH = size * text.LineSpacing;
-        int col = (int)text.Align % 3, row = (int)text.Align / 3;
+        int col = text.Align.Column(text.Rect?.Mirrored == true), row = (int)text.Align / 3;
         float y0 = row switch { 0 => rect.Y, 1 => rect.Y + (rect.H - layout.Height) / 2, _ => rect.Bottom - layout.Height };
         var color = ToRl(text.Color);
         var s = text.Chars;

@@ -68,7 +68,13 @@ public sealed unsafe partial class RaylibDisplay
         var color = ToRl(img.Color.Scale(img.Tint) with { A = img.Color.A });
         if (color.A == 0 && img.Outline.A == 0) return;
         var px = Px(rect);
-        if (img.Fill < 1) px.Width *= Math.Clamp(img.Fill, 0, 1);
+        if (img.Fill < 1)
+        {
+            // A bar fills from the side its row reads from.
+            float full = px.Width;
+            px.Width *= Math.Clamp(img.Fill, 0, 1);
+            if (img.Rect?.Mirrored == true) px.X += full - px.Width;
+        }
         if (img.Texture != null)
         {
             var t = UploadTexture(img.Texture);
