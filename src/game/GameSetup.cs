@@ -24,7 +24,7 @@ public static class GameSetup
         FallbackFontPaths = [Path.Combine(ContentDir, "fonts", "GameSansArabic.ttf")],
         Configure = Configure,
         SaveNoticeText = "进度未能保存：存档无法写入，可以写入时会自动保存\nProgress is not being saved: the save folder refuses writes; it saves again as soon as it can.",
-        ValueOptions = new[] { "--ads", Settings.DesktopPrefs.RenderScaleOption, Scenery.QualityStartup.Option, Multiplayer.CommandLineRoom.JoinOption, RunChoices.DuelLengthOption, RunChoices.TraceOption },
+        ValueOptions = new[] { "--ads", Settings.DesktopPrefs.RenderScaleOption, Scenery.QualityStartup.Option, Words.Languages.Option, Multiplayer.CommandLineRoom.JoinOption, RunChoices.DuelLengthOption, RunChoices.TraceOption },
         Flags = new[] { RunChoices.AutopilotOption },
         OptionalValueOptions = new[] { Multiplayer.CommandLineRoom.HostOption },
         ExtraHelp =
@@ -32,6 +32,7 @@ public static class GameSetup
             ("--ads on|instant|off", "adverts as usual, rewarded at once without showing (tests, the bot), or none"),
             ("--autopilot", "a built-in rider rides the races"),
             ("--quality 0|1|2", "graphics preset for this run only (low, normal, high); the saved setting is kept"),
+            ("--language N", "show language N (1-10, 6 Arabic) at every start this run; the saved one is kept"),
             ("--render-scale F", "draw the 3D view at this share of the window (0.25 to 1) for this run only"),
             .. Multiplayer.CommandLineRoom.Help,
         ],
@@ -57,6 +58,7 @@ public static class GameSetup
         engine.Services.Put<TextResources>(TextResources.Folder(ContentDir)); // the label file "items"
         AdServiceOverlay.Create(engine);
         Scenery.QualityStartup.Configure(engine, options.Extra);
+        Words.Languages.Configure(options.Extra);
         Multiplayer.CommandLineRoom.Configure(engine, options);
     }
 

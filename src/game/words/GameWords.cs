@@ -27,12 +27,28 @@ public sealed class GameWords : Component
     /// <summary>Raised after a language's words were shown.</summary>
     public event Action? Changed;
 
+    /// <summary>Whether the language shown reads right to left; the scene's canvases are laid out mirrored then.</summary>
+    public bool RightToLeft { get; private set; }
+
+    /// <summary>The record name of the language shown, or null before one was.</summary>
+    public string? Language { get; private set; }
+
+    readonly List<Canvas> _canvases = new();
+
     /// <summary>The language's word, or <paramref name="fallback"/> (the scene's own text) when it has none.</summary>
     public string Word(string word, string fallback) =>
         _words.TryGetValue(word, out var text) && text.Length > 0 ? text : fallback;
 
     /// <summary>A word with a value in it: "{0}" in the word (or the fallback) stands for the value.</summary>
     public string Word(string word, string fallback, string value) => Word(word, fallback).Replace("{0}", value);
+
+    /// <summary>A word for a count, in the form the language's plural rules give it ("3 checkpoints").</summary>
+    public string Count(string word, string fallback, long n) =>
+        PluralRules.Count(Language, Word(word, fallback), n, n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>A place ("2nd") in the language's ordinal form.</summary>
+    public string Place(string word, string fallback, long n) =>
+        PluralRules.Place(Language, Word(word, fallback), n, n.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>Shows a word on a UI text; a missing text is skipped.</summary>
     public GameWords Show(string word, UiText? text)
@@ -63,7 +79,7 @@ public sealed class GameWords : Component
     protected override void BeforeFirstFrame()
     {
         if (Labels != null) return;
-        var name = Languages.NameOf(Prefs.GetInt(PrefKeys.Language));
+        var name = Languages.NameOf(Languages.AtStart(Prefs.GetInt(PrefKeys.Language)));
         if (name == null) return;
         var table = ItemContainer.Load(ItemLoader.path, Engine.Services.Find<TextResources>());
         if (table == null) return;
@@ -80,6 +96,11 @@ public sealed class GameWords : Component
     public void Apply(Item item)
     {
         _words = item.words;
+        Language = item.name;
+        RightToLeft = Languages.RightToLeft(item.name);
+        _canvases.Clear();
+        Object.Scene.Collect(_canvases);
+        foreach (var canvas in _canvases) canvas.RightToLeft = RightToLeft;
         foreach (var (word, ui, mesh) in _texts)
         {
             if (!item.words.TryGetValue(word, out var text) || text.Length == 0) continue;

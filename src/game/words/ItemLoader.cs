@@ -75,7 +75,7 @@ public sealed class ItemLoader : Component
 
     void ApplyStoredLanguage()
     {
-        diller = Prefs.GetInt(PrefKeys.Language);
+        diller = Languages.AtStart(Prefs.GetInt(PrefKeys.Language));
         if (diller < 1 || diller > 10) return;
         Apply(Languages.NameOf(diller)!, menu ? Moment.MenuStart : Moment.RaceStart);
     }
