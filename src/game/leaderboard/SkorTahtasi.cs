@@ -76,7 +76,7 @@ public sealed class SkorTahtasi : Component
         for (int i = 0; i < Sira.Length; i++)
         {
             bool on = i < best.Count;
-            Sira[i].Text = on ? (i + 1).ToString(CultureInfo.InvariantCulture) : "";
+            Sira[i].Text = !on ? "" : Words?.Place("lbPlace", "{0}", i + 1) ?? (i + 1).ToString(CultureInfo.InvariantCulture);
             Zaman[i].Text = on ? Time(best[i].Score) : "";
             Oyuncu[i].Text = on ? name : "";
             Tarih[i].Text = on ? best[i].ReportedAt.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) : "";

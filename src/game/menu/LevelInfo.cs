@@ -2,6 +2,7 @@ using System.Globalization;
 using PedalPeak.Course;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
+using PedalPeak.Words;
 
 namespace PedalPeak.Menu;
 
@@ -12,6 +13,21 @@ public sealed class LevelInfo : Component
     public TextMesh? Stars;
     public TextMesh? Details;
     int _shown = -1;
+    GameWords? _words;
+
+    /// <summary>The menu's words: the count of checkpoints and the unit follow its language.</summary>
+    public GameWords? Words
+    {
+        get => _words;
+        set
+        {
+            if (_words != null) _words.Changed -= Redo;
+            _words = value;
+            if (_words != null) _words.Changed += Redo;
+        }
+    }
+
+    void Redo() => _shown = -1;
 
     protected override void EveryFrame()
     {
@@ -20,10 +36,18 @@ public sealed class LevelInfo : Component
         int level = _shown + 1;
         if (level < 1 || level > LevelTable.SoloLevels) return;
         var record = LevelTable.Level(level);
-        if (Stars != null) Stars.Text = StarsOf(record);
+        if (Stars != null) Stars.Text = _words?.RightToLeft == true ? string.Concat(StarsOf(record).Reverse()) : StarsOf(record); // filled stars first in reading order
         if (Details != null)
-            Details.Text = record.CheckpointCount.ToString(CultureInfo.InvariantCulture) + "   ·   "
-                + (record.LengthMeters / 1000f).ToString("0.0", CultureInfo.InvariantCulture) + " km";
+            Details.Text = DetailsOf(record, _words);
+    }
+
+    /// <summary>"3 checkpoints   ·   2.4 km" in the words' language (Chinese figures without them).</summary>
+    public static string DetailsOf(LevelRecord record, GameWords? words)
+    {
+        int n = record.CheckpointCount;
+        var km = (record.LengthMeters / 1000f).ToString("0.0", CultureInfo.InvariantCulture);
+        var checkpoints = words?.Count("levelCheckpoints", "{0} 个检查点", n) ?? n.ToString(CultureInfo.InvariantCulture) + " 个检查点";
+        return checkpoints + "   ·   " + (words?.Word("unitKm", "{0} 公里", km) ?? km + " 公里");
     }
 
     /// <summary>One to five stars by how hilly and winding the course is.</summary>

@@ -73,12 +73,28 @@ public static class MenuWords
         SetMaxWidth(Mesh("colorName"), 2.2f);
         SetMaxWidth(Mesh("riderName"), 1.4f);
 
+        // Boards read from the right in a right-to-left language (the shop's stall and the signpost stay: they
+        // show things, not rows to read).
+        Mirror(scene, "settingsSection", words);
+        Mirror(scene, "singleSection", words);
+        Mirror(scene, MultiplayerSection.Anchor, words, "duelBikeBlue", "duelBikeRed");
+
+        var infos = new List<LevelInfo>();
+        scene.Collect(infos);
+        foreach (var info in infos) info.Words = words;
+
         // The shop's colour and rider names are shown with their state by the captions, which read them here.
         var shop = scene.Find("shopSection", includeInactive: true);
         if (shop != null)
             foreach (var caption in shop.Components.OfType<CarouselCaption>())
                 caption.Words = words;
         return words;
+    }
+
+    static void Mirror(Scene scene, string section, GameWords words, params string[] kept)
+    {
+        var o = scene.Find(section, includeInactive: true);
+        if (o != null) o.Add(new MirroredBoard { Kept = kept }).Words = words;
     }
 
     static void SetMaxWidth(TextMesh? text, float metres)

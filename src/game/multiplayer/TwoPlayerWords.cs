@@ -13,7 +13,7 @@ public static class TwoPlayerWords
 {
     public static GameWords Add(SceneObject canvas, string peerName, Multiplayer.CokOyuncuBaglanti room)
     {
-        var words = canvas.Add(new GameWords { Labels = canvas.GetComponent<ItemLoader>() });
+        var words = canvas.GetComponent<GameWords>() ?? canvas.Add(new GameWords { Labels = canvas.GetComponent<ItemLoader>() });
         room.Words = words;
         SceneObject? Ui(string path) => canvas.Transform.Find(path)?.Object;
         words.Show("duelLeft", Ui("OyuncuAyrildi/card/text"))

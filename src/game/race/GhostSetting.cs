@@ -12,6 +12,14 @@ public sealed class GhostSetting : Component
     public UiText? Caption;
 
     int _seen = -1;
+    string _shown = Shown, _hidden = Hidden;
+
+    /// <summary>The two captions in the race's language.</summary>
+    public void SetWords(string shown, string hidden)
+    {
+        (_shown, _hidden) = (shown, hidden);
+        _seen = -1;
+    }
 
     public void Toggle() => Ghost?.Toggle();
 
@@ -20,6 +28,6 @@ public sealed class GhostSetting : Component
         int hidden = Prefs.GetInt(GhostRider.HiddenKey);
         if (hidden == _seen || Caption == null) return;
         _seen = hidden;
-        Caption.Text = hidden == 1 ? Hidden : Shown;
+        Caption.Text = hidden == 1 ? _hidden : _shown;
     }
 }

@@ -36,6 +36,20 @@ public sealed class RaceDash : Component
     public UiImage? Progress;
     public UiRect? GhostMark;
 
+    // Captions in the race's language (set with SetWords; kept as strings so nothing is made per frame).
+    string _checkCaption = "检查点 ", _bestCaption = "最佳 ", _metresBefore = "", _metresAfter = " 米";
+
+    /// <summary>The captions in a language: "checkpoint", "best" and the metres left with "{0}" for the number.</summary>
+    public void SetWords(string checkpoint, string best, string metres)
+    {
+        _checkCaption = checkpoint + " ";
+        _bestCaption = best + " ";
+        int at = metres.IndexOf("{0}", StringComparison.Ordinal);
+        (_metresBefore, _metresAfter) = at < 0 ? ("", " " + metres) : (metres[..at], metres[(at + 3)..]);
+        _shownCheck = _shownLeft = -1;
+        _shownBest = float.NaN;
+    }
+
     /// <summary>Distance along the road reached, metres.</summary>
     public float Along { get; private set; }
 
@@ -78,13 +92,12 @@ public sealed class RaceDash : Component
         int passed = Math.Clamp(Prefs.GetInt(PrefKeys.Check), 0, Checkpoints);
         if (passed == _shownCheck || Checkpoint == null) return;
         _shownCheck = passed;
-        Checkpoint.SetText(_buffer.AsSpan(0, CheckpointText(_buffer, passed, Checkpoints)));
+        Checkpoint.SetText(_buffer.AsSpan(0, CheckpointText(_buffer, passed, Checkpoints, _checkCaption)));
     }
 
     /// <summary>"检查点 2/3".</summary>
-    public static int CheckpointText(Span<char> into, int passed, int of)
+    public static int CheckpointText(Span<char> into, int passed, int of, string caption = "检查点 ")
     {
-        const string caption = "检查点 ";
         caption.CopyTo(into);
         int n = caption.Length;
         passed.TryFormat(into[n..], out int a, provider: CultureInfo.InvariantCulture); n += a;
@@ -106,9 +119,12 @@ public sealed class RaceDash : Component
         if (left != _shownLeft && Left != null)
         {
             _shownLeft = left;
-            left.TryFormat(_buffer, out int n, provider: CultureInfo.InvariantCulture);
-            _buffer[n++] = ' ';
-            _buffer[n++] = 'm';
+            _metresBefore.CopyTo(_buffer);
+            int n = _metresBefore.Length;
+            left.TryFormat(_buffer.AsSpan(n), out int digits, provider: CultureInfo.InvariantCulture);
+            n += digits;
+            _metresAfter.CopyTo(_buffer.AsSpan(n));
+            n += _metresAfter.Length;
             Left.SetText(_buffer.AsSpan(0, n));
         }
         if (GhostMark != null)
@@ -130,7 +146,7 @@ public sealed class RaceDash : Component
         float best = Recorder?.Best?.Time ?? BoardBest;
         if (best.Equals(_shownBest) || Best == null) return;
         _shownBest = best;
-        const string caption = "最佳 ";
+        var caption = _bestCaption;
         caption.CopyTo(_buffer);
         int n = caption.Length;
         if (float.IsFinite(best))

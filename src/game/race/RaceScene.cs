@@ -92,6 +92,7 @@ public sealed class RaceScene : SceneDescription
         var rules = RaceRules.Add(scene, course, data, bike, hud, ride);
         RaceAids.Add(scene, aids, course, data, bike, ride, rules.Finish);
         RaceLabels.Add(hud.Canvas);
+        RaceWords.Add(scene, hud.Canvas);
 
         if (autopilot != null)
         {

@@ -12,6 +12,9 @@ public sealed class teset : Component
     public const float HoldSeconds = 1f;
     public const string HoldTip = "按住 1 秒返回开始界面";
 
+    /// <summary>The tip shown on a press, in the race's language.</summary>
+    public string Tip = HoldTip;
+
     float _held;
     Controls.RideActions? _actions;
 
@@ -19,7 +22,7 @@ public sealed class teset : Component
     protected override void EveryFrame()
     {
         var leave = (_actions ??= Controls.RideActions.Of(Input)).Leave;
-        if (Input.WentDown(leave)) TipText.Instance?.ShowTip(HoldTip, 1.5f);
+        if (Input.WentDown(leave)) TipText.Instance?.ShowTip(Tip, 1.5f);
         if (!Input.IsDown(leave)) { _held = 0; return; }
         bool wasShort = _held < HoldSeconds;
         _held += Clock.RealDelta;

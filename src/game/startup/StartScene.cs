@@ -3,6 +3,7 @@ using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Startup;
 using PedalPeak.Ui;
+using PedalPeak.Words;
 
 namespace PedalPeak.Startup;
 
@@ -24,5 +25,9 @@ public sealed class StartScene : SceneDescription
         manager.playBtn = play.Get<UiButton>();
         canvas.Label("hint", "Enter / 鼠标点击", Anchor.Bottom, new(0, -28), new(600, 30), 20, Palette.Stop);
         scene.CreateObject("keys").Add(new MenuKeys { Confirm = play.Get<UiButton>() });
+        canvas.Add(new GameWords())
+            .Show("startSubtitle", canvas.Transform.Find("subtitle")?.Object)
+            .Show("startPlay", play)
+            .Show("startHint", canvas.Transform.Find("hint")?.Object);
     }
 }
