@@ -43,6 +43,8 @@ public class RightToLeftTests
             var steer = p.Group("steerLeft", Anchor.BottomLeft, new(10, -10), new(80, 80));
             steer.Get<UiRect>().KeepDirection = true;
             steer.Group("inner", Anchor.Left, new(5, 0), new(20, 20));
+            p.Label("next", "→", Anchor.Right, Vector2.Zero, new(40, 40)).Get<UiText>().Directional = true;
+            p.Label("keys", "←/→ choose", Anchor.Bottom, Vector2.Zero, new(200, 40));
             return p;
         });
         var rows = Enumerable.Range(0, 3).Select(i => panel.Transform.Find("row" + i)!.Object.Get<UiRect>()).ToArray();
@@ -56,10 +58,16 @@ public class RightToLeftTests
         Assert.Equal(350, steerRect.Screen.X, 3);
         Assert.Equal(355, panel.Transform.Find("steerLeft/inner")!.Object.Get<UiRect>().Screen.X, 3);
 
+        // An arrow caption turns round with its button; a text naming keys does not.
+        UiText Text(string name) => panel.Transform.Find(name)!.Object.Get<UiText>();
+        Assert.Equal("←", Text("next").Text);
+        Assert.Equal("←/→ choose", Text("keys").Text);
+
         // Switching back lays it out left to right again.
         canvas.RightToLeft = false;
         canvas.Engine.Step();
         Assert.All(rows, r => Assert.Equal(360, r.Screen.X, 3));
+        Assert.Equal("→", Text("next").Text);
     }
 
     static (SceneObject Element, SceneObject Panel, Canvas Canvas) Lay(bool rtl, Func<SceneObject, SceneObject> build)

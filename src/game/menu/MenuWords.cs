@@ -1,6 +1,7 @@
 using PedalPeak.Menu;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
+using PedalPeak.Platform.Ui;
 using PedalPeak.Startup;
 using PedalPeak.Words;
 
@@ -60,6 +61,8 @@ public static class MenuWords
             words.Changed += () => { if (room.AdresAlani != null) room.AdresAlani.Placeholder = words.Word("mpAddressHint", hint); };
         }
         if (Ui("SkorTahtasi")?.GetComponent<PedalPeak.Leaderboard.SkorTahtasi>() is { } scores) scores.Words = words;
+        foreach (var arrow in new[] { lb + "picker/onceki/Text", lb + "picker/sonraki/Text" })
+            if (Ui(arrow)?.GetComponent<UiText>() is { } text) text.Directional = true; // previous and next swap sides
         var board = scene.Find(MultiplayerSection.Anchor, includeInactive: true)?.Transform;
         TextMesh? OnBoard(string plate) => board?.Find(plate + "/text")?.Object.GetComponent<TextMesh>();
         words.Show("mpStart", OnBoard("quickMatch"))

@@ -19,6 +19,8 @@ public static class RaceWords
         SceneObject? Ui(string path) => canvas.Transform.Find(path)?.Object;
         foreach (var name in KeptSides)
             if (Ui(name)?.GetComponent<UiRect>() is { } rect) rect.KeepDirection = true;
+        foreach (var arrow in new[] { "BitisPanel/card/Sol", "BitisPanel/card/Sag" })
+            if (Caption(Ui(arrow)) is { } text) text.Directional = true;
 
         words.Show("raceStamina", Ui("stamina/caption"))
             .Show("raceDrink", Ui("icecek"))

@@ -67,6 +67,11 @@ public sealed class UiSystem
             r.Mirrored = mirror;
             mine = r.Compute(parent, mirror);
             var text = t.Object.GetComponent<UiText>();
+            if (text != null && text.Directional && text.ArrowsTurned != mirror)
+            {
+                text.Text = UiText.TurnArrows(text.Text);
+                text.ArrowsTurned = mirror;
+            }
             if (text != null)
             {
                 var layout = LayoutText(text, mine.W);

@@ -64,6 +64,25 @@ public sealed class UiText : UiGraphic
     /// <summary>When set, the element's height follows the wrapped text (scroll view content).</summary>
     public bool FitHeight;
 
+    /// <summary>
+    /// The text points along the screen (an arrow button's caption): on a mirrored element its arrows turn round,
+    /// so "next" still points where the next item is. Texts that name keys leave this off.
+    /// </summary>
+    public bool Directional;
+
+    internal bool ArrowsTurned;
+
+    /// <summary>The text with ← → &lt; &gt; ‹ › « » swapped.</summary>
+    public static string TurnArrows(string s) => string.Create(s.Length, s, static (into, from) =>
+    {
+        for (int i = 0; i < from.Length; i++)
+            into[i] = from[i] switch
+            {
+                '←' => '→', '→' => '←', '<' => '>', '>' => '<', '‹' => '›', '›' => '‹', '«' => '»', '»' => '«',
+                var c => c,
+            };
+    });
+
     internal int LayoutVersion;
     internal TextLayout? Layout;
     internal object? Shaped; // the display's shaped lines for the current layout
