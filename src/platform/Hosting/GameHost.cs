@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
+using PedalPeak.Platform.Rendering;
 using PedalPeak.Platform.Saves;
 
 namespace PedalPeak.Platform.Hosting;

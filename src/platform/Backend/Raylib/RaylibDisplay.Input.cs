@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
-using PedalPeak.Platform.Hosting;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Ui;
 using Raylib_cs;

@@ -1,21 +1,8 @@
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
+using PedalPeak.Platform.Rendering;
 
 namespace PedalPeak.Platform.Hosting;
-
-/// <summary>Where frames go: a real window, or nothing (headless).</summary>
-public interface IDisplay : IDisposable
-{
-    bool IsHeadless { get; }
-    bool ShouldClose { get; }
-
-    /// <summary>Seconds the coming frame covers (measured in a window, fixed headless).</summary>
-    float NextFrameDelta();
-
-    void Poll(InputState input);
-    void Draw(Engine engine);
-    bool Screenshot(string path);
-}
 
 /// <summary>No window: fixed 1/60 s frames, as fast as they go or (paced) 60 a second; nothing is drawn.</summary>
 public sealed class HeadlessDisplay : IDisplay
