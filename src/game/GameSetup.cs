@@ -24,8 +24,8 @@ public static class GameSetup
         FallbackFontPaths = [Path.Combine(ContentDir, "fonts", "GameSansArabic.ttf")],
         Configure = Configure,
         SaveNoticeText = "进度未能保存：存档无法写入，可以写入时会自动保存\nProgress is not being saved: the save folder refuses writes; it saves again as soon as it can.",
-        ValueOptions = new[] { "--ads", Settings.DesktopPrefs.RenderScaleOption, Scenery.QualityStartup.Option, Words.Languages.Option, Multiplayer.CommandLineRoom.JoinOption, RunChoices.DuelLengthOption, RunChoices.TraceOption },
-        Flags = new[] { RunChoices.AutopilotOption },
+        ValueOptions = new[] { "--ads", Settings.DesktopPrefs.RenderScaleOption, Scenery.QualityStartup.Option, Words.Languages.Option, Multiplayer.CommandLineRoom.JoinOption, RunChoices.DuelLengthOption, RunChoices.TraceOption, Multiplayer.CommandLineService.ServerOption },
+        Flags = new[] { RunChoices.AutopilotOption, Multiplayer.CommandLineService.QuickMatchOption },
         OptionalValueOptions = new[] { Multiplayer.CommandLineRoom.HostOption },
         ExtraHelp =
         [
@@ -35,6 +35,7 @@ public static class GameSetup
             ("--language N", "show language N (1-10, 6 Arabic) at every start this run; the saved one is kept"),
             ("--render-scale F", "draw the 3D view at this share of the window (0.25 to 1) for this run only"),
             .. Multiplayer.CommandLineRoom.Help,
+            .. Multiplayer.CommandLineService.Help,
         ],
     };
 
@@ -60,6 +61,7 @@ public static class GameSetup
         Scenery.QualityStartup.Configure(engine, options.Extra);
         Words.Languages.Configure(options.Extra);
         Multiplayer.CommandLineRoom.Configure(engine, options);
+        Multiplayer.CommandLineService.Configure(engine, options);
     }
 
     public static void BindInput(InputState input)

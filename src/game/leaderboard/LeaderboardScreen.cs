@@ -21,6 +21,11 @@ public static class LeaderboardScreen
         card.Label("title", "Best times", Anchor.Top, new(0, 18), new(500, 50), 38, Palette.Ink);
 
         var board = screen.Add(new SkorTahtasi { Ekran = screen });
+        var world = screen.Add(new WorldBoard { Board = board });
+        board.Dunya = world;
+        // Local and world tabs either side of the title.
+        world.LocalTab = card.Button("yerel", "Local", Anchor.TopLeft, new(24, 22), new(110, 44), WorldBoard.TabOn, world.ShowLocal, 22, Palette.Ink).Get<UiImage>();
+        world.WorldTab = card.Button("dunya", "World", Anchor.TopRight, new(-24, 22), new(110, 44), WorldBoard.TabOff, world.ShowWorld, 22, Palette.Ink).Get<UiImage>();
         var picker = card.Group("picker", Anchor.Top, new(0, 78), new(560, 52));
         picker.Button("onceki", "<", Anchor.Left, Vector2.Zero, new(64, 52), Palette.Link, board.Onceki, 32).Add(new AudioSource { Clip = Sounds.Click });
         board.Baslik = picker.Label("course", "", Anchor.Center, Vector2.Zero, new(400, 52), 30, Palette.Ink).Get<UiText>();
@@ -33,6 +38,7 @@ public static class LeaderboardScreen
         board.Zaman = new UiText[SkorTahtasi.Rows];
         board.Oyuncu = new UiText[SkorTahtasi.Rows];
         board.Tarih = new UiText[SkorTahtasi.Rows];
+        var races = new List<SceneObject>();
         for (int i = 0; i < SkorTahtasi.Rows; i++)
         {
             var row = i % 2 == 0
@@ -40,7 +46,16 @@ public static class LeaderboardScreen
                 : card.Group($"row{i}", Anchor.Top, new(0, 176 + i * RowHeight), new(680, RowHeight));
             var (rank, time, rider, date) = Columns(row, "", "", "", "", 26, Palette.Ink);
             board.Sira[i] = rank; board.Zaman[i] = time; board.Oyuncu[i] = rider; board.Tarih[i] = date;
+            int index = i;
+            races.Add(row.Button("yaris", "Race", Anchor.Right, new(-6, 0), new(110, RowHeight - 6), Palette.Go, () => world.Race(index), 20).Inactive());
         }
+        world.RaceButtons = races.ToArray();
+        var pager = card.Group("pager", Anchor.Bottom, new(0, -84), new(680, 40)).Inactive();
+        world.Own = pager.Label("own", "", Anchor.Left, new(10, 0), new(440, 40), 22, Palette.Ink, TextAlign.Left).Get<UiText>();
+        pager.Button("up", "↑", Anchor.Right, new(-150, 0), new(50, 38), Palette.Link, world.PreviousPage, 22);
+        world.PageText = pager.Label("page", "", Anchor.Right, new(-66, 0), new(80, 40), 22, Palette.InkSoft).Get<UiText>();
+        pager.Button("down", "↓", Anchor.Right, new(-10, 0), new(50, 38), Palette.Link, world.NextPage, 22);
+        world.Pager = pager;
         board.Bos = card.Label("empty", "", Anchor.Top, new(0, 300), new(640, 40), 26, Palette.InkSoft).Get<UiText>();
         card.Button("kapat", "Close (Esc)", Anchor.Bottom, new(0, -18), new(240, 56), Palette.Stop, board.Kapat, 26)
             .Add(new AudioSource { Clip = Sounds.Click });

@@ -24,6 +24,9 @@ public sealed class SkorTahtasi : Component
     public PedalPeak.Words.GameWords? Words;
     public UiText[] Sira = Array.Empty<UiText>(), Zaman = Array.Empty<UiText>(), Oyuncu = Array.Empty<UiText>(), Tarih = Array.Empty<UiText>();
 
+    /// <summary>The world tab, when the screen has one: it fills the rows while it shows.</summary>
+    public WorldBoard? Dunya;
+
     /// <summary>The course shown, counted from 0 in the level table.</summary>
     public int Parkur;
 
@@ -71,6 +74,11 @@ public sealed class SkorTahtasi : Component
         if (Baslik != null)
             Baslik.Text = level.Number == LevelTable.DuelLevel ? Word("lbDuelCourse", "Two-player course")
                 : Word("lbCourse", "Course {0}", level.Number.ToString(CultureInfo.InvariantCulture));
+        if (Dunya != null)
+        {
+            Dunya.Fill(level.Number);
+            if (Dunya.On) return;
+        }
         var best = Engine.Services.Get<Leaderboards>().Best(level.LeaderboardId, Rows);
         string name = Engine.Services.Get<LocalProfile>().PlayerName;
         for (int i = 0; i < Sira.Length; i++)

@@ -65,6 +65,16 @@ public sealed class CokOyuncuBaglanti : Component
     /// <summary>The leaderboard screen <see cref="SkorTahtasınıGöster"/> opens.</summary>
     public SkorTahtasi? SkorEkrani;
 
+    /// <summary>The game service's one line (offline, online, signed in) and the room set-up's progress.</summary>
+    public UiText? ServisSatiri, Ilerleme;
+    /// <summary>Each listed row's decline button (invitations only).</summary>
+    public SceneObject[]? RedDugmeleri;
+
+    /// <summary>The invitations listed, when the list shows invitations rather than rooms nearby.</summary>
+    readonly List<Invitation> _invitations = new();
+    bool _listingInvitations;
+    GameService? _service;
+
     MPIkinciOyuncu? _body;
     Action<bool>? _reported;
 
@@ -92,12 +102,16 @@ public sealed class CokOyuncuBaglanti : Component
     protected override void BeforeFirstFrame()
     {
         _yazdir = StartRoutine(yazdirDol(2.0f));
+        _service = Engine.Services.Get<GameService>();
+        _service.Changed += ShowService;
+        ShowService();
         if (AdAlani != null) AdAlani.Text = Engine.Services.Get<LocalProfile>().PlayerName;
         ShowRooms();
         // A room opened from the command line: show where it stands.
         if (_attached is { } link && Panel != null)
         {
-            if (link.Room.Phase == RoomPhase.Hosting) { Panel.SetActive(true); Say(Word("mpSayHosting", "Room open at {0} - waiting for the other rider", Shareable(link.Room))); }
+            if (link.Room.ThroughService) { Panel.SetActive(true); Say(Searching); }
+            else if (link.Room.Phase == RoomPhase.Hosting) { Panel.SetActive(true); Say(Word("mpSayHosting", "Room open at {0} - waiting for the other rider", Shareable(link.Room))); }
             else if (link.Room.Phase == RoomPhase.Joining) { Panel.SetActive(true); Say(Word("mpSayJoiningRoom", "Joining the room...")); }
         }
     }
@@ -112,6 +126,7 @@ public sealed class CokOyuncuBaglanti : Component
 
     protected override void Destroyed()
     {
+        if (_service != null) _service.Changed -= ShowService;
         if (_attached == null) return;
         _attached.FoundChanged -= ShowRooms;
         if (_attached.Listener == this) _attached.Listener = null;
@@ -144,6 +159,15 @@ public sealed class CokOyuncuBaglanti : Component
         var link = Engine.Services.Find<RoomLink>();
         if (link != null) link.Room.Settings.PlayerName = name;
         Say(Word("mpSaySignedIn", "Signed in as {0}", name));
+        var service = Engine.Services.Get<GameService>();
+        if (service.Server == null) return;
+        Say(Word("mpSaySigningIn", "Signing in to the game service as {0}...", name));
+        service.SignIn(name, r =>
+        {
+            if (r.Ok) Say(Word("mpSayServiceIn", "Signed in to the game service as {0}", r.Value!.Name));
+            else if (!r.Reached) Say(Word("mpSaySignedIn", "Signed in as {0}", name) + " - " + OfflineLine(service));
+            else Say(r.Error);
+        });
     }
 
     /// <summary>The notice's way out: leaves the room and goes back to the menu.</summary>
@@ -156,6 +180,7 @@ public sealed class CokOyuncuBaglanti : Component
 
     public void CikisYap()
     {
+        Engine.Services.Get<GameService>().SignOut();
         Engine.Services.Find<RoomLink>()?.Leave();
         Engine.LoadScene(SceneCatalog.Consent);
     }
@@ -170,7 +195,8 @@ public sealed class CokOyuncuBaglanti : Component
             Say(Searching);
             Panel?.SetActive(true);
             ArkadasPaneli?.SetActive(false);
-            Room.QuickMatch();
+            if (UseService) Room.MeetThroughService(null);
+            else Room.QuickMatch();
         });
     }
 
@@ -183,23 +209,100 @@ public sealed class CokOyuncuBaglanti : Component
         Say(Word("mpSayFriend", "Host a room and tell your friend its address, or type theirs"));
     }
 
-    /// <summary>Lists the rooms waiting on the network.</summary>
+    /// <summary>Lists the invitations waiting at the game service, or without it the rooms waiting on the network.</summary>
     public void CheckInvitation()
     {
         Guarded(() =>
         {
             Say(CheckingInvitations);
             Panel?.SetActive(true);
-            Room.ListRooms();
+            if (!UseService)
+            {
+                _listingInvitations = false;
+                Room.ListRooms();
+                return;
+            }
+            _listingInvitations = true;
+            _invitations.Clear();
+            ShowRooms();
+            Engine.Services.Get<GameService>().Invitations(r =>
+            {
+                if (!r.Ok) { Say(r.Reached ? r.Error : OfflineLine(Engine.Services.Get<GameService>())); return; }
+                _invitations.Clear();
+                _invitations.AddRange(r.Value!.Take(OdaSatirlari?.Length ?? 4));
+                Say(_invitations.Count == 0 ? Word("mpSayNoInvitations", "No invitations for you yet")
+                    : Word("mpSayInvitations", "{0}: click one to accept, x declines", CheckingInvitations));
+                ShowRooms();
+            });
         });
+    }
+
+    /// <summary>Invites a player by name to a room of two; the friend sees it under their invitations.</summary>
+    public void DavetEtIsim()
+    {
+        var name = (AdresAlani?.Text ?? "").Trim();
+        if (!UseService) { Say(OfflineLine(Engine.Services.Get<GameService>())); return; }
+        if (name.Length == 0) { Say(Word("mpSayInviteWho", "Type your friend's player name, then press Invite")); return; }
+        Engine.Services.Get<GameService>().Invite(name, r =>
+        {
+            if (!r.Ok) { Say(r.Reached ? r.Error : OfflineLine(Engine.Services.Get<GameService>())); return; }
+            Say(Word("mpSayInvited", "Invited {0} - waiting for them to accept", name));
+            Room.MeetThroughService(r.Value!.Code);
+        });
+    }
+
+    /// <summary>Accepts invitation number <paramref name="index"/> of the list and joins its room.</summary>
+    public void KabulEt(int index)
+    {
+        if (index < 0 || index >= _invitations.Count) return;
+        var invitation = _invitations[index];
+        Engine.Services.Get<GameService>().Accept(invitation.Id, r =>
+        {
+            if (!r.Ok) { Say(r.Reached ? r.Error : OfflineLine(Engine.Services.Get<GameService>())); return; }
+            Say(Word("mpSayJoining", "Joining {0}...", invitation.From));
+            Room.MeetThroughService(r.Value!.Code);
+        });
+        _invitations.RemoveAt(index);
+        ShowRooms();
+    }
+
+    /// <summary>Declines invitation number <paramref name="index"/>; its sender is told.</summary>
+    public void RedEt(int index)
+    {
+        if (index < 0 || index >= _invitations.Count) return;
+        var invitation = _invitations[index];
+        _invitations.RemoveAt(index);
+        ShowRooms();
+        Engine.Services.Get<GameService>().Decline(invitation.Id, r =>
+            Say(r.Ok ? Word("mpSayDeclined", "Declined {0}'s invitation", invitation.From) : r.Error));
+    }
+
+    /// <summary>Rooms and invitations go through the game service once signed in to one that answers.</summary>
+    bool UseService
+    {
+        get
+        {
+            var s = Engine.Services.Get<GameService>();
+            return s.SignedIn && s.State != ServiceState.Unreachable;
+        }
     }
 
     public void DavetEt() => CreateWithInvitationScreen();
 
-    /// <summary>Opens a room for a friend and shows the address to give them.</summary>
+    /// <summary>Opens a room for a friend and shows its code (through the game service) or its address to give them.</summary>
     public void CreateWithInvitationScreen()
     {
         sInstance = new CokOyuncuBaglanti();
+        if (UseService)
+        {
+            Engine.Services.Get<GameService>().CreateRoom(r =>
+            {
+                if (!r.Ok) { Say(r.Reached ? r.Error : OfflineLine(Engine.Services.Get<GameService>())); return; }
+                Say(Word("mpSayRoomCode", "Room code {0} - give it to your friend; they type it and press Join", r.Value!.Code));
+                Room.MeetThroughService(r.Value.Code);
+            });
+            return;
+        }
         Guarded(() =>
         {
             var link = Room;
@@ -212,6 +315,12 @@ public sealed class CokOyuncuBaglanti : Component
     public void ArkadasaKatil()
     {
         var text = AdresAlani?.Text ?? "";
+        if (UseService && IsRoomCode(text))
+        {
+            Say(Word("mpSayJoiningCode", "Joining room {0}...", text.Trim().ToUpperInvariant()));
+            Room.MeetThroughService(text.Trim());
+            return;
+        }
         if (!RoomSearchTarget.TryParseRoomAddress(text, out var room))
         {
             Say(Word("mpSayAddress", "Type the room's address as HOST:PORT, for example 192.168.1.20:47820"));
@@ -224,9 +333,10 @@ public sealed class CokOyuncuBaglanti : Component
         });
     }
 
-    /// <summary>Joins room number <paramref name="index"/> of the list found.</summary>
+    /// <summary>Joins room number <paramref name="index"/> of the list found (accepts that invitation).</summary>
     public void OdayaKatil(int index)
     {
+        if (_listingInvitations) { KabulEt(index); return; }
         var link = Engine.Services.Find<RoomLink>();
         if (link == null || index < 0 || index >= link.Found.Count) return;
         var room = link.Found[index];
@@ -237,12 +347,17 @@ public sealed class CokOyuncuBaglanti : Component
         });
     }
 
-    /// <summary>Opens the leaderboard screen.</summary>
-    public void KabulEt() => SkorTahtasınıGöster();
+    /// <summary>Accepts the first invitation listed; with none listed, opens the leaderboard screen.</summary>
+    public void KabulEt()
+    {
+        if (_listingInvitations && _invitations.Count > 0) KabulEt(0);
+        else SkorTahtasınıGöster();
+    }
 
-    /// <summary>Declines: the rooms found are forgotten.</summary>
+    /// <summary>Declines the first invitation listed; with none, the rooms found are forgotten.</summary>
     public void RedEt()
     {
+        if (_listingInvitations && _invitations.Count > 0) { RedEt(0); return; }
         var link = Engine.Services.Find<RoomLink>();
         if (link == null) return;
         link.Found.Clear();
@@ -303,7 +418,27 @@ public sealed class CokOyuncuBaglanti : Component
     public void OnLeftRoom() => ShowNotice();
     public void OnPeersConnected(string[] participantIds) => ShowNotice();
     public void OnPeersDisconnected(string[] participantIds) => ShowNotice();
-    public void OnRoomSetupProgress(float progress) { }
+    /// <summary>Shows how far the room's set-up has come (searching, paired, introduced, connected).</summary>
+    public void OnRoomSetupProgress(float progress)
+    {
+        if (Ilerleme == null) return;
+        Ilerleme.Text = progress is > 0 and < 1
+            ? Word("mpSetup", "Setting up the room: {0} %", ((int)(progress * 100)).ToString(System.Globalization.CultureInfo.InvariantCulture))
+            : "";
+    }
+
+    /// <summary>The game service queued this game: nobody yet.</summary>
+    public void OnServiceWaiting(int seconds) => Say(Searching);
+
+    /// <summary>The game service paired this game with another.</summary>
+    public void OnServiceMatched(string name) => Say(Word("mpSayMatched", "Found {0}: connecting...", name));
+
+    /// <summary>Says whether the race runs straight to the other game or through the game service's relay.</summary>
+    public void OnPathChanged(bool relay)
+    {
+        Say(relay ? Word("mpSayRelay", "Connected through the game service's relay") : Word("mpSayDirect", "Connected directly to the other game"));
+        if (Ilerleme != null) Ilerleme.Text = "";
+    }
 
     /// <summary>A failure the player should read: shown in the status line.</summary>
     public void ShowFailure(string description) => Say(description);
@@ -389,11 +524,45 @@ public sealed class CokOyuncuBaglanti : Component
         for (int i = 0; i < OdaSatirlari.Length; i++)
         {
             var row = OdaSatirlari[i];
-            bool on = found != null && i < found.Count;
-            row.Text = on ? $"{found![i].HostName}   {found[i].Address}" : "";
+            bool on;
+            if (_listingInvitations)
+            {
+                on = i < _invitations.Count;
+                row.Text = on ? Word("mpInvitationRow", "from {0}", _invitations[i].From) : "";
+            }
+            else
+            {
+                on = found != null && i < found.Count;
+                row.Text = on ? $"{found![i].HostName}   {found[i].Address}" : "";
+            }
             row.Transform.Parent?.Object.SetActive(on);
+            if (RedDugmeleri != null && i < RedDugmeleri.Length) RedDugmeleri[i].SetActive(on && _listingInvitations);
         }
     }
+
+    /// <summary>A room code as the service makes them: six letters and digits.</summary>
+    public static bool IsRoomCode(string text)
+    {
+        text = text.Trim();
+        return text.Length == 6 && text.All(char.IsAsciiLetterOrDigit);
+    }
+
+    /// <summary>The game service's one line on the panel.</summary>
+    void ShowService()
+    {
+        if (ServisSatiri == null || _service == null) return;
+        var s = _service;
+        ServisSatiri.Text = s.State switch
+        {
+            ServiceState.NoServer or ServiceState.Unreachable => OfflineLine(s),
+            _ when s.Player != null => Word("mpServiceIn", "Game service: signed in as {0}", s.Player.Name),
+            _ => Word("mpServiceOut", "Game service at {0}: sign in to play anyone and rank worldwide", s.Server!.Authority),
+        };
+    }
+
+    string OfflineLine(GameService s) => s.Server == null
+        ? Word("mpServiceNone", "Game service offline (no server set): rooms on this network, local best times")
+        : Word("mpServiceDown", "Game service offline ({0}): rooms on this network, local best times", s.Problem);
 
     /// <summary>The address a friend types: the machine's network address, or loopback for a room kept on this machine.</summary>
     static string Shareable(RoomService room)

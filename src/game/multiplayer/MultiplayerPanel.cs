@@ -28,6 +28,8 @@ public static class MultiplayerPanel
         var status = card.Label("te", "", Anchor.Top, new(0, 78), new(840, 40), 26, Palette.Paper).Get<UiText>();
 
         var room = scene.CreateObject("CokOyuncuBaglanti").Add(new CokOyuncuBaglanti { Panel = panel, te = status });
+        room.Ilerleme = card.Label("Ilerleme", "", Anchor.Top, new(0, 114), new(840, 30), 22, Palette.Accent).Get<UiText>();
+        room.ServisSatiri = card.Label("ServisSatiri", "", Anchor.Bottom, new(170, -34), new(520, 40), 20, Palette.Paper).Get<UiText>();
 
         // The three tap targets, left column.
         Target(card, "quickMatch", "Quick match", new(-270, -110), Palette.Go).Add(new quickMatch { CokOyuncu = room });
@@ -46,19 +48,22 @@ public static class MultiplayerPanel
 
         var list = card.Group("rooms", Anchor.Center, new(170, 30), new(460, 200));
         room.OdaSatirlari = new UiText[RoomRows];
+        room.RedDugmeleri = new SceneObject[RoomRows];
         for (int i = 0; i < RoomRows; i++)
         {
             int index = i;
-            var row = list.Button($"oda{i}", "", Anchor.Top, new(0, i * 50), new(460, 44), new Rgba(255, 255, 255, 40), () => room.OdayaKatil(index), 22);
+            var row = list.Button($"oda{i}", "", Anchor.Top, new(-30, i * 50), new(400, 44), new Rgba(255, 255, 255, 40), () => room.OdayaKatil(index), 22);
             room.OdaSatirlari[i] = row.Transform.GetChild(0).Object.Get<UiText>();
             row.SetActive(false);
+            room.RedDugmeleri[i] = list.Button($"red{i}", "x", Anchor.Top, new(205, i * 50), new(50, 44), Palette.Stop, () => room.RedEt(index), 22).Inactive();
         }
 
         var friend = card.Group("ArkadasPaneli", Anchor.Center, new(170, 160), new(460, 130)).Inactive();
         room.AdresAlani = Field(friend, "AdresAlani", new(0, -36), new(460, 56), address: true);
-        room.AdresAlani.Placeholder = "HOST:PORT (Space types ':')";
-        friend.Button("DavetEt", "Host a room", Anchor.Bottom, new(-118, 0), new(220, 56), Palette.Go, room.DavetEt, 24);
-        friend.Button("ArkadasaKatil", "Join", Anchor.Bottom, new(118, 0), new(220, 56), Palette.Link, room.ArkadasaKatil, 24);
+        room.AdresAlani.Placeholder = "HOST:PORT, room code or name";
+        friend.Button("DavetEt", "Host a room", Anchor.Bottom, new(-160, 0), new(140, 56), Palette.Go, room.DavetEt, 22);
+        friend.Button("DavetEtIsim", "Invite", Anchor.Bottom, new(0, 0), new(140, 56), Palette.Accent, room.DavetEtIsim, 22);
+        friend.Button("ArkadasaKatil", "Join", Anchor.Bottom, new(160, 0), new(140, 56), Palette.Link, room.ArkadasaKatil, 22);
         room.ArkadasPaneli = friend;
         room.AdresAlani.Confirmed += room.ArkadasaKatil;
         room.AdAlani.Confirmed += room.GirisYap;
@@ -70,8 +75,12 @@ public static class MultiplayerPanel
         var order = new List<UiButton>();
         foreach (var target in new[] { "quickMatch", "invations", "playWitfFriends", "skorTahtasi", "AdAlani", "GirisYap" })
             order.Add(card.Transform.FindDeep(target)!.Object.Get<UiButton>());
-        for (int i = 0; i < RoomRows; i++) order.Add(list.Transform.GetChild(i).Object.Get<UiButton>());
-        foreach (var target in new[] { "AdresAlani", "DavetEt", "ArkadasaKatil", "backMulti" })
+        for (int i = 0; i < RoomRows; i++)
+        {
+            order.Add(list.Transform.Find($"oda{i}")!.Object.Get<UiButton>());
+            order.Add(list.Transform.Find($"red{i}")!.Object.Get<UiButton>());
+        }
+        foreach (var target in new[] { "AdresAlani", "DavetEt", "DavetEtIsim", "ArkadasaKatil", "backMulti" })
             order.Add(card.Transform.FindDeep(target)!.Object.Get<UiButton>());
         panel.Add(new PanelKeys { Dugmeler = order.ToArray(), Above = room.SkorEkrani });
         return room;

@@ -34,6 +34,9 @@ public sealed class RoomLink : IPolledService, IDisposable
         room.SearchEnded += OnSearchEnded;
         room.BothReady += () => { if (_raceLoad != null) _raceLoad.AllowActivation = true; };
         room.MessageReceived += OnMessage;
+        room.ServiceWaiting += seconds => Listener?.OnServiceWaiting(seconds);
+        room.ServiceMatched += name => Listener?.OnServiceMatched(name);
+        room.PathChanged += relay => Listener?.OnPathChanged(relay);
         engine.SceneActivated += OnSceneActivated;
     }
 
@@ -96,6 +99,33 @@ public sealed class RoomLink : IPolledService, IDisposable
     public bool Host(int port) => Room.Host(port);
 
     public bool Join(IPEndPoint room) => Room.Join(room);
+
+    /// <summary>
+    /// Meets another game through the game service: a quick match (<paramref name="code"/> null) or the room with
+    /// that code. Signs in first if need be (under the stored name); every failure goes to the status line.
+    /// </summary>
+    public void MeetThroughService(string? code)
+    {
+        var service = _engine.Services.Get<Platform.Services.GameService>();
+        _quickMatch = _waitingQuick = false;
+        if (!service.SignedIn)
+        {
+            service.SignIn(_engine.Services.Get<Platform.Services.LocalProfile>().PlayerName, r =>
+            {
+                if (r.Ok) MeetThroughService(code);
+                else Listener?.ShowFailure(ServiceFailure(r.Error, r.Reached));
+            });
+            return;
+        }
+        service.Ticket(r =>
+        {
+            if (!r.Ok) { Listener?.ShowFailure(ServiceFailure(r.Error, r.Reached)); return; }
+            Room.Settings.PlayerName = service.Player?.Name ?? Room.Settings.PlayerName;
+            Room.MeetThroughService(r.Value.Endpoint, r.Value.Ticket, code);
+        });
+    }
+
+    static string ServiceFailure(string error, bool reached) => reached ? error : $"the game service is offline ({error})";
 
     public void Leave()
     {

@@ -31,6 +31,13 @@ public sealed class GhostRecorder : Component
     /// <summary>The best run so far on this course (what the ghost shows), or null.</summary>
     public GhostRun? Best;
 
+    /// <summary>
+    /// Set when the ghost shown is another rider's run picked to race: then the run kept in the save is this one,
+    /// and only beating it keeps a new run.
+    /// </summary>
+    public bool ShowsOther;
+    public GhostRun? Kept;
+
     /// <summary>Raised when a checkpoint is passed, with its number (1 ..) and the race clock.</summary>
     public event Action<int, float>? CheckpointPassed;
 
@@ -97,11 +104,17 @@ public sealed class GhostRecorder : Component
 
     void Finished(float time)
     {
-        if (_steps == 0 || (Best != null && Best.Time <= time)) return;
+        var kept = ShowsOther ? Kept : Best;
+        if (_steps == 0 || (kept != null && kept.Time <= time)) return;
         // One copy: the saved bytes are also what the ghost replays from now on.
         var bytes = new GhostRun(time, CourseLength, _splits.ToArray(), _poses, _steps).ToBytes();
         if (Engine.Services.Get<SaveBlobs>().Put(GhostRun.KeyFor(Level), bytes))
             Log.Info($"ghost: best run on level {Level} is now {time:F2} s ({_steps} steps)");
-        Best = GhostRun.FromBytes(bytes);
+        if (ShowsOther) Kept = GhostRun.FromBytes(bytes);
+        else Best = GhostRun.FromBytes(bytes);
     }
+
+    /// <summary>The run recorded so far as ghost bytes, finished at <paramref name="time"/>; null before any step.</summary>
+    public byte[]? ThisRun(float time) =>
+        _steps == 0 ? null : new GhostRun(time, CourseLength, _splits.ToArray(), _poses, _steps).ToBytes();
 }

@@ -33,12 +33,17 @@ public static class RaceAids
         var best = solo ? GhostRun.FromBytes(scene.Engine.Services.Get<SaveBlobs>().Get(GhostRun.KeyFor(level))) : null;
         // A run on a course of another shape (the course maker changed) would ride through the fields.
         if (best != null && MathF.Abs(best.CourseLength - data.FinishDistance) > 1f) best = null;
+        // A world run picked on the leaderboard rides as this race's ghost; the save keeps the player's own.
+        var picked = solo ? PickedGhost.Take(scene.Engine, level) : null;
+        if (picked != null && MathF.Abs(picked.CourseLength - data.FinishDistance) > 1f) picked = null;
 
         var recorder = scene.CreateObject("ghostRecorder").Add(new GhostRecorder
         {
             Bike = bike.Bike, Ride = ride, Finish = finishLine, Level = level,
-            CourseLength = data.FinishDistance, Checkpoints = checkpoints, Best = best, Keeps = solo,
+            CourseLength = data.FinishDistance, Checkpoints = checkpoints, Best = picked ?? best, Keeps = solo,
+            ShowsOther = picked != null, Kept = best,
         });
+        if (solo) scene.CreateObject("worldRun").Add(new WorldRunPost { Recorder = recorder, Finish = finishLine, Level = level });
         var ghost = GhostRider.Build(scene);
         ghost.Recorder = recorder;
         ghost.Ride = ride;

@@ -15,6 +15,9 @@ public static class GameContent
     /// <summary>Where the room search asks ("roomSearch": an address, or ADDRESS:PORT); empty asks the local network.</summary>
     public static string RoomSearch { get; private set; } = "";
 
+    /// <summary>The game service's address ("server": an http or https URL); empty plays without one.</summary>
+    public static string Server { get; private set; } = "";
+
     public static string PrivacyText { get; private set; } = "";
     public static string CustomerServiceText { get; private set; } = "";
     public static string HealthText { get; private set; } = "";
@@ -23,7 +26,7 @@ public static class GameContent
     {
         if (_dir == contentDir) return;
         _dir = contentDir;
-        (Company, Email, RoomSearch) = ReadSettings(Path.Combine(contentDir, "settings.json"));
+        (Company, Email, RoomSearch, Server) = ReadSettings(Path.Combine(contentDir, "settings.json"));
         PrivacyText = Fill(Read(contentDir, "privacy_zh.txt"));
         CustomerServiceText = Fill(Read(contentDir, "customer_service_zh.txt"));
         HealthText = Read(contentDir, "health_zh.txt");
@@ -57,7 +60,7 @@ public static class GameContent
             bool oddSearch = root.TryGetProperty("roomSearch", out var r) && r.ValueKind is not (JsonValueKind.String or JsonValueKind.Null);
             if (oddSearch) Log.Error($"content settings {path}: \"roomSearch\" is {r.ValueKind}, not an address; rooms are searched on this machine only");
             return new Settings(Text(root, "company", path) ?? "", Text(root, "email", path) ?? "",
-                oddSearch ? NotAnAddress : Text(root, "roomSearch", path) ?? "");
+                oddSearch ? NotAnAddress : Text(root, "roomSearch", path) ?? "", Text(root, "server", path) ?? "");
         }
         catch (JsonException e)
         {
@@ -67,7 +70,7 @@ public static class GameContent
     }
 
     /// <summary>What the settings file holds; "" where a value is missing or unusable.</summary>
-    public readonly record struct Settings(string Company, string Email, string RoomSearch);
+    public readonly record struct Settings(string Company, string Email, string RoomSearch, string Server = "");
 
     /// <summary>What a room search of the wrong kind reads as: no address, so the search stays on this machine.</summary>
     public const string NotAnAddress = "(not an address)";

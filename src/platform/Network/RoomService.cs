@@ -50,6 +50,8 @@ public delegate void RoomMessageHandler(bool reliable, string senderId, ReadOnly
 public sealed class RoomService : IPolledService, IDisposable
 {
     const byte GameChannel = 0, ControlChannel = 1;
+    // Through the service's relay: its own messages on 0, the room's control on 1, race messages on 2.
+    const byte ServiceChannel = 0, RelayGameChannel = 2;
 
     readonly RoomSettings _settings;
     readonly NetManager _net;
@@ -58,6 +60,15 @@ public sealed class RoomService : IPolledService, IDisposable
     string _peerId = "";
     float _searchLeft;
     bool _peerReady, _localReady;
+
+    // Meeting through the game service: its connection, the match it made, the punch and the relay.
+    NetPeer? _server;
+    IPEndPoint? _serverEnd;
+    byte[]? _ask;
+    ServiceMatch? _match;
+    string _expectedKey = "";
+    float _punchLeft, _relayLeft;
+    bool _relay, _relayAsked, _connecting;
 
     public RoomService(RoomSettings settings)
     {
@@ -70,7 +81,7 @@ public sealed class RoomService : IPolledService, IDisposable
             UnsyncedEvents = false,
             UnconnectedMessagesEnabled = true,
             // Nothing of ours ever goes anywhere but to the peer and the search target.
-            NatPunchEnabled = false,
+            NatPunchEnabled = false,        // on only while meeting through the game service
             IPv6Enabled = false,
             DisconnectTimeout = settings.TimeoutMs,
             PingInterval = Math.Max(200, settings.TimeoutMs / 6),
@@ -79,6 +90,8 @@ public sealed class RoomService : IPolledService, IDisposable
             EnableStatistics = true,
         };
         _searchQuestion = RoomProtocol.SearchQuestion(settings.ProtocolVersion);
+        _net.NatPunchModule.Init(new Punch(this));
+        _expectedKey = settings.Key;
     }
 
     public RoomSettings Settings => _settings;
@@ -91,8 +104,20 @@ public sealed class RoomService : IPolledService, IDisposable
     public string PeerName { get; private set; } = "";
     public bool PeerReady => _peerReady;
 
-    /// <summary>Round trip to the other game in milliseconds, 0 without one.</summary>
-    public int RoundTripMs => _peer?.RoundTripTime ?? 0;
+    /// <summary>Round trip to the other game in milliseconds (through the relay: to the service), 0 without one.</summary>
+    public int RoundTripMs => (_relay ? _server : _peer)?.RoundTripTime ?? 0;
+
+    /// <summary>The room met through the game service.</summary>
+    public bool ThroughService => _serverEnd != null;
+    /// <summary>The race goes through the service's relay rather than straight to the other game.</summary>
+    public bool ViaRelay => _relay;
+
+    /// <summary>The service put this game in its queue or room: how long it waits at most, in seconds.</summary>
+    public event Action<int>? ServiceWaiting;
+    /// <summary>The service paired this game with another: the other player's name.</summary>
+    public event Action<string>? ServiceMatched;
+    /// <summary>The path changed: true when the race now goes through the relay.</summary>
+    public event Action<bool>? PathChanged;
 
     // Counters for the benchmark and the report: game data only, not the room's own messages.
     public long MessagesSent, MessagesReceived, BytesSent, BytesReceived;
@@ -175,7 +200,13 @@ public sealed class RoomService : IPolledService, IDisposable
     {
         bool was = Phase != RoomPhase.Idle;
         if (_net.IsRunning) _net.Stop(true);
-        _peer = null;
+        _net.NatPunchEnabled = false;
+        _peer = _server = null;
+        _serverEnd = null;
+        _ask = null;
+        _match = null;
+        _expectedKey = _settings.Key;
+        _relay = _relayAsked = _connecting = false;
         _peerId = "";
         PeerName = "";
         _peerReady = _localReady = false;
@@ -188,8 +219,11 @@ public sealed class RoomService : IPolledService, IDisposable
     /// <summary>Sends game data to the other player at once. Reliable data arrives in order; the rest only if newer.</summary>
     public void Send(ReadOnlySpan<byte> data, bool reliable)
     {
-        if (_peer == null || Phase != RoomPhase.Connected) return;
-        _peer.Send(data, GameChannel, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced);
+        if (Phase != RoomPhase.Connected) return;
+        var method = reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced;
+        if (_relay && _server != null) _server.Send(data, RelayGameChannel, method);
+        else if (_peer != null) _peer.Send(data, GameChannel, method);
+        else return;
         // Out now, not at the library's next 15 ms send tick.
         _net.TriggerUpdate();
         MessagesSent++;
@@ -199,9 +233,9 @@ public sealed class RoomService : IPolledService, IDisposable
     /// <summary>Tells the other game this one has loaded the race; <see cref="BothReady"/> follows once both have.</summary>
     public void SendReady()
     {
-        if (_peer == null || Phase != RoomPhase.Connected || _localReady) return;
+        if (Phase != RoomPhase.Connected || _localReady) return;
         _localReady = true;
-        _peer.Send(RoomProtocol.ReadyMessage, ControlChannel, DeliveryMethod.ReliableOrdered);
+        SendControl(RoomProtocol.ReadyMessage);
         if (_peerReady) BothReady?.Invoke();
     }
 
@@ -212,6 +246,7 @@ public sealed class RoomService : IPolledService, IDisposable
     {
         if (!_net.IsRunning) return;
         _net.PollEvents();
+        if (_serverEnd != null) PollService(deltaSeconds);
         if (Phase == RoomPhase.Searching && _searchLeft > 0)
         {
             float before = _searchLeft;
@@ -262,7 +297,8 @@ public sealed class RoomService : IPolledService, IDisposable
         if (Phase != RoomPhase.Hosting || _peer != null) refusal = "the room is full: two players are already in it";
         else if (!RoomProtocol.ReadIntroduction(request.Data.GetRemainingBytesSpan(), out var key, out var name))
             refusal = $"this room is for {_settings.GameName} only";
-        else if (key != _settings.Key)
+        else if (_match != null && key != _expectedKey) refusal = "this room was made for another player";
+        else if (key != _expectedKey)
             refusal = key.StartsWith(_settings.GameName + "/", StringComparison.Ordinal)
                 ? $"this room runs another version of {_settings.GameName} ({_settings.Key}, yours is {key}): update both games"
                 : $"this room is for {_settings.GameName} only";
@@ -278,17 +314,38 @@ public sealed class RoomService : IPolledService, IDisposable
 
     void OnPeerConnected(NetPeer peer)
     {
-        if (peer != _peer) { peer.Disconnect(); return; }
+        if (peer == _server && _server != null)
+        {
+            Log.Info($"room: reached the game service at {_serverEnd}");
+            SetupProgress?.Invoke(0.1f);
+            if (_ask != null) _server.Send(_ask, ServiceChannel, DeliveryMethod.ReliableOrdered);
+            return;
+        }
+        if (peer != _peer || _relay) { peer.Disconnect(); return; }
         _peerId = $"peer{peer.Id}";
         Phase = RoomPhase.Connected;
         peer.Send(RoomProtocol.NameMessage(_settings.PlayerName), ControlChannel, DeliveryMethod.ReliableOrdered);
-        Log.Info($"room: {(IsHost ? "a player joined" : "joined the room")} ({peer.Address}:{peer.Port})");
+        Log.Info($"room: {(IsHost ? "a player joined" : "joined the room")} ({peer.Address}:{peer.Port}){(_match != null ? ", direct" : "")}");
+        if (_match != null)
+        {
+            _server?.Send(ServiceProtocol.One(ServiceProtocol.Direct), ServiceChannel, DeliveryMethod.ReliableOrdered);
+            SetupProgress?.Invoke(1f);
+            PathChanged?.Invoke(false);
+        }
         PeerJoined?.Invoke(_peerId);
     }
 
     void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
+        if (peer == _server && _server != null) { ServiceLost(info); return; }
         if (peer != _peer) return;
+        if (_match != null && Phase != RoomPhase.Connected)
+        {
+            // The direct try failed: the relay is still to come.
+            _peer = null;
+            _connecting = false;
+            return;
+        }
         bool wasIn = Phase == RoomPhase.Connected;
         _peer = null;
         _peerReady = _localReady = false;
@@ -302,7 +359,8 @@ public sealed class RoomService : IPolledService, IDisposable
             _ => $"connection lost ({info.Reason})",
         };
         Log.Info($"room: {reason}");
-        if (IsHost) Phase = RoomPhase.Hosting;        // a host keeps its room open for the next player
+        if (_match != null) { Phase = RoomPhase.Idle; _net.Stop(true); _serverEnd = null; _match = null; }
+        else if (IsHost) Phase = RoomPhase.Hosting;        // a host keeps its room open for the next player
         else { Phase = RoomPhase.Idle; _net.Stop(true); }
         if (wasIn) PeerLeft?.Invoke(reason);
         else Failed?.Invoke(reason);
@@ -310,8 +368,14 @@ public sealed class RoomService : IPolledService, IDisposable
 
     void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
     {
-        if (peer != _peer || Phase != RoomPhase.Connected) return;
         var data = reader.GetRemainingBytesSpan();
+        if (peer == _server && _server != null)
+        {
+            if (channel == ServiceChannel) { OnService(data); return; }
+            if (!_relay || Phase != RoomPhase.Connected) return;
+            if (channel == RelayGameChannel) channel = GameChannel;
+        }
+        else if (peer != _peer || Phase != RoomPhase.Connected) return;
         if (channel == GameChannel)
         {
             MessagesReceived++;
@@ -347,6 +411,151 @@ public sealed class RoomService : IPolledService, IDisposable
     void OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
         Log.Warn($"room: network error {socketError} ({endPoint})");
 
+
+    // ---- meeting through the game service ----
+
+    /// <summary>
+    /// Asks the game service at <paramref name="server"/> for a quick match (<paramref name="code"/> null) or for the
+    /// room with that code. The service pairs two games, introduces them to each other through their NATs and, when
+    /// no direct path opens in time, carries the race itself. Events follow as for a room on the network.
+    /// </summary>
+    public bool MeetThroughService(IPEndPoint server, string ticket, string? code)
+    {
+        Leave(quiet: true);
+        _net.BroadcastReceiveEnabled = false;
+        _net.NatPunchEnabled = true;
+        var bind = IPAddress.IsLoopback(server.Address) ? IPAddress.Loopback : IPAddress.Any;
+        try
+        {
+            if (!_net.Start(bind, IPAddress.IPv6None, 0)) { Fail("no network: could not open a socket"); return false; }
+        }
+        catch (Exception e) when (e is SocketException or InvalidOperationException or ArgumentException)
+        {
+            Fail($"no network: {e.Message}");
+            return false;
+        }
+        _serverEnd = server;
+        _ask = code == null ? ServiceProtocol.One(ServiceProtocol.QuickMatch) : ServiceProtocol.Join(code);
+        _server = _net.Connect(server, ServiceProtocol.Hello(_settings.ProtocolVersion, ticket));
+        if (_server == null) { _serverEnd = null; Fail($"could not reach the game service at {server}"); return false; }
+        Phase = code == null ? RoomPhase.Searching : RoomPhase.Joining;
+        Log.Info($"room: {(code == null ? "quick match" : "joining a room by its code")} through the game service at {server}");
+        return true;
+    }
+
+    void OnService(ReadOnlySpan<byte> data)
+    {
+        if (!ServiceProtocol.Read(data, out var signal, out var text, out var match)) return;
+        switch (signal)
+        {
+            case ServiceSignal.Waiting:
+                SetupProgress?.Invoke(0.2f);
+                ServiceWaiting?.Invoke(int.Parse(text, System.Globalization.CultureInfo.InvariantCulture));
+                break;
+            case ServiceSignal.NobodyCame or ServiceSignal.Ended:
+                EndService(text.Length > 0 ? text : "the game service ended the room");
+                break;
+            case ServiceSignal.Matched:
+                if (_match != null) return;
+                _match = match;
+                IsHost = match.Host;
+                PeerName = match.PeerName;
+                _expectedKey = _settings.Key + "#" + match.PairKeyHex;
+                Phase = match.Host ? RoomPhase.Hosting : RoomPhase.Joining;
+                _punchLeft = 0;
+                _relayLeft = Math.Max(1, match.RelayAfterSeconds);
+                Log.Info($"room: the game service paired us with {match.PeerName} ({(match.Host ? "host" : "guest")})");
+                SetupProgress?.Invoke(0.5f);
+                ServiceMatched?.Invoke(match.PeerName);
+                break;
+            case ServiceSignal.RelayOn:
+                if (_relay) return;
+                _relay = true;
+                bool wasIn = Phase == RoomPhase.Connected;
+                if (_peer != null) { var direct = _peer; _peer = null; direct.Disconnect(); }
+                _peerId = "relay";
+                Phase = RoomPhase.Connected;
+                Log.Info("room: the race goes through the game service's relay");
+                SetupProgress?.Invoke(1f);
+                SendControl(RoomProtocol.NameMessage(_settings.PlayerName));
+                if (_localReady) SendControl(RoomProtocol.ReadyMessage);
+                PathChanged?.Invoke(true);
+                if (!wasIn) PeerJoined?.Invoke(_peerId);
+                break;
+            case ServiceSignal.OtherLeft:
+                if (_relay || Phase != RoomPhase.Connected) OtherGone("the other player left");
+                break;
+        }
+    }
+
+    void PollService(float dt)
+    {
+        _net.NatPunchModule.PollEvents();
+        if (_match is not { } m || _server == null || _relay || Phase == RoomPhase.Connected) return;
+        if ((_punchLeft -= dt) <= 0)
+        {
+            _punchLeft = 1f;
+            _net.NatPunchModule.SendNatIntroduceRequest(_serverEnd!, m.NatToken);
+        }
+        if (!_relayAsked && (_relayLeft -= dt) <= 0)
+        {
+            _relayAsked = true;
+            SetupProgress?.Invoke(0.8f);
+            Log.Info($"room: no direct path after {m.RelayAfterSeconds} s, asking for the relay");
+            _server.Send(ServiceProtocol.One(ServiceProtocol.AskRelay), ServiceChannel, DeliveryMethod.ReliableOrdered);
+        }
+    }
+
+    void OnIntroduced(IPEndPoint target, NatAddressType type, string token)
+    {
+        if (_match is not { } m || token != m.NatToken || _relay || Phase == RoomPhase.Connected) return;
+        SetupProgress?.Invoke(0.8f);
+        if (m.Host || _connecting) return;
+        _connecting = true;
+        Log.Info($"room: introduced to the other game ({type}), connecting");
+        _peer = _net.Connect(target, RoomProtocol.Introduction(_expectedKey, _settings.PlayerName));
+        if (_peer == null) _connecting = false;
+    }
+
+    void SendControl(byte[] data)
+    {
+        if (_relay && _server != null) _server.Send(data, ControlChannel, DeliveryMethod.ReliableOrdered);
+        else _peer?.Send(data, ControlChannel, DeliveryMethod.ReliableOrdered);
+    }
+
+    void ServiceLost(DisconnectInfo info)
+    {
+        string why = info.Reason == DisconnectReason.ConnectionRejected
+            ? "the game service refused: " + RoomProtocol.ReadReason(info.AdditionalData.GetRemainingBytesSpan())
+            : info.Reason == DisconnectReason.ConnectionFailed ? $"the game service did not answer at {_serverEnd}"
+            : "lost the game service";
+        _server = null;
+        // A race running straight to the other game doesn't need the service any more.
+        if (Phase == RoomPhase.Connected && !_relay && _peer != null) { Log.Info($"room: {why}; the race goes on directly"); return; }
+        if (Phase == RoomPhase.Connected) OtherGone(why);
+        else EndService(why);
+    }
+
+    void EndService(string why)
+    {
+        Leave(quiet: true);
+        Fail(why);
+    }
+
+    void OtherGone(string why)
+    {
+        Log.Info($"room: {why}");
+        bool wasIn = Phase == RoomPhase.Connected;
+        Leave(quiet: true);
+        if (wasIn) PeerLeft?.Invoke(why);
+        else Failed?.Invoke(why);
+    }
+
+    sealed class Punch(RoomService room) : INatPunchListener
+    {
+        public void OnNatIntroductionRequest(IPEndPoint localEndPoint, IPEndPoint remoteEndPoint, string token) { }
+        public void OnNatIntroductionSuccess(IPEndPoint targetEndPoint, NatAddressType type, string token) => room.OnIntroduced(targetEndPoint, type, token);
+    }
 
     /// <summary>The library's callbacks, kept out of the service's public face.</summary>
     sealed class Listener(RoomService room) : INetEventListener

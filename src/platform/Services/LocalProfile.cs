@@ -38,6 +38,35 @@ public sealed class LocalProfile : IEngineService<LocalProfile>
         return _name;
     }
 
+    /// <summary>A further text kept with the profile (the game service's account), or null.</summary>
+    public string? Value(string key)
+    {
+        string? value = null;
+        Run(db =>
+        {
+            using var cmd = db.CreateCommand();
+            cmd.CommandText = "SELECT value FROM profile WHERE key = $k";
+            cmd.Parameters.AddWithValue("$k", key);
+            value = cmd.ExecuteScalar() as string;
+        });
+        return value;
+    }
+
+    /// <summary>Keeps or (with null) forgets a further text, committed at once.</summary>
+    public void SetValue(string key, string? value)
+    {
+        Run(db =>
+        {
+            using var cmd = db.CreateCommand();
+            cmd.CommandText = value == null
+                ? "DELETE FROM profile WHERE key = $k"
+                : "INSERT INTO profile (key, value) VALUES ($k, $v) ON CONFLICT (key) DO UPDATE SET value = excluded.value";
+            cmd.Parameters.AddWithValue("$k", key);
+            if (value != null) cmd.Parameters.AddWithValue("$v", value);
+            cmd.ExecuteNonQuery();
+        });
+    }
+
     string? Read()
     {
         string? value = null;

@@ -1,0 +1,159 @@
+using System.Globalization;
+using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Input;
+using PedalPeak.Platform.Services;
+using PedalPeak.Platform.Ui;
+using PedalPeak.Race;
+
+namespace PedalPeak.Leaderboard;
+
+/// <summary>
+/// The leaderboard screen's world tab: the top 100 of the game service for the course shown, ten rows a page
+/// (↑/↓, Page Up/Down or the page buttons), the player's own rank, and on every row a button that downloads
+/// that run's ghost to race in the next race on the course.
+/// </summary>
+public sealed class WorldBoard : Component
+{
+    public const int PageRows = SkorTahtasi.Rows, MaxRows = 100;
+
+    public SkorTahtasi? Board;
+    public UiImage? LocalTab, WorldTab;
+    /// <summary>One per row: downloads that row's ghost.</summary>
+    public SceneObject[] RaceButtons = Array.Empty<SceneObject>();
+    public UiText? Own, PageText;
+    public SceneObject? Pager;
+
+    public static readonly Rgba TabOn = new(242, 201, 76, 255), TabOff = new(190, 200, 210, 255);
+
+    /// <summary>The world tab is showing.</summary>
+    public bool On { get; private set; }
+    public int Page { get; private set; }
+
+    WorldBoardData? _data;
+    int _level = -1, _asked = -1;
+
+    sealed record WorldBoardData(int Level, IReadOnlyList<WorldRow> Rows, WorldRow? Own);
+
+    public void ShowLocal()
+    {
+        On = false;
+        Tabs();
+        if (Board != null) Board.Goster();
+    }
+
+    public void ShowWorld()
+    {
+        On = true;
+        Page = 0;
+        _data = null;
+        Tabs();
+        if (Board != null) Board.Goster();
+    }
+
+    public void NextPage() => Turn(+1);
+    public void PreviousPage() => Turn(-1);
+
+    void Turn(int by)
+    {
+        if (!On || _data == null) return;
+        int pages = Math.Max(1, (Math.Min(_data.Rows.Count, MaxRows) + PageRows - 1) / PageRows);
+        Page = Math.Clamp(Page + by, 0, pages - 1);
+        Rows();
+    }
+
+    protected override void EveryFrame()
+    {
+        if (!On || Board == null || !Board.Acik) return;
+        if (Input.WentDown(Key.Down) || Input.WentDown(Key.PageDown) || Input.WentDown(PadButton.DpadDown)) NextPage();
+        else if (Input.WentDown(Key.Up) || Input.WentDown(Key.PageUp) || Input.WentDown(PadButton.DpadUp)) PreviousPage();
+    }
+
+    /// <summary>The screen shows a course: the local rows stay the screen's own, the world rows come from the service.</summary>
+    public void Fill(int level)
+    {
+        if (level != _level) { _level = level; Page = 0; _data = null; }
+        Pager?.SetActive(On);
+        Tabs();
+        if (!On) { Clear(showButtons: false); return; }
+        var service = Engine.Services.Get<GameService>();
+        if (_data?.Level == level) { Rows(); return; }
+        Clear(showButtons: false);
+        if (service.Server == null || service.State == ServiceState.Unreachable)
+        {
+            Say(service.Server == null ? "World leaderboard offline: no game service set" : $"World leaderboard offline ({service.Problem})");
+            return;
+        }
+        Say("Asking the game service...");
+        if (_asked == level) return;
+        _asked = level;
+        service.Leaderboard(level, r =>
+        {
+            if (_asked == level) _asked = -1;
+            if (!On || level != _level) return;
+            if (!r.Ok) { Say(r.Reached ? r.Error : $"World leaderboard offline ({r.Error})"); return; }
+            _data = new WorldBoardData(level, r.Value!.Rows, r.Value.Own);
+            Rows();
+        });
+    }
+
+    /// <summary>Downloads the ghost of row <paramref name="index"/> of the page and keeps it for the next race on the course.</summary>
+    public void Race(int index)
+    {
+        if (!On || _data == null) return;
+        int i = Page * PageRows + index;
+        if (i < 0 || i >= _data.Rows.Count) return;
+        var row = _data.Rows[i];
+        int level = _data.Level;
+        Say($"Downloading {row.Name}'s ghost...");
+        Engine.Services.Get<GameService>().Ghost(row.Ghost, r =>
+        {
+            if (!r.Ok) { Say(r.Reached ? r.Error : $"World leaderboard offline ({r.Error})"); return; }
+            if (!PickedGhost.Pick(Engine, level, r.Value!, row.Name)) { Say("That ghost could not be read"); return; }
+            Say($"{row.Name}'s ghost ({SkorTahtasi.Time(row.TimeMs)}) rides with you in your next race on course {level}");
+        });
+    }
+
+    void Rows()
+    {
+        if (Board == null || _data == null) return;
+        var rows = _data.Rows;
+        int first = Page * PageRows;
+        for (int k = 0; k < Board.Sira.Length; k++)
+        {
+            int i = first + k;
+            bool on = i < rows.Count && i < MaxRows;
+            Board.Sira[k].Text = on ? rows[i].Rank.ToString(CultureInfo.InvariantCulture) : "";
+            Board.Zaman[k].Text = on ? SkorTahtasi.Time(rows[i].TimeMs) : "";
+            Board.Oyuncu[k].Text = on ? rows[i].Name : "";
+            Board.Tarih[k].Text = "";
+            if (k < RaceButtons.Length) RaceButtons[k].SetActive(on && rows[i].Ghost.Length > 0);
+        }
+        int pages = Math.Max(1, (Math.Min(rows.Count, MaxRows) + PageRows - 1) / PageRows);
+        if (PageText != null) PageText.Text = $"{Page + 1}/{pages}";
+        Say(rows.Count == 0 ? "No world times yet: be the first" : "");
+        if (Own != null)
+            Own.Text = _data.Own is { } own ? $"Your world rank: {own.Rank.ToString(CultureInfo.InvariantCulture)}  ({SkorTahtasi.Time(own.TimeMs)})"
+                : Engine.Services.Get<GameService>().SignedIn ? "You have no world time on this course yet" : "Sign in to rank worldwide";
+    }
+
+    void Clear(bool showButtons)
+    {
+        foreach (var b in RaceButtons) b.SetActive(showButtons);
+        if (Own != null) Own.Text = "";
+        if (PageText != null) PageText.Text = "";
+        if (!On || Board == null) return;
+        for (int k = 0; k < Board.Sira.Length; k++)
+            Board.Sira[k].Text = Board.Zaman[k].Text = Board.Oyuncu[k].Text = Board.Tarih[k].Text = "";
+    }
+
+    void Tabs()
+    {
+        if (LocalTab != null) LocalTab.Color = On ? TabOff : TabOn;
+        if (WorldTab != null) WorldTab.Color = On ? TabOn : TabOff;
+    }
+
+    void Say(string text)
+    {
+        if (Board?.Bos != null) Board.Bos.Text = text;
+    }
+}
