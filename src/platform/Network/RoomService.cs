@@ -76,7 +76,7 @@ public sealed class RoomService : IPolledService, IDisposable
         NetLibraryLog.Install();
         _net = new NetManager(new Listener(this))
         {
-            ChannelsCount = 2,
+            ChannelsCount = 3,
             AutoRecycle = true,
             UnsyncedEvents = false,
             UnconnectedMessagesEnabled = true,
@@ -294,7 +294,8 @@ public sealed class RoomService : IPolledService, IDisposable
     void OnConnectionRequest(ConnectionRequest request)
     {
         string refusal;
-        if (Phase != RoomPhase.Hosting || _peer != null) refusal = "the room is full: two players are already in it";
+        if (NoDirect) refusal = "no direct path";
+        else if (Phase != RoomPhase.Hosting || _peer != null) refusal = "the room is full: two players are already in it";
         else if (!RoomProtocol.ReadIntroduction(request.Data.GetRemainingBytesSpan(), out var key, out var name))
             refusal = $"this room is for {_settings.GameName} only";
         else if (_match != null && key != _expectedKey) refusal = "this room was made for another player";
@@ -510,7 +511,7 @@ public sealed class RoomService : IPolledService, IDisposable
     {
         if (_match is not { } m || token != m.NatToken || _relay || Phase == RoomPhase.Connected) return;
         SetupProgress?.Invoke(0.8f);
-        if (m.Host || _connecting) return;
+        if (m.Host || _connecting || NoDirect) return;
         _connecting = true;
         Log.Info($"room: introduced to the other game ({type}), connecting");
         _peer = _net.Connect(target, RoomProtocol.Introduction(_expectedKey, _settings.PlayerName));
@@ -568,6 +569,9 @@ public sealed class RoomService : IPolledService, IDisposable
         public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) => room.OnNetworkError(endPoint, socketError);
         public void OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
     }
+
+    /// <summary>Never opens a direct path to the other game, as behind a NAT that no punch gets through (tests).</summary>
+    internal bool NoDirect;
 
     /// <summary>Drops off the network without a goodbye, as a killed game does (tests).</summary>
     internal void Vanish() => _net.Stop(false);
