@@ -22,6 +22,7 @@ public static class GameSetup
         StartScene = SceneCatalog.Consent,
         FontPath = Path.Combine(ContentDir, "fonts", "GameSans.otf"),
         FallbackFontPaths = [Path.Combine(ContentDir, "fonts", "GameSansArabic.ttf")],
+        ReadOptions = ReadOptions,
         Configure = Configure,
         SaveNoticeText = "进度未能保存：存档无法写入，可以写入时会自动保存\nProgress is not being saved: the save folder refuses writes; it saves again as soon as it can.",
         ValueOptions = new[] { "--ads", Settings.DesktopPrefs.RenderScaleOption, Scenery.QualityStartup.Option, Words.Languages.Option, Multiplayer.CommandLineRoom.JoinOption, RunChoices.DuelLengthOption, RunChoices.TraceOption, Multiplayer.CommandLineService.ServerOption },
@@ -39,11 +40,17 @@ public static class GameSetup
         ],
     };
 
+    /// <summary>Before the window opens: the run's choices that make scenes, and the first scene of a room run.</summary>
+    public static void ReadOptions(Engine engine, Options options)
+    {
+        RunChoices.Read(engine, options.Extra);
+        Multiplayer.CommandLineRoom.ReadOptions(options);
+    }
+
     /// <summary>Once per run, before the first scene: input bindings and the objects that live across scenes.</summary>
     public static void Configure(Engine engine, Options options)
     {
         BindInput(engine.Input);
-        RunChoices.Read(engine, options.Extra);
         if (options.Extra.TryGetValue("--ads", out var ads))
             engine.Ads.Mode = ads switch
             {

@@ -56,6 +56,11 @@ public class ScriptedRunTests : IDisposable
         Assert.Equal(4, (int)first["scene"]!);                         // level 2's race
         Assert.Equal(1, (int)first["prefs"]!["Level2"]!);
         Assert.Equal(0, (int)first["errors"]!);
+        // The start-up timeline: every step stamped, the first frame after all of them.
+        var steps = new[] { "displayReady", "saveOpen", "scenePrepared", "sceneBuilt", "firstFrame" }.Select(k => (double)first["startupMs"]![k]!).ToArray();
+        Assert.All(steps, ms => Assert.InRange(ms, 0.1, 60_000));
+        Assert.Equal(steps[4], steps.Max());
+        Assert.True(steps[3] >= steps[2], "built before it was prepared");
 
         // The tap on the level's picture at frame 342 switches at that frame's end: the menu, then the race,
         // and the rider pedals away after the countdown.

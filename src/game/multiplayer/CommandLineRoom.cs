@@ -22,12 +22,24 @@ public static class CommandLineRoom
         ("--room-trace FILE", "write each two-player frame's poses and panels to FILE (tests)"),
     ];
 
+    /// <summary>Before the first scene is made: a room run starts in the menu; "--scene 22" or "24" names the race it goes to.</summary>
+    public static void ReadOptions(Options options)
+    {
+        bool host = options.Extra.ContainsKey(HostOption), join = options.Extra.ContainsKey(JoinOption);
+        if (!host && !join) return;
+        if (host && join) throw new ArgumentException($"{HostOption} and {JoinOption} can't be used together");
+        // "--scene 24" races the waiting variant: each countdown starts on the other game's start message.
+        _raceScene = options.Scene is SceneCatalog.TwoPlayer or SceneCatalog.WaitingRace ? options.Scene : null;
+        if (options.Scene is null or SceneCatalog.TwoPlayer or SceneCatalog.WaitingRace) options.Scene = SceneCatalog.Menu;
+    }
+
+    static int? _raceScene;
+
     public static void Configure(Engine engine, Options options)
     {
         bool host = options.Extra.TryGetValue(HostOption, out var portText);
         bool join = options.Extra.TryGetValue(JoinOption, out var address);
         if (!host && !join) return;
-        if (host && join) throw new ArgumentException($"{HostOption} and {JoinOption} can't be used together");
 
         var link = RoomLink.Ensure(engine);
         if (host)
@@ -44,8 +56,6 @@ public static class CommandLineRoom
             if (!link.Join(room)) throw new ArgumentException($"{JoinOption}: could not reach {room}");
         }
         engine.RealTimePace = true;
-        // "--scene 24" races the waiting variant: each countdown starts on the other game's start message.
-        if (options.Scene is SceneCatalog.TwoPlayer or SceneCatalog.WaitingRace) link.RaceScene = options.Scene.Value;
-        if (options.Scene is null or SceneCatalog.TwoPlayer or SceneCatalog.WaitingRace) options.Scene = SceneCatalog.Menu;
+        if (_raceScene is int race) link.RaceScene = race;
     }
 }

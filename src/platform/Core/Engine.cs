@@ -152,6 +152,9 @@ public sealed class Engine : IDisposable
         Switch(buildIndex, desc, content);
     }
 
+    /// <summary>Builds a scene from content prepared beforehand (<see cref="ScenePreparation"/>), replacing the active one.</summary>
+    public void ActivateNow(int buildIndex, SceneDescription description, object? content) => Switch(buildIndex, description, content);
+
     void Switch(int buildIndex, SceneDescription desc, object? content)
     {
         ActiveScene.Unload();

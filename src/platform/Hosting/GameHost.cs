@@ -29,6 +29,9 @@ public sealed class GameDefinition
     /// <summary>The banner shown while progress is not being saved; null for the engine's own wording.</summary>
     public string? SaveNoticeText;
 
+    /// <summary>Reads the game's options that make scenes or pick the first one, before the window opens (the first scene is then prepared while it does).</summary>
+    public Action<Engine, Options>? ReadOptions;
+
     /// <summary>Wires input bindings, services and kept overlay objects once, before the first scene.</summary>
     public Action<Engine, Options>? Configure;
 }
@@ -38,7 +41,7 @@ public static class GameHost
 {
     public static int Run(string[] args, GameDefinition game)
     {
-        var startClock = Stopwatch.StartNew();
+        var timeline = new StartupTimeline();
         Options options;
         try
         {
@@ -68,26 +71,43 @@ public static class GameHost
         }
         Log.OpenFile(Path.Combine(dataDir, DataFolder.LogFileName));
         Log.Info($"{game.Title} starting; data folder {dataDir}");
-        // Opening the save (native SQLite load, checks) overlaps with opening the window.
+        // The save (native SQLite load, checks) opens while the sound device does; the first scene's content is
+        // then made on a worker thread while the window opens.
         var opening = Task.Run(() => PreferenceStore.Open(dataDir, Log.Warn, Log.Error));
-
-        IDisplay display;
-        PedalPeak.Platform.Backend.Raylib.RaylibDisplay? window = null;
-        if (options.Headless) display = new HeadlessDisplay();
-        else
-        {
-            window = new PedalPeak.Platform.Backend.Raylib.RaylibDisplay(game.Title, options.Width, options.Height, options.Fullscreen, options.Fps,
-                game.FontPath == null ? game.FallbackFontPaths : [game.FontPath, .. game.FallbackFontPaths]);
-            display = window;
-        }
-        var windowReady = startClock.Elapsed.TotalMilliseconds;
+        var audio = options.Headless ? null : Backend.Raylib.RaylibDisplay.CreateAudio();
         using var prefs = opening.GetAwaiter().GetResult();
-        Log.Info($"start-up: display ready after {windowReady:F0} ms, save open after {startClock.Elapsed.TotalMilliseconds:F0} ms");
+        timeline.SaveOpen = timeline.Now;
 
+        IDisplay? display = null;
+        var engine = new Engine(game.Scenes, prefs, null, audio);
         int exit = 0;
-        using (display)
-        using (var engine = new Engine(game.Scenes, prefs, null, window?.CreateAudio()))
+        try
         {
+            int start;
+            ScenePreparation first;
+            try
+            {
+                game.ReadOptions?.Invoke(engine, options);
+                start = options.Scene ?? game.StartScene;
+                if (!game.Scenes.Contains(start)) throw new ArgumentException($"there is no scene {start}");
+                first = ScenePreparation.Start(engine, start, () => timeline.Now);
+            }
+            catch (ArgumentException e)
+            {
+                Console.Error.WriteLine($"{game.Title}: {e.Message}");
+                return 2;
+            }
+
+            Backend.Raylib.RaylibDisplay? window = null;
+            if (options.Headless) display = new HeadlessDisplay();
+            else
+            {
+                window = new Backend.Raylib.RaylibDisplay(game.Title, options.Width, options.Height, options.Fullscreen, options.Fps,
+                    game.FontPath == null ? game.FallbackFontPaths : [game.FontPath, .. game.FallbackFontPaths]);
+                display = window;
+            }
+            timeline.DisplayReady = timeline.Now;
+
             if (window != null) window.Attach(engine);
             engine.DrawsFrames = window != null;
             if (script != null)
@@ -105,13 +125,11 @@ public static class GameHost
             if (engine.RealTimePace && display is HeadlessDisplay headless) headless.Paced = true;
             // Two games racing keep real-time pace and load beside it; any other headless run is the same on every machine.
             engine.FramesWaitForLoads = options.Headless && !engine.RealTimePace;
-            int start = options.Scene ?? game.StartScene;
-            if (!game.Scenes.Contains(start))
-            {
-                Console.Error.WriteLine($"{game.Title}: there is no scene {start}");
-                return 2;
-            }
-            engine.ActivateNow(start);
+            var (description, content, prepared) = first.Take();
+            timeline.ScenePrepared = prepared;
+            engine.ActivateNow(start, description, content);
+            timeline.SceneBuilt = timeline.Now;
+            _timeline = timeline;
 
             bool firstFrameLogged = false;
             Action<InputState> poll = display.Poll; // made once: a method group per frame would allocate
@@ -139,7 +157,8 @@ public static class GameHost
                     if (!firstFrameLogged)
                     {
                         firstFrameLogged = true;
-                        Log.Info($"first frame after {startClock.Elapsed.TotalMilliseconds:F0} ms");
+                        timeline.FirstFrame = timeline.Now;
+                        Log.Info(timeline.ToString());
                     }
                 }
             }
@@ -152,6 +171,12 @@ public static class GameHost
             // Counted here: what the report itself allocates is no frame's.
             _loopEndBytes = GC.GetAllocatedBytesForCurrentThread();
             if (options.ReportFile != null) WriteReport(options, engine, prefs);
+        }
+        finally
+        {
+            // Scenes let go of what they hold on the display before the window closes.
+            engine.Dispose();
+            display?.Dispose();
         }
         Log.Info("bye");
         Log.CloseFile();
@@ -184,6 +209,7 @@ public static class GameHost
     const long SteadyFrom = 600;
     static long _steadyBytes = -1, _loopEndBytes = -1;
     static (long Managed, long WorkingSet) _steadyMemory = (-1, -1);
+    static StartupTimeline? _timeline;
 
     public static void WriteReport(Options options, Engine engine, PreferenceStore prefs)
     {
@@ -207,6 +233,14 @@ public static class GameHost
             w.WriteEndObject();
             if (prefs.NotSaving is { } why) w.WriteString("notSaving", why);
             w.WriteNumber("errors", Log.ErrorCount);
+            if (_timeline != null)
+            {
+                // Milliseconds from the process's start: how long each step of start-up took to be done.
+                w.WriteStartObject("startupMs");
+                foreach (var (name, ms) in _timeline.Steps)
+                    if (double.IsFinite(ms)) w.WriteNumber(name, Math.Round(ms, 1));
+                w.WriteEndObject();
+            }
             long steadyFrames = engine.Clock.FrameCount - SteadyFrom;
             if (_steadyBytes >= 0 && steadyFrames > 0)
                 w.WriteNumber("bytesPerFrame", Math.Round(((_loopEndBytes >= 0 ? _loopEndBytes : GC.GetAllocatedBytesForCurrentThread()) - _steadyBytes) / (double)steadyFrames, 1));

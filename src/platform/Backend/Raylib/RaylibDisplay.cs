@@ -92,7 +92,8 @@ public sealed unsafe partial class RaylibDisplay : IDisplay, ITextMeasure, IGui
     public int DrawCalls { get; private set; }
     public bool ShouldClose => Raylib.WindowShouldClose();
 
-    public IAudioBackend CreateAudio() => new RaylibAudio();
+    /// <summary>Raylib's sound device; it opens without the window, so start-up opens it while the save opens.</summary>
+    public static IAudioBackend CreateAudio() => new RaylibAudio();
 
     public void Attach(Engine engine)
     {
