@@ -61,7 +61,7 @@ public sealed class CourseTests : IClassFixture<CourseFixture>
     [InlineData(23, null)]
     [InlineData(25, null)]
     public void SceneIndexMapsToItsCourse(int scene, int? level) =>
-        Assert.Equal(level, LevelTable.ForScene(scene)?.Number);
+        Assert.Equal(level, LevelScenes.ForScene(scene)?.Number);
 
     // ---------------------------------------------------------------- spline
 
@@ -123,7 +123,7 @@ public sealed class CourseTests : IClassFixture<CourseFixture>
         Assert.Equal(c.Level.LengthMeters, surveyed, c.Level.LengthMeters * 0.01f);
         Assert.True(road.Length > c.FinishDistance + 20, "no run-out past the finish");
 
-        float limit = CourseGenerator.MaxGrade(c.Level), steepest = 0;
+        float limit = CoursePlan.MaxGrade(c.Level), steepest = 0;
         for (int i = 1; i < road.SampleCount; i++)
         {
             var d = road.Sample(i) - road.Sample(i - 1);
@@ -174,7 +174,7 @@ public sealed class CourseTests : IClassFixture<CourseFixture>
             Assert.True(m.Distance < c.FinishDistance);
             var (p, tangent) = c.Road.Evaluate(m.Distance);
             Assert.Equal(m.Distance, c.Road.ClosestDistance(m.Position), 0.5f);
-            Assert.Equal(CourseGenerator.SpawnLift, m.Position.Y - p.Y, 0.01f);
+            Assert.Equal(CoursePlan.SpawnLift, m.Position.Y - p.Y, 0.01f);
             var facing = Vector3.Transform(Vector3.UnitZ, Rotations.FromEuler(0, m.Yaw, 0));
             Assert.True(Vector3.Dot(facing, Vector3.Normalize(tangent with { Y = 0 })) > 0.999f, $"spawn {k} faces off the road");
         }
@@ -301,7 +301,7 @@ public sealed class CourseTests : IClassFixture<CourseFixture>
         foreach (var spawn in objects.SpawnPoints)
         {
             Assert.True(world.Raycast(spawn.Position, -Vector3.UnitY, 5, out var hit), $"nothing under {spawn.Name}");
-            Assert.Equal(CourseGenerator.SpawnLift, hit.Distance, 0.01f);
+            Assert.Equal(CoursePlan.SpawnLift, hit.Distance, 0.01f);
             Assert.Equal(CourseBuilder.GroundTag, hit.Collider.Object.Tag);
             Assert.True(hit.Normal.Y > 0.99f);
         }

@@ -6,9 +6,6 @@ namespace PedalPeak.Course;
 /// <summary>A solid thing the bike can hit, as a box: centre in world space, full size, turned by yaw degrees about +Y.</summary>
 public readonly record struct PropBox(Vector3 Center, Vector3 Size, float Yaw);
 
-/// <summary>A place on the road centre with the heading of travel (world Euler y, degrees) and its distance along the road.</summary>
-public readonly record struct RoadMark(Vector3 Position, float Yaw, float Distance);
-
 /// <summary>
 /// One merged mesh of one kind of prop ("trees", "rocks", …) on one tile of ground: one draw call.
 /// <see cref="MinQuality"/> is the lowest graphics preset that draws it; <see cref="Glow"/> layers shine at night.

@@ -53,7 +53,7 @@ public sealed class ParkScene : SceneDescription
         var raceSpot = data.Ground(_layout.RaceBike);
         var raceTurn = Rotations.FromEuler(0, _layout.RaceBike.Yaw, 0);
         var spawn = scene.CreateObject("checkpoint0");
-        spawn.Transform.SetPositionAndRotation(raceSpot + new System.Numerics.Vector3(0, CourseGenerator.SpawnLift, 0), raceTurn);
+        spawn.Transform.SetPositionAndRotation(raceSpot + new System.Numerics.Vector3(0, CoursePlan.SpawnLift, 0), raceTurn);
         var race = BikeFactory.Build(scene, spawn.Transform.Position, raceTurn);
         var hubObject = scene.CreateObject(RaceScene.HubObject);
         var hub = hubObject.Add(new controlHub());

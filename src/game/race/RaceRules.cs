@@ -73,7 +73,7 @@ public static class RaceRules
         var size = data.GateTriggerSize;
         float width = data.Road.Width;
         // Spawn points hover above the road; the gates stand on it.
-        var ground = new Vector3(0, -CourseGenerator.SpawnLift, 0);
+        var ground = new Vector3(0, -CoursePlan.SpawnLift, 0);
         var startGate = CheckpointGate.Build(width, start: true);
         var gate = CheckpointGate.Build(width, start: false);
         var material = new Material(Rgba.White);

@@ -26,7 +26,7 @@ public sealed class RaceScene : SceneDescription
 
     /// <param name="autopilot">Put the built-in rider on the bike.</param>
     public RaceScene(int level, bool autopilot = false)
-        : this(LevelTable.ForScene(SceneCatalog.SceneOfLevel(level)) ?? LevelTable.Level(1), autopilot) { }
+        : this(LevelScenes.ForScene(SceneCatalog.SceneOfLevel(level)) ?? LevelTable.Level(1), autopilot) { }
 
     /// <summary>A race on the given course record (the two-player race may shorten its course).</summary>
     public RaceScene(LevelRecord level, bool autopilot = false)

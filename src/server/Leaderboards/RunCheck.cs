@@ -1,6 +1,7 @@
-using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Numerics;
+using PedalPeak.Course;
+using PedalPeak.Race;
 
 namespace PedalPeak.Server.Leaderboards;
 
@@ -18,13 +19,36 @@ public sealed record RunRefusal(string Code, string Text)
     public static readonly RunRefusal Autopilot = new("autopilot", "autopilot runs are not ranked");
 }
 
-/// <summary>The places of a course a run is checked against, all on the road centre.</summary>
-/// <param name="Spawns">The start, then each checkpoint, as the game spawns the bike there.</param>
-/// <param name="Follow">
-/// A point's distance along the road and its distance from the centre line seen from above, searched near the last
-/// distance along (NaN: the whole road).
-/// </param>
-public sealed record CourseMarks(Vector3[] Spawns, Vector3 Finish, float FinishDistance, Func<Vector3, float, (float Along, float Off)> Follow);
+/// <summary>The places of a course a run is checked against: its road, spawn points and finish line.</summary>
+public sealed class CourseMarks
+{
+    public CourseMarks(LevelRecord level)
+    {
+        Road = CoursePlan.Road(level);
+        Spawns = CoursePlan.Spawns(level, Road).Select(m => m.Position).ToArray();
+        var finish = CoursePlan.Finish(level, Road);
+        Finish = finish.Position;
+        FinishDistance = finish.Distance;
+    }
+
+    public RoadSpline Road { get; }
+
+    /// <summary>The start, then each checkpoint, where the game spawns the bike.</summary>
+    public Vector3[] Spawns { get; }
+
+    public Vector3 Finish { get; }
+    public float FinishDistance { get; }
+
+    /// <summary>A point's distance along the road, searched near the last one (NaN: the whole road), and how far it is from the centre line.</summary>
+    public (float Along, float Off) Follow(Vector3 p, float near)
+    {
+        float along = float.IsNaN(near) ? Road.ClosestDistance(p) : Road.ClosestDistance(p, near, FollowWindow);
+        return (along, MathF.Abs(Road.LateralOffset(p, along)));
+    }
+
+    /// <summary>Metres either side of the last distance along to look for the next: far more than one step rides.</summary>
+    const float FollowWindow = 30f;
+}
 
 /// <summary>
 /// Whether a posted run could have been ridden: the ghost (the game's own recording, a position and a rotation
@@ -35,13 +59,19 @@ public sealed record CourseMarks(Vector3[] Spawns, Vector3 Finish, float FinishD
 public static class RunCheck
 {
     public const int MaxRaceSeconds = 1800;
-    public const float StepSeconds = 0.02f;
-    const int MessageBytes = 13, StepBytes = 2 * MessageBytes, HeaderBytes = 17;
+    const float StepSeconds = GhostRun.StepSeconds;
     public const int MaxSteps = (int)(MaxRaceSeconds / StepSeconds);
-    public const int MaxGhostBytes = HeaderBytes + 4 * 255 + MaxSteps * StepBytes;
 
-    /// <summary>Faster than this (m/s, about 90 km/h) no bicycle rides on these courses, downhill or not.</summary>
-    public const float MaxSpeed = 25f;
+    /// <summary>The longest ghost: header, every split a course can have, and a pose pair for every step of the longest race.</summary>
+    public const int MaxGhostBytes = 17 + 4 * 255 + MaxSteps * GhostRun.BytesPerStep;
+
+    /// <summary>
+    /// Faster than this (m/s, 54 km/h) for a whole second no bicycle rides on these courses, downhill or not (the
+    /// game's own rider tops out near 9). One step may show more, as the physics jitters: up to <see cref="MaxStepSpeed"/>.
+    /// </summary>
+    public const float MaxSpeed = 15f, MaxStepSpeed = 25f;
+
+    const int StepsPerSecond = (int)(1 / StepSeconds + 0.5f);
 
     /// <summary>A respawn lands this close to a spawn point.</summary>
     const float SpawnRadius = 4f;
@@ -57,49 +87,45 @@ public static class RunCheck
 
     static readonly ConcurrentDictionary<int, CourseMarks> Courses = new();
 
-    /// <summary>Where the marks of a course come from; set once at start.</summary>
-    public static Func<int, CourseMarks>? MarksOf;
+    /// <summary>The solo courses; the two-player course has no leaderboard.</summary>
+    public static bool IsRanked(int level) => level is >= 1 and <= LevelTable.SoloLevels;
 
-    public static Func<int, bool> IsRanked = level => level is >= 1 and <= 19;
-
-    public static CourseMarks Marks(int level) =>
-        Courses.GetOrAdd(level, l => (MarksOf ?? throw new InvalidOperationException("no course source"))(l));
+    /// <summary>Made once per course, on first use.</summary>
+    public static CourseMarks Marks(int level) => Courses.GetOrAdd(level, l => new CourseMarks(LevelTable.Level(l)));
 
     /// <summary>Null for a plausible run, else why not.</summary>
     public static RunRefusal? Check(int level, int timeMs, byte[] ghost) => Check(Marks(level), timeMs, ghost);
 
     public static RunRefusal? Check(CourseMarks course, int timeMs, byte[] ghost)
     {
-        if (ghost.Length < HeaderBytes || ghost.Length > MaxGhostBytes || !ghost.AsSpan(0, 4).SequenceEqual("PPG1"u8)) return RunRefusal.NotAGhost;
-        var s = ghost.AsSpan();
-        float time = BinaryPrimitives.ReadSingleLittleEndian(s[4..]);
-        float length = BinaryPrimitives.ReadSingleLittleEndian(s[8..]);
-        int steps = BinaryPrimitives.ReadInt32LittleEndian(s[12..]);
-        int splits = s[16];
-        int header = HeaderBytes + 4 * splits;
-        if (steps < 1 || ghost.Length < header || (long)steps * StepBytes != ghost.Length - header || !float.IsFinite(time) || !float.IsFinite(length))
-            return RunRefusal.NotAGhost;
+        if (ghost.Length > MaxGhostBytes) return RunRefusal.TooLong;
+        if (GhostRun.FromBytes(ghost) is not { } run || run.Steps < 1) return RunRefusal.NotAGhost;
+        float time = run.Time;
+        int steps = run.Steps;
         if (time > MaxRaceSeconds || steps > MaxSteps) return RunRefusal.TooLong;
         if (time <= 0 || MathF.Abs(time * 1000f - timeMs) > TimeSlackMs) return RunRefusal.TimeMismatch;
         if (MathF.Abs(steps * StepSeconds - time) > StepSlackSeconds + StepSlackShare * time) return RunRefusal.TimeMismatch;
-        if (MathF.Abs(length - course.FinishDistance) > 1f) return RunRefusal.WrongCourse;
+        if (!float.IsFinite(run.CourseLength) || MathF.Abs(run.CourseLength - course.FinishDistance) > 1f) return RunRefusal.WrongCourse;
 
-        var poses = s[header..];
         int checkpoints = course.Spawns.Length - 1;
         int next = 1; // the checkpoint to pass next; the start counts as passed
-        float maxStep = MaxSpeed * StepSeconds;
+        float maxStep = MaxStepSpeed * StepSeconds;
         float along = 0;
+        int lastJump = 0;
+        var second = new Vector3[StepsPerSecond]; // the poses of the last second, by step number
         Vector3 previous = default;
         for (int i = 0; i < steps; i++)
         {
-            var at = poses.Slice(i * StepBytes, StepBytes);
-            if (at[0] != (byte)'P' || at[MessageBytes] != (byte)'R') return RunRefusal.NotAGhost;
-            var p = new Vector3(Float(at, 1), Float(at, 5), Float(at, 9));
-            var r = new Vector3(Float(at, 14), Float(at, 18), Float(at, 22));
-            if (!IsFinite(p) || !IsFinite(r)) return RunRefusal.NotAGhost;
+            if (!run.TryPose(i, out var p, out _)) return RunRefusal.NotAGhost;
             if (i == 0 && !Near(p, course.Spawns[0], SpawnRadius * 2)) return RunRefusal.WrongCourse;
             bool jumped = i == 0 || Vector3.Distance(p, previous) > maxStep;
-            if (i > 0 && jumped && !IsRespawn(course, p, next - 1)) return RunRefusal.TooFast;
+            if (jumped)
+            {
+                if (i > 0 && !IsRespawn(course, p, next - 1)) return RunRefusal.TooFast;
+                lastJump = i;
+            }
+            else if (i - lastJump >= StepsPerSecond && Vector3.Distance(p, second[i % StepsPerSecond]) > MaxSpeed) return RunRefusal.TooFast;
+            second[i % StepsPerSecond] = p;
             previous = p;
 
             var (a, off) = course.Follow(p, jumped ? float.NaN : along);
@@ -135,7 +161,4 @@ public static class RunCheck
 
     static bool Near(Vector3 a, Vector3 b, float r) => Vector3.DistanceSquared(a, b) <= r * r;
 
-    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
-
-    static float Float(ReadOnlySpan<byte> s, int at) => BinaryPrimitives.ReadSingleLittleEndian(s[at..]);
 }

@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using PedalPeak.Multiplayer;
-using PedalPeak.Platform.Core;
 
 namespace PedalPeak.Race;
 
@@ -13,7 +12,8 @@ namespace PedalPeak.Race;
 /// </summary>
 public sealed class GhostRun
 {
-    public const float StepSeconds = Clock.PhysicsStep;
+    /// <summary>The engine's physics step: one pose a step.</summary>
+    public const float StepSeconds = 0.02f;
     const int StepBytes = 2 * RaceMessage.Size;
     static ReadOnlySpan<byte> Magic => "PPG1"u8;
 
@@ -52,21 +52,6 @@ public sealed class GhostRun
         if (RaceMessage.TryRead(at[RaceMessage.Size..], out var r) != RaceMessageFault.None || r.Kind != RaceMessageKind.Rotation || !r.IsFinite) return false;
         position = new Vector3(p.X, p.Y, p.Z);
         euler = new Vector3(r.X, r.Y, r.Z);
-        return true;
-    }
-
-    /// <summary>The pose at a race-clock time, between the two steps around it.</summary>
-    public bool TryPoseAt(float time, out Vector3 position, out Quaternion rotation)
-    {
-        position = default; rotation = Quaternion.Identity;
-        if (Steps == 0) return false;
-        float f = Math.Clamp(time / StepSeconds, 0, Steps - 1);
-        int i = (int)f;
-        if (!TryPose(i, out var p0, out var e0)) return false;
-        if (!TryPose(Math.Min(i + 1, Steps - 1), out var p1, out var e1)) { p1 = p0; e1 = e0; }
-        float t = f - i;
-        position = Vector3.Lerp(p0, p1, t);
-        rotation = Quaternion.Slerp(Rotations.FromEuler(e0.X, e0.Y, e0.Z), Rotations.FromEuler(e1.X, e1.Y, e1.Z), t);
         return true;
     }
 
@@ -111,5 +96,5 @@ public sealed class GhostRun
         new RaceMessage(RaceMessageKind.Rotation, euler.X, euler.Y, euler.Z).WriteTo(into[RaceMessage.Size..]);
     }
 
-    internal const int BytesPerStep = StepBytes;
+    public const int BytesPerStep = StepBytes;
 }

@@ -68,12 +68,4 @@ public static class LevelTable
     public static LevelRecord Level(int number) =>
         number >= 1 && number <= Levels.Length ? Levels[number - 1]
             : throw new ArgumentOutOfRangeException(nameof(number), $"There is no level {number}.");
-
-    /// <summary>The course a race scene is built on, or null for a scene that is no race.</summary>
-    public static LevelRecord? ForScene(int buildIndex) => buildIndex switch
-    {
-        Scenes.SceneCatalog.TwoPlayer or Scenes.SceneCatalog.WaitingRace => Levels[DuelLevel - 1],
-        >= Scenes.SceneCatalog.FirstLevel and < Scenes.SceneCatalog.FirstLevel + SoloLevels => Levels[buildIndex - Scenes.SceneCatalog.FirstLevel],
-        _ => null,
-    };
 }
