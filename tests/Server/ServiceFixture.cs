@@ -88,3 +88,13 @@ public sealed class ServiceCollection : ICollectionFixture<ServiceFixture>
 {
     public const string Name = "game service";
 }
+
+public class ServiceStoreSetupTests
+{
+    [Fact]
+    public void The_test_script_gives_the_service_tests_a_real_postgresql()
+    {
+        if (Environment.GetEnvironmentVariable("PEDALPEAK_TEST_SCRIPT") == "1")
+            Assert.True(ServiceFixture.PostgresConnection != null, "tools/test.sh started no PostgreSQL: install Debian's postgresql package");
+    }
+}

@@ -22,8 +22,7 @@ public static class Api
     /// <summary>The body as <typeparamref name="T"/>, or the error to answer with: 413 too big, 400 not the right shape.</summary>
     public static async Task<(T? Value, IResult? Error)> ReadJsonAsync<T>(HttpContext ctx, long maxBytes = ServiceHost.MaxJsonBytes) where T : class
     {
-        var limit = ctx.Features.Get<IHttpMaxRequestBodySizeFeature>();
-        if (limit is { IsReadOnly: false }) limit.MaxRequestBodySize = maxBytes;
+        AllowBody(ctx, maxBytes);
         if (ctx.Request.ContentLength > maxBytes) return (null, Error(413, "request too large"));
         if (ctx.Request.ContentType is not { } type || !type.StartsWith("application/json", StringComparison.OrdinalIgnoreCase))
             return (null, Error(415, "send JSON"));
@@ -34,6 +33,16 @@ public static class Api
         }
         catch (JsonException e) { return (null, Error(400, e.Path is { Length: > 1 } path ? $"unexpected JSON at {Short(path)}" : "malformed JSON")); }
         catch (Microsoft.AspNetCore.Http.BadHttpRequestException e) when (e.StatusCode == 413) { return (null, Error(413, "request too large")); }
+    }
+
+    /// <summary>
+    /// Raises the body limit of a request that may carry more than small JSON. Set before answering anything, so
+    /// that a refusal sent before the body is read still lets the server read past it and the client hear the answer.
+    /// </summary>
+    public static void AllowBody(HttpContext ctx, long maxBytes)
+    {
+        var limit = ctx.Features.Get<IHttpMaxRequestBodySizeFeature>();
+        if (limit is { IsReadOnly: false }) limit.MaxRequestBodySize = maxBytes;
     }
 
     /// <summary>The player the request's bearer secret belongs to, or null (the endpoint answers 401).</summary>

@@ -31,6 +31,7 @@ public static class LeaderboardEndpoints
 
         app.MapPost("/api/leaderboards/{level:int}/runs", async (HttpContext ctx, ServiceStore store, ServerOptions options, int level) =>
         {
+            Api.AllowBody(ctx, MaxRunBodyBytes);
             if (!RunCheck.IsRanked(level)) return Api.Error(404, "no such course");
             if (await Api.PlayerAsync(ctx) is not { } me) return Api.Unauthorized();
             var (body, error) = await Api.ReadJsonAsync<RunBody>(ctx, MaxRunBodyBytes);
