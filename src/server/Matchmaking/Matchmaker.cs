@@ -395,7 +395,9 @@ public sealed class Matchmaker : IDisposable
             // Only the two members, from the very sockets the server sees them on, get introduced.
             Member? m = SameEndPoint(room.Host.Peer, remote) ? room.Host : SameEndPoint(room.Guest.Peer, remote) ? room.Guest : null;
             if (m == null) return;
-            m.NatInternal = local;
+            // A game that reaches the server over loopback runs on the server's machine: its own loopback address is
+            // the way to it from the other game there, whatever network address it reports.
+            m.NatInternal = IPAddress.IsLoopback(Normal(remote.Address)) ? remote : local;
             m.NatExternal = remote;
             var h = room.Host; var g = room.Guest;
             if (h.NatExternal == null || g.NatExternal == null || room.Introductions >= MaxIntroductions) return;

@@ -46,7 +46,10 @@ public static class MatchWire
     /// <summary>Relayed room control messages (names, ready), reliable and ordered.</summary>
     public const byte RelayControlChannel = 1;
 
-    /// <summary>Relayed race messages, in whatever delivery the sender chose.</summary>
+    /// <summary>
+    /// Relayed race messages, sequenced or reliable as the sender chose (never plain unreliable: the library sends
+    /// those without a channel, and they would arrive as control messages).
+    /// </summary>
     public const byte RelayRaceChannel = 2;
 
     public const int ChannelCount = 3;
