@@ -23,7 +23,6 @@ using Raylib = Raylib_cs.Raylib;
 /// </summary>
 public sealed unsafe partial class RaylibDisplay : IDisplay, ITextMeasure, IGui
 {
-    static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
     static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1, 1, 1);
     const int FontPixels = 48;
 
@@ -37,7 +36,7 @@ public sealed unsafe partial class RaylibDisplay : IDisplay, ITextMeasure, IGui
     int _seenA = -1, _seenB = -1;
     Scene? _seenScene;
     Engine? _engine;
-    bool _realInput = true;
+    readonly RaylibInput _input = new();
 
     public RaylibDisplay(string title, int width, int height, bool fullscreen, int? fps, IReadOnlyList<string> fontPaths)
     {
@@ -103,7 +102,15 @@ public sealed unsafe partial class RaylibDisplay : IDisplay, ITextMeasure, IGui
     }
 
     /// <summary>Scripted runs ignore the real keyboard and mouse so they replay the same way every time.</summary>
-    public void UseRealInput(bool on) => _realInput = on;
+    public void UseRealInput(bool on) => _input.Real = on;
+
+    public void Poll(InputState input)
+    {
+        var ui = _engine!.Ui;
+        FollowDisplaySettings(_engine.Display);
+        ui.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _input.Poll(input, ui.Scale);
+    }
 
     public float NextFrameDelta() => Math.Clamp(Raylib.GetFrameTime(), 1e-4f, 0.1f);
 

@@ -1,33 +1,25 @@
-using System.Numerics;
-using System.Runtime.InteropServices;
-using PedalPeak.Platform.Audio;
-using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
-using PedalPeak.Platform.Ui;
 using Raylib_cs;
-using RlColor = Raylib_cs.Color;
-using RlMesh = Raylib_cs.Mesh;
-using RlMaterial = Raylib_cs.Material;
-using RlTexture = Raylib_cs.Texture2D;
 
 namespace PedalPeak.Platform.Backend.Raylib;
 
 // Inside this namespace the bare name would be the namespace itself.
 using Raylib = Raylib_cs.Raylib;
+
 /// <summary>
 /// Keyboard, mouse and gamepad from the window, once a frame. Key presses come from the window's queue of
 /// pressed keys and mouse buttons from its button events, so a press released within the same frame still
 /// reaches the game as one press (see <see cref="InputState"/>); then the current states settle the rest.
 /// </summary>
-public sealed unsafe partial class RaylibDisplay
+internal sealed class RaylibInput
 {
-    bool _mouseEventsTried;
+    static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
     static readonly bool[] KnownKeys = MakeKnownKeys();
+    bool _mouseEventsTried;
 
     static bool[] MakeKnownKeys()
     {
         var known = new bool[512];
-        // From the enum itself: static fields of other parts of this class may not be set yet.
         foreach (var k in Enum.GetValues<Key>()) if (k != Key.None) known[(int)k] = true;
         return known;
     }
@@ -37,11 +29,12 @@ public sealed unsafe partial class RaylibDisplay
         if (button <= (int)Input.MouseButton.Middle) input.SetMouseButton((Input.MouseButton)button, down);
     };
 
-    public void Poll(InputState input)
+    /// <summary>Scripted runs ignore the real keyboard and mouse so they replay the same way every time.</summary>
+    public bool Real { get; set; } = true;
+
+    /// <param name="uiScale">Window pixels per logical pixel: the pointer is reported in logical pixels.</param>
+    public void Poll(InputState input, float uiScale)
     {
-        var ui = _engine!.Ui;
-        FollowDisplaySettings(_engine.Display);
-        ui.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (input.TakeRumble(out var strength, out var seconds) && Raylib.IsGamepadAvailable(0))
             Raylib.SetGamepadVibration(0, strength, strength, seconds);
         if (!_mouseEventsTried)
@@ -49,7 +42,7 @@ public sealed unsafe partial class RaylibDisplay
             _mouseEventsTried = true;
             WindowMouseEvents.Install();
         }
-        if (!_realInput)
+        if (!Real)
         {
             // Scripted runs ignore the window: empty its queues so nothing piles up.
             while (Raylib.GetKeyPressed() != 0) { }
@@ -61,7 +54,7 @@ public sealed unsafe partial class RaylibDisplay
             if (k < KnownKeys.Length && KnownKeys[k]) input.SetKey((Key)k, true);
         foreach (var k in AllKeys) input.SetKey(k, Raylib.IsKeyDown((KeyboardKey)(int)k));
         var m = Raylib.GetMousePosition();
-        input.SetPointer(m / ui.Scale);
+        input.SetPointer(m / uiScale);
         WindowMouseEvents.Drain(input, MouseEvent);
         input.SetMouseButton(Input.MouseButton.Left, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
         input.SetMouseButton(Input.MouseButton.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
