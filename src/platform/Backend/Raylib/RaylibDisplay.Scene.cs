@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 using Raylib_cs;
+using static PedalPeak.Platform.Backend.Raylib.RaylibColors;
 using RlMesh = Raylib_cs.Mesh;
 using RlTexture = Raylib_cs.Texture2D;
 using Mesh = PedalPeak.Platform.Rendering.Mesh;
@@ -153,7 +154,7 @@ public sealed unsafe partial class RaylibDisplay
         DrawLate(pos, view);
         // Texts last: their glyph quads write no depth, so anything drawn after them (the sky, see-through
         // surfaces) would paint over them.
-        DrawTextMeshes(view);
+        _text.DrawTextMeshes(view, _textMeshes);
         Raylib.EndMode3D();
         if (offscreen) EndOffscreen(smooth);
         if (_frame == 900) Log.Info($"3D frame: {DrawCalls} draw calls on preset {engine.Quality.Preset}, {_renderers.Count} renderers, shadows {(shadows ? "on" : "off")}; vertices submitted: {_staticVertices} still, {_movingVertices} moving");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PedalPeak.Platform.Rendering;
 using Raylib_cs;
+using static PedalPeak.Platform.Backend.Raylib.RaylibColors;
 
 namespace PedalPeak.Platform.Backend.Raylib;
 

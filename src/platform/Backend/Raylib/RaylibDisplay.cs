@@ -6,6 +6,7 @@ using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Platform.Rendering;
 using Raylib_cs;
+using static PedalPeak.Platform.Backend.Raylib.RaylibColors;
 using RlColor = Raylib_cs.Color;
 using RlMesh = Raylib_cs.Mesh;
 using RlMaterial = Raylib_cs.Material;
@@ -21,17 +22,14 @@ using Raylib = Raylib_cs.Raylib;
 /// The world is left-handed (+X right, +Z forward); raylib is right-handed, so geometry, transforms and the
 /// camera are mirrored in X on the way to the GPU.
 /// </summary>
-public sealed unsafe partial class RaylibDisplay : IDisplay, ITextMeasure, IGui
+public sealed unsafe partial class RaylibDisplay : IDisplay
 {
     static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1, 1, 1);
-    const int FontPixels = 48;
-
-    readonly Font _font;
-    readonly bool _hasFont;
-    readonly FontAtlas? _atlas;
-    readonly TextShaper? _shaper;
+    readonly RaylibText _text;
+    readonly RaylibUi _ui;
     readonly RlTexture _white;
     readonly List<MeshRenderer> _renderers = new();
+    readonly List<TextMesh> _textMeshes = new();
     readonly List<Camera> _cameras = new();
     int _seenA = -1, _seenB = -1;
     Scene? _seenScene;
@@ -42,7 +40,7 @@ public sealed unsafe partial class RaylibDisplay : IDisplay, ITextMeasure, IGui
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Rasterising a thousand glyphs takes about as long as opening the window: do both at once.
-        var atlasJob = fontPaths.Count > 0 ? Task.Run(() => FontAtlas.Build(fontPaths, FontPixels)) : null;
+        var atlasJob = fontPaths.Count > 0 ? Task.Run(() => FontAtlas.Build(fontPaths, RaylibText.FontPixels)) : null;
         // No multisampled window: on a software renderer it costs a third of the frame; smoothing is a preset's choice.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, title);
@@ -53,23 +51,8 @@ public sealed unsafe partial class RaylibDisplay : IDisplay, ITextMeasure, IGui
         int rate = fps ?? Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         Raylib.SetTargetFPS(rate);
 
-        var atlas = atlasJob?.GetAwaiter().GetResult();
-        if (atlas != null)
-        {
-            _font = atlas.ToFont();
-            _hasFont = _font.GlyphCount > 0 && _font.Texture.Id != 0;
-            if (_hasFont)
-            {
-                Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
-                _atlas = atlas;
-                _shaper = new TextShaper(atlas.Fonts);
-            }
-        }
-        if (!_hasFont)
-        {
-            Log.Warn($"fonts {string.Join(", ", fontPaths)} could not be loaded; using raylib's built-in font");
-            _font = Raylib.GetFontDefault();
-        }
+        _text = new RaylibText(atlasJob?.GetAwaiter().GetResult(), fontPaths);
+        _ui = new RaylibUi(_text, UploadTexture);
 
         Renderer = GpuInfo.Renderer();
         IsSoftwareRenderer = GpuInfo.IsSoftware(Renderer);
@@ -97,7 +80,7 @@ public sealed unsafe partial class RaylibDisplay : IDisplay, ITextMeasure, IGui
     public void Attach(Engine engine)
     {
         _engine = engine;
-        engine.Ui.Measure = this;
+        engine.Ui.Measure = _text;
         engine.Ui.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
@@ -128,8 +111,8 @@ public sealed unsafe partial class RaylibDisplay : IDisplay, ITextMeasure, IGui
         if (cam != null && look.Draw3D) Draw3D(engine, cam, look);
         else if (look.Draw3D) Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ToRl(look.SkyTop), ToRl(look.SkyHorizon));
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        DrawUi(engine);
-        engine.RunGui(this);
+        _ui.Draw(engine);
+        engine.RunGui(_ui);
         if (_pendingShot != null)
         {
             Rlgl.DrawRenderBatchActive();

@@ -1,32 +1,38 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
-using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
-using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Ui;
 using Raylib_cs;
-using RlColor = Raylib_cs.Color;
-using RlMesh = Raylib_cs.Mesh;
-using RlMaterial = Raylib_cs.Material;
+using static PedalPeak.Platform.Backend.Raylib.RaylibColors;
 using RlTexture = Raylib_cs.Texture2D;
+using Texture = PedalPeak.Platform.Rendering.Texture;
 
 namespace PedalPeak.Platform.Backend.Raylib;
 
 // Inside this namespace the bare name would be the namespace itself.
 using Raylib = Raylib_cs.Raylib;
-/// <summary>The UI layer, text and the immediate-mode GUI pass.</summary>
-public sealed unsafe partial class RaylibDisplay
-{
-    // ---- UI ----
 
+/// <summary>The interface layer (panels, images, texts in draw order, clipped) and the immediate-mode GUI pass.</summary>
+internal sealed class RaylibUi : IGui
+{
+    readonly RaylibText _text;
+    readonly Func<Texture, RlTexture> _upload;
+    UiSystem? _ui;
     float _scale = 1;
+
+    public RaylibUi(RaylibText text, Func<Texture, RlTexture> upload)
+    {
+        _text = text;
+        _upload = upload;
+    }
+
     Ui.Rect _currentClip;
     bool _clipping;
 
-    void DrawUi(Engine engine)
+    /// <summary>The interface of this frame, in draw order.</summary>
+    public void Draw(Engine engine)
     {
-        var ui = engine.Ui;
-        _scale = ui.Scale;
+        var ui = _ui = engine.Ui;
+        _scale = _text.Scale = ui.Scale;
         var full = new Ui.Rect(0, 0, ui.ScreenSize.X, ui.ScreenSize.Y);
         _clipping = false;
         var order = ui.DrawOrder;
@@ -39,7 +45,7 @@ public sealed unsafe partial class RaylibDisplay
             SetClip(r.Clip, full);
             var rect = r.Screen;
             if (g is UiImage img) DrawImage(img, rect);
-            else if (g is UiText text) DrawText(ui, text, rect, r.Clip);
+            else if (g is UiText text) _text.DrawText(ui, text, rect, r.Clip);
         }
         if (_clipping) Raylib.EndScissorMode();
         _clipping = false;
@@ -76,7 +82,7 @@ public sealed unsafe partial class RaylibDisplay
         }
         if (img.Texture != null)
         {
-            var t = UploadTexture(img.Texture);
+            var t = _upload(img.Texture);
             Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), px, Vector2.Zero, 0, color);
         }
         else if (img.CornerRadius > 0)
@@ -94,13 +100,12 @@ public sealed unsafe partial class RaylibDisplay
 
     // ---- immediate GUI ----
 
-    public Vector2 ScreenSize => _engine!.Ui.ScreenSize;
+    public Vector2 ScreenSize => _ui!.ScreenSize;
 
     public Vector2 PixelSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     public void Rect(float x, float y, float w, float h, Rgba color) =>
         Raylib.DrawRectangleRec(new Rectangle(x * _scale, y * _scale, w * _scale, h * _scale), ToRl(color));
 
-    static RlColor ToRl(Rgba c) => new(c.R, c.G, c.B, c.A);
-    static Vector3 ToVec3(Rgba c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
+    public void Label(float x, float y, string text, float size, Rgba color) => _text.Label(x, y, text, size, color);
 }

@@ -3,6 +3,7 @@ using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Platform.Rendering;
 using Raylib_cs;
+using static PedalPeak.Platform.Backend.Raylib.RaylibColors;
 using RlColor = Raylib_cs.Color;
 
 namespace PedalPeak.Platform.Backend.Raylib;
@@ -14,9 +15,39 @@ using Raylib = Raylib_cs.Raylib;
 /// Text: UI texts and 3D texts are shaped once when they change (HarfBuzz, right-to-left runs laid out right to
 /// left) and drawn glyph by glyph from the atlas by glyph index; the GUI pass draws plain characters.
 /// </summary>
-public sealed unsafe partial class RaylibDisplay
+internal sealed unsafe class RaylibText : ITextMeasure
 {
-    readonly List<TextMesh> _textMeshes = new();
+    /// <summary>Glyph height the atlas is rasterised at.</summary>
+    public const int FontPixels = 48;
+
+    readonly Font _font;
+    readonly FontAtlas? _atlas;
+    readonly TextShaper? _shaper;
+
+    /// <summary>Window pixels per logical pixel, for the interface drawn this frame.</summary>
+    public float Scale = 1;
+
+    /// <summary>Takes the atlas built while the window opened; without one, raylib's built-in font.</summary>
+    public RaylibText(FontAtlas? atlas, IReadOnlyList<string> fontPaths)
+    {
+        bool hasFont = false;
+        if (atlas != null)
+        {
+            _font = atlas.ToFont();
+            hasFont = _font.GlyphCount > 0 && _font.Texture.Id != 0;
+            if (hasFont)
+            {
+                Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+                _atlas = atlas;
+                _shaper = new TextShaper(atlas.Fonts);
+            }
+        }
+        if (!hasFont)
+        {
+            Log.Warn($"fonts {string.Join(", ", fontPaths)} could not be loaded; using raylib's built-in font");
+            _font = Raylib.GetFontDefault();
+        }
+    }
 
     /// <summary>Shaped lines of one text, kept on the text until it or its layout changes.</summary>
     sealed class ShapedText
@@ -35,7 +66,7 @@ public sealed unsafe partial class RaylibDisplay
 
     // ---- UI texts ----
 
-    void DrawText(UiSystem ui, UiText text, Ui.Rect rect, Ui.Rect clip)
+    public void DrawText(UiSystem ui, UiText text, Ui.Rect rect, Ui.Rect clip)
     {
         if (text.Chars.Length == 0 || text.Color.A == 0) return;
         var layout = ui.LayoutText(text, rect.W);
@@ -96,8 +127,8 @@ public sealed unsafe partial class RaylibDisplay
             if (rec.Width <= 0) continue;
             var box = atlas.Boxes[slot];
             var src = new Rectangle(rec.X - FontAtlas.Padding, rec.Y - FontAtlas.Padding, rec.Width + 2 * FontAtlas.Padding, rec.Height + 2 * FontAtlas.Padding);
-            var dst = new Rectangle((x + (line.X[i] + box.Left) * size) * _scale, (baseline + (line.Y[i] + box.Top) * size) * _scale,
-                box.Width * size * _scale, box.Height * size * _scale);
+            var dst = new Rectangle((x + (line.X[i] + box.Left) * size) * Scale, (baseline + (line.Y[i] + box.Top) * size) * Scale,
+                box.Width * size * Scale, box.Height * size * Scale);
             Raylib.DrawTexturePro(_font.Texture, src, dst, Vector2.Zero, 0, color);
         }
     }
@@ -107,7 +138,7 @@ public sealed unsafe partial class RaylibDisplay
     {
         if (_atlas == null)
         {
-            Raylib.DrawTextCodepoint(_font, cp, new Vector2(x * _scale, y * _scale), size * _scale, color);
+            Raylib.DrawTextCodepoint(_font, cp, new Vector2(x * Scale, y * Scale), size * Scale, color);
             return Advance(cp, size);
         }
         if (!_atlas.ByCodepoint.TryGetValue(cp, out int slot))
@@ -121,7 +152,7 @@ public sealed unsafe partial class RaylibDisplay
         {
             float baseline = y + _atlas.Fonts.Ascent * size;
             var src = new Rectangle(rec.X - FontAtlas.Padding, rec.Y - FontAtlas.Padding, rec.Width + 2 * FontAtlas.Padding, rec.Height + 2 * FontAtlas.Padding);
-            var dst = new Rectangle((x + box.Left * size) * _scale, (baseline + box.Top * size) * _scale, box.Width * size * _scale, box.Height * size * _scale);
+            var dst = new Rectangle((x + box.Left * size) * Scale, (baseline + box.Top * size) * Scale, box.Width * size * Scale, box.Height * size * Scale);
             Raylib.DrawTexturePro(_font.Texture, src, dst, Vector2.Zero, 0, color);
         }
         return box.Advance * size;
@@ -148,13 +179,13 @@ public sealed unsafe partial class RaylibDisplay
 
     // ---- 3D texts ----
 
-    void DrawTextMeshes(Frustum view)
+    public void DrawTextMeshes(Frustum view, List<TextMesh> meshes)
     {
-        if (_shaper == null || _textMeshes.Count == 0) return;
+        if (_shaper == null || meshes.Count == 0) return;
         bool any = false;
-        for (int t = 0; t < _textMeshes.Count; t++)
+        for (int t = 0; t < meshes.Count; t++)
         {
-            var tm = _textMeshes[t];
+            var tm = meshes[t];
             if (!tm.IsLive || tm.Text.Length == 0 || tm.Color.A == 0) continue;
             var shaped = Shaped(tm);
             var model = tm.Transform.LocalToWorld;
