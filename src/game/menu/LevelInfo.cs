@@ -16,15 +16,10 @@ public sealed class LevelInfo : Component
     GameWords? _words;
 
     /// <summary>The menu's words: the count of checkpoints and the unit follow its language.</summary>
-    public GameWords? Words
+    public void Follow(GameWords words)
     {
-        get => _words;
-        set
-        {
-            if (_words != null) _words.Changed -= Redo;
-            _words = value;
-            if (_words != null) _words.Changed += Redo;
-        }
+        _words = words;
+        words.Changed += Redo;
     }
 
     void Redo() => _shown = -1;

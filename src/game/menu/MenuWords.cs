@@ -84,7 +84,7 @@ public static class MenuWords
 
         var infos = new List<LevelInfo>();
         scene.Collect(infos);
-        foreach (var info in infos) info.Words = words;
+        foreach (var info in infos) info.Follow(words);
 
         // The shop's colour and rider names are shown with their state by the captions, which read them here.
         var shop = scene.Find("shopSection", includeInactive: true);
@@ -97,7 +97,7 @@ public static class MenuWords
     static void Mirror(Scene scene, string section, GameWords words, params string[] kept)
     {
         var o = scene.Find(section, includeInactive: true);
-        if (o != null) o.Add(new MirroredBoard { Kept = kept }).Words = words;
+        o?.Add(new MirroredBoard { Kept = kept }).Follow(words);
     }
 
     static void SetMaxWidth(TextMesh? text, float metres)

@@ -15,31 +15,16 @@ public sealed class MirroredBoard : Component
     /// <summary>Children that stay where they are (things in the world beside the board, not parts of it).</summary>
     public string[] Kept = Array.Empty<string>();
 
-    GameWords? _words;
-    bool _mirrored;
+    public bool Mirrored { get; private set; }
 
-    public bool Mirrored => _mirrored;
-
-    public GameWords? Words
-    {
-        get => _words;
-        set
-        {
-            if (_words != null) _words.Changed -= Follow;
-            _words = value;
-            if (_words != null) _words.Changed += Follow;
-        }
-    }
-
-    protected override void Destroyed() => Words = null;
-
-    void Follow() => Mirror(_words?.RightToLeft == true);
+    /// <summary>Mirrors the board whenever the words change to a language of the other direction.</summary>
+    public void Follow(GameWords words) => words.Changed += () => Mirror(words.RightToLeft);
 
     /// <summary>Lays the board out for the direction; nothing moves when it already is.</summary>
     public void Mirror(bool rightToLeft)
     {
-        if (rightToLeft == _mirrored) return;
-        _mirrored = rightToLeft;
+        if (rightToLeft == Mirrored) return;
+        Mirrored = rightToLeft;
         var half = Rotations.FromEuler(0, 0, 180);
         for (int i = 0; i < Transform.ChildCount; i++)
         {
