@@ -36,13 +36,13 @@ public sealed class LevelInfo : Component
             Details.Text = DetailsOf(record, _words);
     }
 
-    /// <summary>"3 checkpoints   ·   2.4 km" in the words' language (Chinese figures without them).</summary>
+    /// <summary>"3 checkpoints" over "2.4 km", in the words' language (Chinese without them).</summary>
     public static string DetailsOf(LevelRecord record, GameWords? words)
     {
         int n = record.CheckpointCount;
         var km = (record.LengthMeters / 1000f).ToString("0.0", CultureInfo.InvariantCulture);
         var checkpoints = words?.Count("levelCheckpoints", "{0} 个检查点", n) ?? n.ToString(CultureInfo.InvariantCulture) + " 个检查点";
-        return checkpoints + "   ·   " + (words?.Word("unitKm", "{0} 公里", km) ?? km + " 公里");
+        return checkpoints + "\n" + (words?.Word("unitKm", "{0} 公里", km) ?? km + " 公里");
     }
 
     /// <summary>One to five stars by how hilly and winding the course is.</summary>

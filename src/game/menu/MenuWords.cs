@@ -75,6 +75,7 @@ public static class MenuWords
         SetMaxWidth(Mesh("bikeParkLine2"), 1.6f);
         SetMaxWidth(Mesh("colorName"), 2.2f);
         SetMaxWidth(Mesh("riderName"), 1.4f);
+        SetMaxWidth(Mesh("details"), 1.25f); // beside the level picture
 
         // Boards read from the right in a right-to-left language (the shop's stall and the signpost stay: they
         // show things, not rows to read).
