@@ -97,4 +97,36 @@ public class FinishTests
         Assert.Equal(Balance + 2 * BestCoins, rig.E.Prefs.GetInt("money"));
         Assert.Equal(2, rig.E.Services.Get<Leaderboards>().Best("course01", 5).Count);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Coins_score_and_ghost_of_a_finish_are_one_save_step(bool ghostFails)
+    {
+        var rig = FinishRig.In(3);
+        var prefs = rig.E.Prefs;
+        var blobs = Platform.Saves.SaveBlobs.Of(rig.E);
+        rig.Line.Keeping += _ =>
+        {
+            blobs.Put("ghost1", [1, 2, 3]);
+            if (ghostFails) throw new IOException("the ghost could not be made");
+        };
+        prefs.FailWrites = () => true;
+        rig.Ride.Timer = 100;
+
+        if (ghostFails) Assert.Throws<IOException>(rig.Line.Bitir);
+        else rig.Line.Bitir();
+
+        // Nothing on disk yet, whatever part of the step was done.
+        Assert.Empty(Leaderboards.Of(rig.E).Best("course01", 5));
+        Assert.Null(blobs.Get("ghost1"));
+        Assert.Equal(ghostFails ? Balance : Balance + BestCoins, prefs.GetInt("money"));
+
+        prefs.FailWrites = null;
+        prefs.RetryUnsaved();
+        Assert.Equal(ghostFails ? 0 : 1, Leaderboards.Of(rig.E).Best("course01", 5).Count);
+        Assert.Equal(ghostFails ? null : new byte[] { 1, 2, 3 }, blobs.Get("ghost1"));
+        Assert.Equal(ghostFails ? Balance : Balance + BestCoins, prefs.GetInt("money"));
+        Assert.False(prefs.HasUnsavedChanges);
+    }
 }

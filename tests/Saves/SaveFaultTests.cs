@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using PedalPeak.Platform.Hosting;
 using PedalPeak.Platform.Saves;
+using PedalPeak.Platform.Services;
 
 namespace PedalPeak.Tests.Saves;
 
@@ -200,6 +201,137 @@ public sealed class SaveFaultTests : IDisposable
             Assert.Empty(Directory.GetFiles(_dir, "*.unreadable-*"));
         }
         finally { File.Delete(report); }
+    }
+
+    // Every write of the game, not only the keys, waits for the disk and goes out once it takes writes again.
+    [Theory]
+    [InlineData("score")]
+    [InlineData("ghost")]
+    [InlineData("profile")]
+    [InlineData("all")]   // a race finish: coins, score and ghost in one step
+    public void A_score_ghost_or_name_written_while_the_disk_refuses_is_kept_and_written_once_it_passes(string what)
+    {
+        bool real = MountTmpfs();
+        WriteSave();
+        var store = Open();
+        try
+        {
+            var free = real ? FillDisk() : () => { };
+            if (!real) store.FailWrites = () => true;
+            var ghost = new byte[real ? 200_000 : 1000];   // bigger than what a full disk has left
+            ghost[^1] = 7;
+            store.Batch(() =>
+            {
+                if (what is "score" or "all") new Leaderboards(store).ReportScore(61000, "course01");
+                if (what is "ghost" or "all") new SaveBlobs(store).Put("ghost1", ghost);
+                if (what is "profile") new LocalProfile(store).SetPlayerName("Ada");
+                if (what is "all") store.AddInt("money", 250);
+            });
+            Assert.NotNull(store.NotSaving);                 // the banner shows, the report says notSaving
+            Assert.True(store.HasUnsavedChanges);
+            Assert.Single(_errors);
+
+            free();
+            store.FailWrites = null;
+            Assert.True(store.RetryUnsaved());
+            Assert.False(store.HasUnsavedChanges);
+        }
+        finally { store.Dispose(); }
+
+        using var reopened = Open();
+        if (what is "score" or "all") Assert.Equal(61000, Assert.Single(new Leaderboards(reopened).Best("course01", 5)).Score);
+        if (what is "ghost" or "all") Assert.Equal(7, new SaveBlobs(reopened).Get("ghost1")![^1]);
+        if (what is "profile") Assert.Equal("Ada", new LocalProfile(reopened).PlayerName);
+        Assert.Equal(what == "all" ? 1484 : 1234, reopened.GetInt("money"));
+    }
+
+    [Fact]
+    public void Reading_a_ghost_or_a_board_from_a_save_that_can_only_be_read_works_without_its_tables()
+    {
+        WriteSave();
+        var restore = ReadOnly(SavePath);
+        using var store = Open();
+        Assert.NotNull(store.NotSaving);
+        Assert.Null(new SaveBlobs(store, _errors.Add).Get("ghost1"));
+        Assert.Empty(new Leaderboards(store, _errors.Add).Best("course01", 5));
+        Assert.Single(_errors);                               // the store's own line; the reads found no table and said nothing
+        restore();
+    }
+
+    [Fact]
+    public void Side_files_left_write_protected_by_an_earlier_run_take_the_saves_permissions()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        WriteSave();
+        using (var first = Open())
+        {
+            first.SetInt("check", 1);                          // open: the -wal and -shm are there
+            foreach (var side in new[] { "-wal", "-shm" })
+                File.SetUnixFileMode(SavePath + side, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+            using var second = Open();
+            foreach (var side in new[] { "-wal", "-shm" })
+                Assert.Equal(File.GetUnixFileMode(SavePath), File.GetUnixFileMode(SavePath + side));
+            second.SetInt("check", 2);
+            Assert.Null(second.NotSaving);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // moved away rather than deleted
+    public void A_save_folder_deleted_while_the_game_runs_is_noticed_and_made_again_with_every_value(bool moved)
+    {
+        WriteSave();
+        var store = Open();
+        try
+        {
+            if (moved) Directory.Move(_dir, _dir + "-moved");
+            else Directory.Delete(_dir, recursive: true);
+            store.Refresh();
+            Assert.NotNull(store.NotSaving);
+            Assert.Single(_errors);
+            store.AddInt("money", 100);                        // a purchase right after: made again, not lost
+            Assert.Null(store.NotSaving);
+        }
+        finally
+        {
+            store.Dispose();
+            if (moved) Directory.Delete(_dir + "-moved", recursive: true);
+        }
+        using var reopened = Open();
+        Assert.Equal((1334, 1, 1), (reopened.GetInt("money"), reopened.GetInt("ilkBas"), reopened.GetInt("Level2")));
+    }
+
+    [Fact]
+    public void A_WAL_with_content_but_no_shm_on_a_full_disk_is_read_not_skipped()
+    {
+        // A WAL with changes in it, copied while its game runs, without the -shm: as a kill leaves them.
+        string elsewhere = _dir + "-source";
+        using (var running = PreferenceStore.Open(elsewhere, _ => { }))
+        {
+            running.Batch(() => { running.SetInt("ilkBas", 1); running.SetInt("money", 3000); });
+            running.Batch(() => { running.SetInt("money", 2600); running.SetInt("Level2", 1); });
+            if (!MountTmpfs()) { Directory.Delete(elsewhere, true); return; }   // needs a disk it can fill
+            File.Copy(Path.Combine(elsewhere, PreferenceStore.FileName), SavePath);
+            File.Copy(Path.Combine(elsewhere, PreferenceStore.FileName + "-wal"), SavePath + "-wal");
+        }
+        Directory.Delete(elsewhere, true);
+        Assert.True(new FileInfo(SavePath + "-wal").Length > 0);
+        var free = FillDisk();
+
+        var store = Open();
+        try
+        {
+            Assert.NotNull(store.NotSaving);
+            Assert.Equal((2600, 1), (store.GetInt("money"), store.GetInt("Level2")));   // the newest values, not the main file's
+            store.AddInt("money", -400);
+
+            free();
+            Assert.True(store.RetryUnsaved());
+        }
+        finally { store.Dispose(); }
+        using var reopened = Open();
+        Assert.Equal((2200, 1), (reopened.GetInt("money"), reopened.GetInt("Level2")));
     }
 
     // ---------------------------------------------------------------- fault makers

@@ -85,6 +85,8 @@ public sealed class heyzapp : Component
         // Price paid and item owned in one commit.
         Prefs.Batch(() =>
         {
+            // Checked again against the disk: another game on the same save may have spent the coins.
+            if (Prefs.GetInt(PrefKeys.Money) < price) return;
             Add(PrefKeys.Money, -price);
             Add(key, 1);
         });

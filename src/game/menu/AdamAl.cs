@@ -26,7 +26,7 @@ public sealed class AdamAl : Component
         int coins = Prefs.GetInt(PrefKeys.Money);
         if (coins <= Para) return;
         if (owned) return;
-        Purchase.Commit(Prefs, OwnedKey, coins - Para, SelectKey, deger);
+        if (!Purchase.Commit(Prefs, OwnedKey, Para, m => m > Para, SelectKey, deger)) return;
         Dollar?.Object.SetActive(false);
     }
 }

@@ -2,16 +2,25 @@ using PedalPeak.Platform.Saves;
 
 namespace PedalPeak.Menu;
 
-/// <summary>Writes a purchase as one step: the item owned (and selected) and the new balance, all or none.</summary>
+/// <summary>
+/// Writes a purchase as one step: the price paid and the item owned (and selected), all or none. The balance
+/// is checked again and the price taken off inside that step, against what is on disk: another game on the
+/// same save may have spent or earned coins since this one last looked.
+/// </summary>
 public static class Purchase
 {
-    public static void Commit(PreferenceStore prefs, string ownedKey, int moneyAfter, string? selectKey = null, int selected = 0)
+    /// <summary>False (and nothing changed) when the balance on disk no longer passes <paramref name="affordable"/>.</summary>
+    public static bool Commit(PreferenceStore prefs, string ownedKey, int price, Func<int, bool> affordable, string? selectKey = null, int selected = 0)
     {
+        bool bought = false;
         prefs.Batch(() =>
         {
+            if (!affordable(prefs.GetInt(Startup.PrefKeys.Money))) return;
             prefs.SetInt(ownedKey, 1);
             if (selectKey != null) prefs.SetInt(selectKey, selected);
-            prefs.SetInt(Startup.PrefKeys.Money, moneyAfter);
+            prefs.AddInt(Startup.PrefKeys.Money, -(long)price);
+            bought = true;
         });
+        return bought;
     }
 }

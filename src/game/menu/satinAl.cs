@@ -23,7 +23,7 @@ public sealed class satinAl : Component
         (Sound ?? GetComponent<AudioSource>())?.Play();
         int coins = Prefs.GetInt(PrefKeys.Money);
         if (coins < money) return;
-        Purchase.Commit(Prefs, PrefKeys.Level(a + 1), coins - money);
+        if (!Purchase.Commit(Prefs, PrefKeys.Level(a + 1), money, m => m >= money)) return;
         Object.SetActive(false);
     }
 }

@@ -46,7 +46,6 @@ public sealed class GhostRecorder : Component
     float[] _splits = Array.Empty<float>();
     float _lastClock;
     int _lastCheck;
-    bool _finishSeen;
 
     /// <summary>Race clock at each checkpoint of this run (0 where not yet passed).</summary>
     public ReadOnlySpan<float> Splits => _splits;
@@ -58,6 +57,18 @@ public sealed class GhostRecorder : Component
         _poses = new byte[(int)(ReservedSeconds / GhostRun.StepSeconds) * GhostRun.BytesPerStep];
         _splits = new float[Math.Max(0, Checkpoints)];
         _lastCheck = Prefs.GetInt(PrefKeys.Check);
+        // In the finish's own save step, so coins, score and ghost are kept together or not at all.
+        if (Finish != null) Finish.Keeping += OnFinish;
+    }
+
+    protected override void Destroyed()
+    {
+        if (Finish != null) Finish.Keeping -= OnFinish;
+    }
+
+    void OnFinish(float time)
+    {
+        if (Keeps) Finished(time);
     }
 
     // Every physics step: the pose the bike has at the start of it.
@@ -87,12 +98,6 @@ public sealed class GhostRecorder : Component
                 CheckpointPassed?.Invoke(check, ride.Timer);
             }
         }
-        var line = Finish;
-        if (line == null) return;
-        if (line.once) { _finishSeen = false; return; }
-        if (_finishSeen) return;
-        _finishSeen = true;
-        if (Keeps) Finished(line.Timer);
     }
 
     void Reset()

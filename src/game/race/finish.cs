@@ -63,10 +63,22 @@ public sealed class finish : Component
     // Runs when a collider enters the finish line's trigger volume; any collider counts.
     protected override void TriggerEntered(object other) => Bitir();
 
+    /// <summary>
+    /// Raised inside the finish's save step with the finishing time, so what else a finish keeps (the ghost of a
+    /// faster run) is written in the same transaction as the coins and the score.
+    /// </summary>
+    public event Action<float>? Keeping;
+
     /// <summary>The finish steps, once until re-armed.</summary>
     public void Bitir()
     {
         if (!once) return;
+        // Coins, score and ghost are one save step: a kill or a failing disk leaves all of them or none.
+        Prefs.Batch(Steps);
+    }
+
+    void Steps()
+    {
         var ride = Ride;
         // Both two-player scenes (the join variant waits for the start) are races against the other rider.
         bool duel = Scene.BuildIndex is Scenes.SceneCatalog.TwoPlayer or Scenes.SceneCatalog.WaitingRace;
@@ -106,6 +118,7 @@ public sealed class finish : Component
 
         long score = Score(ride?.Timer ?? 0);
         Engine.Services.Get<Leaderboards>().ReportScore(score, ScoreTablo);
+        Keeping?.Invoke(ride?.Timer ?? 0);
         Log.Info($"finish: {ride?.Timer ?? 0:F2} s, {Paid} coins, score {score} to {ScoreTablo}");
     }
 

@@ -58,6 +58,8 @@ public sealed class levelSon : Component
         Object.SetActive(false);
         Prefs.Batch(() =>
         {
+            // Checked again against the disk: another game on the same save may have spent the coins.
+            if (!(price < Prefs.GetInt(PrefKeys.Money))) return;
             Prefs.AddInt(PrefKeys.Money, -(long)price);
             Prefs.SetInt(PrefKeys.Level(deger + 1), 1);
         });

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using PedalPeak.Platform.Core;
 
 namespace PedalPeak.Platform.Saves;
 
@@ -181,6 +182,7 @@ public sealed partial class PreferenceStore
     void UseFile(SqliteConnection db, bool firstTime)
     {
         var old = _db;
+        _fileId = FilePath is null ? null : FileFacts.Identity(FilePath);
         if (firstTime)
         {
             old?.Dispose();
@@ -205,37 +207,50 @@ public sealed partial class PreferenceStore
     void RunReadOnly(string path, string why, bool firstTime)
     {
         if (!firstTime) { StopSaving(why, reopen: true); return; }
-        foreach (bool immutable in new[] { false, true })
+        bool walContent = WalHasContent(path);
+        // Shared (the usual way); exclusive, which keeps the WAL's index in memory and so reads a WAL whose -shm
+        // can't be made (a full disk); immutable, which skips the WAL and is only right when it holds nothing.
+        foreach (var way in new[] { ReadWay.Shared, ReadWay.Exclusive, ReadWay.Immutable })
         {
+            if (way == ReadWay.Immutable && walContent) break;
             SqliteConnection? db = null;
             try
             {
-                db = OpenReadOnly(path, immutable);
+                db = way == ReadWay.Exclusive ? OpenExclusiveReader(path) : OpenReadOnly(path, way == ReadWay.Immutable);
                 if (Scalar(db, "PRAGMA application_id") != ApplicationId)
                 {
                     // An empty file: nothing to run on, and nothing lost by filling it in later.
                     if (Scalar(db, "SELECT count(*) FROM sqlite_schema") != 0) throw new NotOurFileException("is not ours");
                     db.Dispose();
                     AttachMemory();
-                    StopSaving(why, reopen: !WalHasContent(path));
+                    StopSaving(why, reopen: !walContent);
                     return;
                 }
                 Attach(db, writable: false);
-                // The immutable read skips the WAL: with content there, what we read may be old, and writing
-                // our changes over the real values later would lose them.
-                bool stale = immutable && WalHasContent(path);
-                StopSaving(why + (stale ? "; its newest changes could not be read" : ""), reopen: !stale);
+                if (way == ReadWay.Exclusive)
+                {
+                    // Read, then let go at once: holding the file would keep every other opening out, ours too.
+                    _db = null;
+                    db.Dispose();
+                    AttachMemory();
+                }
+                StopSaving(why, reopen: true);
                 return;
             }
             catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or NotOurFileException)
             {
+                if (_db == db) _db = null;
                 db?.Dispose();
                 _entries.Clear();
             }
         }
         AttachMemory();
-        StopSaving(why + "; its values could not be read either, so this run starts from nothing and leaves the file alone", reopen: false);
+        StopSaving(why + (walContent
+            ? "; its newest changes (in its write-ahead log) cannot be read, so this run starts from nothing rather than from old values, and leaves the file alone"
+            : "; its values could not be read either, so this run starts from nothing and leaves the file alone"), reopen: false);
     }
+
+    enum ReadWay { Shared, Exclusive, Immutable }
 
     static bool WalHasContent(string path)
     {
@@ -246,7 +261,8 @@ public sealed partial class PreferenceStore
     /// <summary>A later try at opening the save for writing. Only when the store knows what the file held.</summary>
     bool TryReopen()
     {
-        if (FilePath is null) return false;
+        // A store in memory has nothing to reopen: its writes are simply tried again.
+        if (FilePath is null) { _reopenOnRetry = false; return _writable; }
         OpenAt(FilePath, firstTime: false);
         return _writable && !_reopenOnRetry;
     }
@@ -306,8 +322,32 @@ public sealed partial class PreferenceStore
         catch { db.Dispose(); throw; }
     }
 
+    /// <summary>
+    /// A connection that reads a WAL without its -shm: exclusive locking keeps the WAL's index in memory (which
+    /// takes a connection that could write), and closing it must not checkpoint, so it changes nothing on disk.
+    /// </summary>
+    static SqliteConnection OpenExclusiveReader(string path)
+    {
+        const int NoCheckpointOnClose = 1006;   // SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE
+        var db = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWrite));
+        try
+        {
+            db.Open();
+            if (SQLitePCL.raw.sqlite3_db_config(db.Handle, NoCheckpointOnClose, 1, out int on) != 0 || on != 1)
+                throw new IOException("this SQLite cannot keep a WAL as it is on closing");
+            Exec(db, "PRAGMA locking_mode = EXCLUSIVE");
+            return db;
+        }
+        catch
+        {
+            db.Dispose();
+            throw;
+        }
+    }
+
     static SqliteConnection OpenFile(string path)
     {
+        MatchSideFiles(path);
         var db = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
         try
         {
@@ -332,6 +372,27 @@ public sealed partial class PreferenceStore
             db.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// Gives the -wal and -shm the save's own permissions. SQLite makes them with the mode the save had then, so
+    /// a run on a write-protected save leaves them write-protected, and once the save is writable again every
+    /// write would fail on them ("attempt to write a readonly database").
+    /// </summary>
+    static void MatchSideFiles(string path)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        try
+        {
+            if (!File.Exists(path)) return;
+            var mode = File.GetUnixFileMode(path);
+            foreach (var suffix in new[] { "-wal", "-shm" })
+            {
+                string side = path + suffix;
+                if (File.Exists(side) && File.GetUnixFileMode(side) != mode) File.SetUnixFileMode(side, mode);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* not ours to change: opening says why */ }
     }
 
     static void CreateSchema(SqliteConnection db)
@@ -390,9 +451,10 @@ public sealed partial class PreferenceStore
     // The innermost message says what went wrong (a failed native load arrives wrapped in a TypeInitializationException).
     static string Describe(Exception e) => e.GetBaseException().Message;
 
-    static long Scalar(SqliteConnection db, string sql)
+    static long Scalar(SqliteConnection db, string sql, SqliteTransaction? tx = null)
     {
         using var cmd = db.CreateCommand();
+        cmd.Transaction = tx;
         cmd.CommandText = sql;
         return Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
     }

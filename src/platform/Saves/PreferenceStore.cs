@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using PedalPeak.Platform.Core;
 
 namespace PedalPeak.Platform.Saves;
 
@@ -17,6 +18,11 @@ namespace PedalPeak.Platform.Saves;
 /// could read, and <see cref="NotSaving"/> says why until a retry gets through. A write the disk refuses stays
 /// pending in memory and goes out with the next write that succeeds. All members are safe to call from any
 /// thread; <see cref="Connection"/> is not.
+/// Two games may share one save (two windows on one machine): every change is read, applied and written inside
+/// one write transaction against what is on disk (BEGIN IMMEDIATE, the other game's commits read first), so
+/// neither loses nor invents coins, and <see cref="Refresh"/> picks up the other game's changes between writes.
+/// The other tables of the save (scores, ghosts, the profile) write through <see cref="Write"/>, the same
+/// pending path, so a batch can hold them too.
 /// </remarks>
 public sealed partial class PreferenceStore : IDisposable
 {
@@ -52,6 +58,18 @@ public sealed partial class PreferenceStore : IDisposable
     bool _pendingClear;
     int _batchDepth;
     readonly List<string> _batchWritten = new();
+
+    /// <summary>A statement on one of the other tables, kept until it is committed with the keys.</summary>
+    readonly record struct TableWrite(string SchemaSql, Action<SqliteCommand> Fill);
+    readonly List<TableWrite> _tableWrites = new();
+
+    // The write transaction of the running batch, and the data version of our last read of the keys: another
+    // game's commit changes it, ours don't.
+    SqliteTransaction? _tx;
+    long _dataVersion = -1;
+
+    // Which file we opened, so a save deleted or moved under us is noticed.
+    FileFacts.FileId? _fileId;
 
     // Why progress is not being saved, or null; and whether opening the file again may cure it.
     string? _notSaving;
@@ -99,11 +117,14 @@ public sealed partial class PreferenceStore : IDisposable
             _deleteAll.CommandText = "DELETE FROM prefs";
             _deleteAll.Prepare();
         }
-        foreach (var (key, entry) in ReadEntries(db)) _entries[key] = entry;
+        _dataVersion = Scalar(db, "PRAGMA data_version");
+        foreach (var (key, entry) in ReadEntries(db, null)) _entries[key] = entry;
     }
 
     void DetachCommands()
     {
+        _dataVersionStmt?.Dispose();
+        _dataVersionStmt = null;
         _upsert?.Dispose();
         _deleteAll?.Dispose();
         _upsert = _deleteAll = null;
@@ -111,19 +132,88 @@ public sealed partial class PreferenceStore : IDisposable
     }
 
     // Reading every row is also our check that the table is intact. A row outside our layout is skipped.
-    static List<(string, Entry)> ReadEntries(SqliteConnection db)
+    static List<(string, Entry)> ReadEntries(SqliteConnection db, SqliteTransaction? tx)
     {
         var list = new List<(string, Entry)>();
         using var select = db.CreateCommand();
+        select.Transaction = tx;
         select.CommandText = "SELECT key, kind, value FROM prefs";
         using var r = select.ExecuteReader();
         while (r.Read())
         {
-            long kind = r.GetInt64(1), value = r.GetInt64(2);
+            if (r.GetValue(0) is not string key || r.GetValue(1) is not long kind || r.GetValue(2) is not long value) continue;
             if (kind is KindInt or KindFloat && value is >= int.MinValue and <= int.MaxValue)
-                list.Add((r.GetString(0), new Entry((int)kind, (int)value)));
+                list.Add((key, new Entry((int)kind, (int)value)));
         }
         return list;
+    }
+
+    /// <summary>
+    /// Takes in what another game on the same save committed since our last read; this game's changes not yet
+    /// on disk stay on top. Inside a write transaction nobody can commit between this read and our write.
+    /// </summary>
+    void ReadOthersChanges()
+    {
+        if (!_writable || _db is null) return;
+        long version = DataVersion();
+        if (version == _dataVersion) return;
+        var disk = ReadEntries(_db, _tx);
+        _dataVersion = version;
+        var mine = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        foreach (var key in _pending)
+            if (_entries.TryGetValue(key, out var e)) mine[key] = e;
+        _entries.Clear();
+        if (!_pendingClear)
+            foreach (var (key, entry) in disk) _entries[key] = entry;
+        foreach (var (key, entry) in mine) _entries[key] = entry;
+    }
+
+    // Asked every second: a statement of its own, stepped without the allocations of a command and a reader.
+    SQLitePCL.sqlite3_stmt? _dataVersionStmt;
+
+    long DataVersion()
+    {
+        if (_dataVersionStmt is null)
+        {
+            if (SQLitePCL.raw.sqlite3_prepare_v2(_db!.Handle, "PRAGMA data_version", out var stmt) != SQLitePCL.raw.SQLITE_OK)
+                throw new SqliteException("cannot ask for the data version", SQLitePCL.raw.sqlite3_errcode(_db.Handle));
+            _dataVersionStmt = stmt;
+        }
+        try
+        {
+            int rc = SQLitePCL.raw.sqlite3_step(_dataVersionStmt);
+            if (rc != SQLitePCL.raw.SQLITE_ROW) throw new SqliteException("cannot read the data version", rc);
+            return SQLitePCL.raw.sqlite3_column_int64(_dataVersionStmt, 0);
+        }
+        finally { SQLitePCL.raw.sqlite3_reset(_dataVersionStmt); }
+    }
+
+    /// <summary>
+    /// Picks up what another game on the same save has committed, and notices a save file deleted or moved
+    /// while the game runs. Cheap (one query, one stat); the save notice calls it about once a second.
+    /// </summary>
+    public void Refresh()
+    {
+        lock (_gate)
+        {
+            if (_disposed || _batchDepth > 0) return;
+            if (!StillOurFile()) return;
+            try { ReadOthersChanges(); }
+            catch (Exception e) when (e is SqliteException or InvalidOperationException) { /* the next write tries again */ }
+        }
+    }
+
+    /// <summary>False (and not saving, to be written anew) when the save file is no longer where we opened it.</summary>
+    bool StillOurFile()
+    {
+        if (_fileId is null || FilePath is null || !_writable) return true;
+        var now = FileFacts.Identity(FilePath);
+        if (now == _fileId) return true;
+        // Everything in memory goes into the new file, not only what changed: the old one is gone from here.
+        _fileId = null;
+        _pending.UnionWith(_entries.Keys);
+        StopSaving($"Save file {FilePath} was {(now is null ? "deleted" : "replaced")} while the game ran (its folder deleted or moved?); scores and ghosts kept in it are gone from here", reopen: true);
+        return false;
     }
 
     // ---------------------------------------------------------------- reading and writing
@@ -164,12 +254,14 @@ public sealed partial class PreferenceStore : IDisposable
     /// </summary>
     public int AddInt(string key, long amount)
     {
-        lock (_gate)
+        // One batch, so the value added to is the one on disk, not an older copy another game has changed since.
+        int value = 0;
+        Batch(() =>
         {
-            int value = (int)Math.Clamp(GetInt(key) + Math.Clamp(amount, int.MinValue * 2L, int.MaxValue * 2L), int.MinValue, int.MaxValue);
+            value = (int)Math.Clamp(GetInt(key) + Math.Clamp(amount, int.MinValue * 2L, int.MaxValue * 2L), int.MinValue, int.MaxValue);
             SetInt(key, value);
-            return value;
-        }
+        });
+        return value;
     }
 
     /// <summary>Raised after each write that changed a value, with its key (first-launch order is checked through it).</summary>
@@ -197,10 +289,12 @@ public sealed partial class PreferenceStore : IDisposable
                 return false;   // not on disk until the outer batch ends
             }
 
+            _batchDepth = 1;
+            bool began = BeginWrite();
             var entriesBefore = new Dictionary<string, Entry>(_entries, StringComparer.Ordinal);
             var pendingBefore = new HashSet<string>(_pending, StringComparer.Ordinal);
             bool clearBefore = _pendingClear;
-            _batchDepth = 1;
+            int tableWritesBefore = _tableWrites.Count;
             try { changes(); }
             catch
             {
@@ -209,12 +303,14 @@ public sealed partial class PreferenceStore : IDisposable
                 _pending.Clear();
                 _pending.UnionWith(pendingBefore);
                 _pendingClear = clearBefore;
+                _tableWrites.RemoveRange(tableWritesBefore, _tableWrites.Count - tableWritesBefore);
                 _batchWritten.Clear();
+                try { EndWrite(commit: false); } catch (Exception) { /* rolled back already */ }
                 throw;
             }
             finally { _batchDepth = 0; }
 
-            saved = Flush();
+            saved = began ? Flush() : FlushNotStarted();
             written = new List<string>(_batchWritten);
             _batchWritten.Clear();
         }
@@ -222,10 +318,49 @@ public sealed partial class PreferenceStore : IDisposable
         return saved;
     }
 
+    /// <summary>
+    /// Starts the write transaction of a batch and reads what other games committed, so the batch's reads see
+    /// the disk. False when there is no file to write or the disk refuses even that (the batch stays in memory).
+    /// </summary>
+    bool BeginWrite()
+    {
+        // Every change tries again what the disk refused, reopening the save if that is what may cure it.
+        if (_notSaving is not null && _reopenOnRetry && !TryReopen()) return false;
+        if (!_writable || _db is null || !StillOurFile()) return false;
+        try
+        {
+            _tx = _db.BeginTransaction(deferred: false);   // BEGIN IMMEDIATE: the write lock now, not at the first write
+            ReadOthersChanges();
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            EndWrite(commit: false);
+            StopSaving($"Save file {FilePath ?? "(memory)"}: writing failed ({Describe(e)})", reopen: IsRefusal(e));
+            return false;
+        }
+    }
+
+    void EndWrite(bool commit)
+    {
+        var tx = _tx;
+        _tx = null;
+        if (tx is null) return;
+        try
+        {
+            if (commit) tx.Commit();
+            else tx.Rollback();
+        }
+        finally { tx.Dispose(); }
+    }
+
+    // A batch whose transaction could not start: its changes wait in memory.
+    bool FlushNotStarted() => _pending.Count == 0 && !_pendingClear && _tableWrites.Count == 0 && _notSaving is null;
+
     /// <summary>True while some change is held in memory only because the disk refused it.</summary>
     public bool HasUnsavedChanges
     {
-        get { lock (_gate) return _pending.Count > 0 || _pendingClear; }
+        get { lock (_gate) return _pending.Count > 0 || _pendingClear || _tableWrites.Count > 0; }
     }
 
     /// <summary>
@@ -239,25 +374,65 @@ public sealed partial class PreferenceStore : IDisposable
             if (_disposed || _batchDepth > 0) return false;
             if (_notSaving is null) return true;
             if (_reopenOnRetry && !TryReopen()) return false;
-            return Flush();
+            return BeginWrite() ? Flush() : FlushNotStarted();
         }
     }
 
     void Set(string key, Entry entry)
     {
         CheckKey(key);
-        bool inBatch;
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            if (_entries.TryGetValue(key, out var old) && old == entry) return;
-            _entries[key] = entry;
-            _pending.Add(key);
-            inBatch = _batchDepth > 0;
-            if (inBatch) _batchWritten.Add(key);
-            else Flush();
+            if (_batchDepth > 0)
+            {
+                if (_entries.TryGetValue(key, out var old) && old == entry) return;
+                _entries[key] = entry;
+                _pending.Add(key);
+                _batchWritten.Add(key);
+                return;
+            }
+            // Same value as held: nothing to write. Some components write every frame, so no disk is asked here;
+            // another game's change of this key reaches memory within a second (Refresh).
+            if (_entries.TryGetValue(key, out var same) && same == entry) return;
         }
-        if (!inBatch) Written?.Invoke(key);
+        Batch(() => Set(key, entry));
+    }
+
+    /// <summary>
+    /// A statement on one of the other tables of the save (<paramref name="schemaSql"/> makes the table), on the
+    /// same path as the keys: committed with the batch it is part of, or at once; kept and retried while the
+    /// disk refuses. Returns whether it is on disk now.
+    /// </summary>
+    internal bool Write(string schemaSql, Action<SqliteCommand> fill)
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_batchDepth > 0)
+            {
+                _tableWrites.Add(new TableWrite(schemaSql, fill));
+                return false;
+            }
+        }
+        return Batch(() => Write(schemaSql, fill));
+    }
+
+    /// <summary>
+    /// Runs a query on the save's connection (inside the running batch's transaction, if any); what it throws
+    /// goes to the caller. False when there is no database at all.
+    /// </summary>
+    internal bool Query(Action<SqliteCommand> query)
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_db is null) return false;
+            using var cmd = _db.CreateCommand();
+            cmd.Transaction = _tx;
+            query(cmd);
+            return true;
+        }
     }
 
     /// <summary>Removes every key, and the rows other platform services keep in the save (leaderboards), in one transaction.</summary>
@@ -266,11 +441,16 @@ public sealed partial class PreferenceStore : IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            _entries.Clear();
-            _pending.Clear();
-            _pendingClear = true;
-            if (_batchDepth == 0) Flush();
+            if (_batchDepth > 0)
+            {
+                _entries.Clear();
+                _pending.Clear();
+                _tableWrites.Clear();
+                _pendingClear = true;
+                return;
+            }
         }
+        Batch(DeleteAll);
         Erased?.Invoke();
     }
 
@@ -278,24 +458,29 @@ public sealed partial class PreferenceStore : IDisposable
     public event Action? Erased;
 
     /// <summary>
-    /// Writes every change not yet on disk (a clear first, then the changed keys) in one transaction. On failure
-    /// nothing of it is on disk and all of it stays pending for the next write; the first failure of a spell is
-    /// logged as an error, the return to saving as a note.
+    /// Writes every change not yet on disk (a clear first, then the changed keys, then the other tables'
+    /// statements) in the batch's transaction and commits it. On failure nothing of it is on disk and all of it
+    /// stays pending for the next write; the first failure of a spell is logged as an error, the return to
+    /// saving as a note.
     /// </summary>
     bool Flush()
     {
-        bool nothingPending = _pending.Count == 0 && !_pendingClear;
-        if (!_writable || _db is null || _upsert is null || _deleteAll is null) return nothingPending && _notSaving is null;
-        if (nothingPending)
+        bool nothingPending = _pending.Count == 0 && !_pendingClear && _tableWrites.Count == 0;
+        var tx = _tx;
+        if (!_writable || _db is null || _upsert is null || _deleteAll is null || tx is null)
         {
-            // Writable with nothing left to write: a reopened save that had no changes waiting.
-            if (_notSaving is not null) SavingAgain();
-            return true;
+            EndWrite(commit: false);
+            return nothingPending && _notSaving is null;
         }
-        SqliteTransaction? tx = null;
         try
         {
-            tx = _db.BeginTransaction();
+            if (nothingPending)
+            {
+                // Writable with nothing left to write: a reopened save that had no changes waiting.
+                EndWrite(commit: true);
+                if (_notSaving is not null) SavingAgain();
+                return true;
+            }
             if (FailWrites?.Invoke() == true) throw new SqliteException("disk I/O error (injected)", 10);
             if (_pendingClear)
             {
@@ -319,23 +504,34 @@ public sealed partial class PreferenceStore : IDisposable
                 _pValue!.Value = e.Bits;
                 _upsert.ExecuteNonQuery();
             }
-            tx.Commit();
+            foreach (var write in _tableWrites)
+            {
+                using var cmd = _db.CreateCommand();
+                cmd.Transaction = tx;
+                cmd.CommandText = write.SchemaSql;
+                cmd.ExecuteNonQuery();
+                cmd.Parameters.Clear();
+                write.Fill(cmd);
+                cmd.ExecuteNonQuery();
+            }
+            EndWrite(commit: true);
             _pending.Clear();
             _pendingClear = false;
+            _tableWrites.Clear();
             if (_notSaving is not null) SavingAgain();
             return true;
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
-            try { tx?.Rollback(); } catch (Exception) { /* a failed commit may already have rolled back */ }
-            StopSaving($"Save file {FilePath ?? "(memory)"}: writing failed ({Describe(e)})", reopen: false);
+            try { EndWrite(commit: false); } catch (Exception) { /* a failed commit may already have rolled back */ }
+            // A disk that refuses may take writes again, perhaps only through a new connection: keep reopening.
+            StopSaving($"Save file {FilePath ?? "(memory)"}: writing failed ({Describe(e)})", reopen: IsRefusal(e));
             return false;
         }
         finally
         {
             _upsert.Transaction = null;
             _deleteAll.Transaction = null;
-            tx?.Dispose();
         }
     }
 
@@ -400,6 +596,7 @@ public sealed partial class PreferenceStore : IDisposable
             // One last try, so changes the disk refused earlier are not dropped when it has room again at exit.
             if (_notSaving is not null) RetryUnsaved();
             _disposed = true;
+            try { EndWrite(commit: false); } catch (Exception) { }
             DetachCommands();
             // Closing the last connection checkpoints the WAL into save.db and removes the -wal file.
             _db?.Dispose();

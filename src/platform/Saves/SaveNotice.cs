@@ -7,7 +7,8 @@ namespace PedalPeak.Platform.Saves;
 /// <summary>
 /// A small banner over every scene while the preference store is not saving (full disk, read-only folder),
 /// so the player knows progress made now may be lost. Also the store's clock for retrying: every few seconds
-/// of real time it asks the store to try again, and the banner goes once a write gets through.
+/// of real time it asks the store to try again, and the banner goes once a write gets through; every second it
+/// asks the store to take in what another game on the same save has written.
 /// </summary>
 public sealed class SaveNotice : Component
 {
@@ -19,7 +20,10 @@ public sealed class SaveNotice : Component
     /// <summary>The banner, shown while not saving.</summary>
     public SceneObject? Banner;
 
-    float _nextRetry;
+    /// <summary>Seconds of real time between looks for another game's changes to the same save.</summary>
+    public float RefreshEvery = 1f;
+
+    float _nextRetry, _nextRefresh;
     bool _shown;
 
     /// <summary>Builds the banner on its own canvas above everything, kept across scene loads.</summary>
@@ -40,6 +44,12 @@ public sealed class SaveNotice : Component
     protected override void EveryFrame()
     {
         var prefs = Prefs;
+        if (Clock.RealTime >= _nextRefresh)
+        {
+            // Another window on the same save (a race's coins) shows here too; a deleted save folder is noticed.
+            _nextRefresh = Clock.RealTime + RefreshEvery;
+            prefs.Refresh();
+        }
         bool notSaving = prefs.NotSaving != null;
         if (notSaving && Clock.RealTime >= _nextRetry)
         {

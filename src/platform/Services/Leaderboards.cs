@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Saves;
 
@@ -28,49 +27,63 @@ public sealed class Leaderboards : IEngineService<Leaderboards>
 
     public Leaderboards(PreferenceStore store, Action<string>? log = null)
     {
-        _table = new SaveTable(store, SchemaSql, "Leaderboards", "scores are not kept", log ?? Log.Warn);
+        _table = new SaveTable(store, "scores", SchemaSql, "Leaderboards", log ?? Log.Warn);
     }
 
     /// <summary>The engine's leaderboards, on the engine's save.</summary>
     public static Leaderboards Create(Engine engine) => new(engine.Prefs);
 
     /// <summary>
-    /// Stores a score on a board and tells <paramref name="done"/> whether it was kept. A save that can't be
-    /// written loses the score, says so once in the log, and the game goes on.
+    /// Stores a score on a board and tells <paramref name="done"/> whether it is on disk now. A save that can't
+    /// be written keeps the score with the other unsaved changes and writes it once the disk takes it again.
     /// </summary>
     public bool ReportScore(long score, string board, Action<bool>? done = null)
     {
         bool ok = false;
         if (!string.IsNullOrEmpty(board))
-            ok = Run(db =>
+        {
+            long at = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+            ok = _table.Write(cmd =>
             {
-                using var cmd = db.CreateCommand();
                 cmd.CommandText = "INSERT INTO scores (board, score, reported_at) VALUES ($board, $score, $at)";
                 cmd.Parameters.AddWithValue("$board", board);
                 cmd.Parameters.AddWithValue("$score", score);
-                cmd.Parameters.AddWithValue("$at", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
-                cmd.ExecuteNonQuery();
-            }, "reporting a score");
+                cmd.Parameters.AddWithValue("$at", at);
+            });
+        }
         done?.Invoke(ok);
         return ok;
     }
 
-    /// <summary>The lowest scores of a board, best first; ties in the order they were reported.</summary>
+    static readonly long EarliestMs = DateTimeOffset.MinValue.ToUnixTimeMilliseconds(), LatestMs = DateTimeOffset.MaxValue.ToUnixTimeMilliseconds();
+
+    /// <summary>The lowest scores of a board, best first; ties in the order they were reported. A row the game could not have written is skipped and removed.</summary>
     public IReadOnlyList<ScoreEntry> Best(string board, int count)
     {
         var list = new List<ScoreEntry>();
         if (count <= 0) return list;
-        Run(db =>
+        var odd = new List<long>();
+        _table.Read(cmd =>
         {
-            using var cmd = db.CreateCommand();
-            cmd.CommandText = "SELECT score, reported_at FROM scores WHERE board = $board ORDER BY score, id LIMIT $count";
+            cmd.CommandText = "SELECT id, score, reported_at FROM scores WHERE board = $board ORDER BY score, id";
             cmd.Parameters.AddWithValue("$board", board);
-            cmd.Parameters.AddWithValue("$count", count);
             using var r = cmd.ExecuteReader();
-            while (r.Read()) list.Add(new ScoreEntry(r.GetInt64(0), DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(1))));
+            while (list.Count < count && r.Read())
+            {
+                if (r.GetValue(1) is long score && r.GetValue(2) is long at && at >= EarliestMs && at <= LatestMs)
+                    list.Add(new ScoreEntry(score, DateTimeOffset.FromUnixTimeMilliseconds(at)));
+                else if (r.GetValue(0) is long id) odd.Add(id);
+            }
         }, "reading a leaderboard");
+        foreach (long id in odd)
+        {
+            _table.Odd($"score row {id} of {board} holds no score and time the game wrote");
+            _table.Write(cmd =>
+            {
+                cmd.CommandText = "DELETE FROM scores WHERE id = $id";
+                cmd.Parameters.AddWithValue("$id", id);
+            });
+        }
         return list;
     }
-
-    bool Run(Action<SqliteConnection> work, string what) => _table.Run(work, what);
 }

@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Network;
 using PedalPeak.Platform.Saves;
@@ -14,11 +13,10 @@ public sealed class LocalProfile : IEngineService<LocalProfile>
     const string SchemaSql = "CREATE TABLE IF NOT EXISTS profile (key TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL) WITHOUT ROWID;";
     public const string DefaultName = "Rider";
 
-    readonly PreferenceStore _store;
+    readonly SaveTable _table;
     string? _name;
-    bool _failureLogged;
 
-    public LocalProfile(PreferenceStore store) => _store = store;
+    public LocalProfile(PreferenceStore store) => _table = new SaveTable(store, "profile", SchemaSql, "Profile", Log.Warn);
 
     public static LocalProfile Create(Engine engine) => new(engine.Prefs);
 
@@ -27,15 +25,14 @@ public sealed class LocalProfile : IEngineService<LocalProfile>
     /// <summary>Stores a cleaned name (printable, 1 to 16 letters) and returns it.</summary>
     public string SetPlayerName(string name)
     {
-        _name = RoomProtocol.CleanName(name);
-        Run(db =>
+        var clean = RoomProtocol.CleanName(name);
+        _name = clean;
+        _table.Write(cmd =>
         {
-            using var cmd = db.CreateCommand();
             cmd.CommandText = "INSERT INTO profile (key, value) VALUES ('name', $v) ON CONFLICT (key) DO UPDATE SET value = excluded.value";
-            cmd.Parameters.AddWithValue("$v", _name);
-            cmd.ExecuteNonQuery();
+            cmd.Parameters.AddWithValue("$v", clean);
         });
-        return _name;
+        return clean;
     }
 
     /// <summary>A further text kept with the profile (the game service's account), or null.</summary>
@@ -70,33 +67,11 @@ public sealed class LocalProfile : IEngineService<LocalProfile>
     string? Read()
     {
         string? value = null;
-        Run(db =>
+        _table.Read(cmd =>
         {
-            using var cmd = db.CreateCommand();
             cmd.CommandText = "SELECT value FROM profile WHERE key = 'name'";
             value = cmd.ExecuteScalar() as string;
-        });
+        }, "reading the player's name");
         return value == null ? null : RoomProtocol.CleanName(value);
-    }
-
-    void Run(Action<SqliteConnection> work)
-    {
-        var db = _store.Connection;
-        if (db == null) return;
-        try
-        {
-            using (var schema = db.CreateCommand())
-            {
-                schema.CommandText = SchemaSql;
-                schema.ExecuteNonQuery();
-            }
-            work(db);
-        }
-        catch (Exception e) when (e is SqliteException or InvalidOperationException or ObjectDisposedException)
-        {
-            if (_failureLogged) return;
-            _failureLogged = true;
-            Log.Warn($"profile: the player's name could not be kept ({e.GetBaseException().Message})");
-        }
     }
 }
