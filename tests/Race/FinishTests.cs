@@ -105,7 +105,7 @@ public class FinishTests
     {
         var rig = FinishRig.In(3);
         var prefs = rig.E.Prefs;
-        var blobs = Platform.Saves.SaveBlobs.Of(rig.E);
+        var blobs = rig.E.Services.Get<Platform.Saves.SaveBlobs>();
         rig.Line.Keeping += _ =>
         {
             blobs.Put("ghost1", [1, 2, 3]);
@@ -118,13 +118,13 @@ public class FinishTests
         else rig.Line.Bitir();
 
         // Nothing on disk yet, whatever part of the step was done.
-        Assert.Empty(Leaderboards.Of(rig.E).Best("course01", 5));
+        Assert.Empty(rig.E.Services.Get<Leaderboards>().Best("course01", 5));
         Assert.Null(blobs.Get("ghost1"));
         Assert.Equal(ghostFails ? Balance : Balance + BestCoins, prefs.GetInt("money"));
 
         prefs.FailWrites = null;
         prefs.RetryUnsaved();
-        Assert.Equal(ghostFails ? 0 : 1, Leaderboards.Of(rig.E).Best("course01", 5).Count);
+        Assert.Equal(ghostFails ? 0 : 1, rig.E.Services.Get<Leaderboards>().Best("course01", 5).Count);
         Assert.Equal(ghostFails ? null : new byte[] { 1, 2, 3 }, blobs.Get("ghost1"));
         Assert.Equal(ghostFails ? Balance : Balance + BestCoins, prefs.GetInt("money"));
         Assert.False(prefs.HasUnsavedChanges);
