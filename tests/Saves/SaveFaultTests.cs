@@ -350,11 +350,15 @@ public sealed class SaveFaultTests : IDisposable
     Action FillDisk()
     {
         string filler = Path.Combine(_dir, "filler");
-        using (var f = new FileStream(filler, FileMode.Create))
+        using (var f = new FileStream(filler, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
         {
-            var block = new byte[4096];
-            try { while (true) { f.Write(block); f.Flush(); } }
-            catch (IOException) { }
+            // Blocks, then bytes: a partly used last page would otherwise leave room for a small write.
+            foreach (int size in new[] { 4096, 1 })
+            {
+                var block = new byte[size];
+                try { while (true) { f.Write(block); f.Flush(); } }
+                catch (IOException) { }
+            }
         }
         return () => File.Delete(filler);
     }

@@ -39,28 +39,25 @@ public sealed class LocalProfile : IEngineService<LocalProfile>
     public string? Value(string key)
     {
         string? value = null;
-        Run(db =>
+        _table.Read(cmd =>
         {
-            using var cmd = db.CreateCommand();
             cmd.CommandText = "SELECT value FROM profile WHERE key = $k";
             cmd.Parameters.AddWithValue("$k", key);
             value = cmd.ExecuteScalar() as string;
-        });
+        }, "reading " + key);
         return value;
     }
 
-    /// <summary>Keeps or (with null) forgets a further text, committed at once.</summary>
+    /// <summary>Keeps or (with null) forgets a further text, committed at once (kept and retried while the disk refuses).</summary>
     public void SetValue(string key, string? value)
     {
-        Run(db =>
+        _table.Write(cmd =>
         {
-            using var cmd = db.CreateCommand();
             cmd.CommandText = value == null
                 ? "DELETE FROM profile WHERE key = $k"
                 : "INSERT INTO profile (key, value) VALUES ($k, $v) ON CONFLICT (key) DO UPDATE SET value = excluded.value";
             cmd.Parameters.AddWithValue("$k", key);
             if (value != null) cmd.Parameters.AddWithValue("$v", value);
-            cmd.ExecuteNonQuery();
         });
     }
 
