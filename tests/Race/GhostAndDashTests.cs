@@ -1,5 +1,6 @@
 using System.Numerics;
 using PedalPeak.Bike;
+using PedalPeak.Course;
 using PedalPeak.Controls;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Saves;
@@ -212,6 +213,35 @@ public class HardFallTests
         body.AngularVelocity = Vector3.Zero;
         e.Frames((int)(2f / Dt), Dt);
         Assert.Equal(falls, bike.crashed);
+    }
+
+    [Theory]
+    //          ground             km/h   falls
+    [InlineData(GroundKind.Road,    28f,   false)]  // full lock on the road: a firm turn
+    [InlineData(GroundKind.Grass,   28f,   true)]   // the same on grass: the front tyre washes out
+    [InlineData(GroundKind.WetRoad, 28f,   false)]
+    [InlineData(GroundKind.WetRoad, 45f,   true)]   // too fast for a wet bend
+    public void Full_lock_too_fast_for_the_ground_skids_and_throws_the_rider(GroundKind ground, float kmh, bool falls)
+    {
+        var scenes = new SceneList().Add(SceneCatalog.FirstLevel, () => new RaceScene(1, autopilot: false));
+        using var e = new Engine(scenes, PreferenceStore.InMemory(), TestEngine.Machine);
+        GameSetup.BindInput(e.Input);
+        e.Ads.Mode = Platform.Services.AdService.AdMode.Off;
+        e.ActivateNow(SceneCatalog.FirstLevel);
+        var surface = RoadSurfaces.Of(ground);
+        e.FindObject("Terrain")!.GetComponent<Platform.Physics.MeshCollider>()!.SurfaceAt = _ => surface;
+        var ride = e.FindObject(RaceScene.HubObject)!.GetComponent<keyboardControls>()!;
+        var bikeObject = e.FindObject(BikeFactory.Name)!;
+        var bike = bikeObject.GetComponent<ZerbikTest>()!;
+        var body = bikeObject.GetComponent<Platform.Physics.RigidBody>()!;
+        e.Step(Dt);
+        while (ride.ControlsHeld) e.Step(Dt);
+        ride.ileri(); e.Step(Dt); ride.ileriKalk();
+        for (int i = 0; i < 30; i++) { body.Velocity = bike.Transform.Forward * (kmh / 3.6f); e.Step(Dt); }
+        ride.Sag();
+        e.Frames((int)(2f / Dt), Dt);
+        Assert.Equal(falls, bike.crashed);
+        if (falls) Assert.StartsWith("front tyre washed out", bikeObject.GetComponent<HardFall>()!.LastReason);
     }
 
     [Fact]

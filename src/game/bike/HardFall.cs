@@ -18,6 +18,12 @@ public sealed class HardFall : Component
     /// <summary>Lean a turn asks for beyond which the tyres let go, degrees, and for how long, seconds.</summary>
     public float ThrowLean = 44f, ThrowLeanSeconds = 0.3f;
 
+    /// <summary>
+    /// A skid: the front tyre held at the edge of its sideways grip (this share of it or more) for this long above
+    /// this speed (m/s) washes out and the bike goes from under the rider. Wet or loose ground gets there sooner.
+    /// </summary>
+    public float SkidGrip = 0.98f, SkidSeconds = 0.35f, SkidMinSpeed = 4f;
+
     /// <summary>A landing after this long in the air throws the rider when it comes down faster than this (m/s)…</summary>
     public float MinAirSeconds = 0.25f, LandingSpeed = 7f;
 
@@ -25,7 +31,7 @@ public sealed class HardFall : Component
     public float LandingPitch = 40f, LandingRoll = 40f;
 
     RigidBody? _body;
-    float _air, _drop, _over;
+    float _air, _drop, _over, _skid;
 
     /// <summary>Why the last fall without a contact happened, for the log and tests.</summary>
     public string? LastReason { get; private set; }
@@ -35,7 +41,7 @@ public sealed class HardFall : Component
     protected override void EveryPhysicsStep()
     {
         var bike = Bike; var body = _body;
-        if (bike == null || body == null || bike.crashed || bike.test == null) { _air = _drop = _over = 0; return; }
+        if (bike == null || body == null || bike.crashed || bike.test == null) { _air = _drop = _over = _skid = 0; return; }
         float step = Clock.PhysicsStep;
         bool grounded = (bike.coll_frontWheel?.IsGrounded ?? false) || (bike.coll_rearWheel?.IsGrounded ?? false);
         var v = body.Velocity;
@@ -61,13 +67,21 @@ public sealed class HardFall : Component
         float pull = Vector3.Cross(new Vector3(0, w.Y, 0), new Vector3(v.X, 0, v.Z)).Length();
         float lean = MathF.Atan2(pull, Gravity) * Deg;
         _over = lean > ThrowLean ? _over + step : 0;
-        if (_over >= ThrowLeanSeconds) Throw($"turn asked for a {lean:F0} deg lean");
+        if (_over >= ThrowLeanSeconds) { Throw($"turn asked for a {lean:F0} deg lean"); return; }
+
+        var front = bike.coll_frontWheel;
+        bool sliding = front != null && front.GetGroundHit(out var hit) && hit.SidewaysGripUsed >= SkidGrip;
+        _skid = sliding && v.Length() > SkidMinSpeed ? _skid + step : 0;
+        if (_skid >= SkidSeconds) Throw($"front tyre washed out at {v.Length() * 3.6f:F0} km/h");
     }
+
+    /// <summary>Seconds the bike has been skidding.</summary>
+    public float Skidding => _skid;
 
     void Throw(string why)
     {
         LastReason = why;
-        _air = _drop = _over = 0;
+        _air = _drop = _over = _skid = 0;
         var t = Bike!.test!;
         t.LocalScale = t.LocalScale with { Z = 1 };
         Log.Info($"fall without a contact: {why}");

@@ -40,7 +40,8 @@ public static class CourseBuilder
 
         var terrain = scene.CreateObject("Terrain", root.Transform);
         terrain.Tag = GroundTag;
-        terrain.Add(new MeshCollider { Mesh = data.CollisionMesh });
+        var collider = terrain.Add(new MeshCollider { Mesh = data.CollisionMesh });
+        if (data.Proximity != null) collider.SurfaceAt = RoadSurfaces.Resolver(data.Road, data.Proximity, data.Level.Weather);
         for (int k = 0; k < data.TerrainMeshes.Length; k++)
         {
             var tile = Drawn(scene, $"terrain{k}", terrain.Transform, data.TerrainMeshes[k], ground, shadow: false);

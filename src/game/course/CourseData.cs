@@ -41,6 +41,9 @@ public sealed class CourseData
     /// <summary>Ground near the road plus the road surface: the one mesh the bike rides on.</summary>
     public required Mesh CollisionMesh { get; init; }
 
+    /// <summary>Distance to the road over the ground grid; with the road it says which surface lies where.</summary>
+    public RoadProximity? Proximity { get; init; }
+
     public required PropLayer[] Props { get; init; }
 
     /// <summary>Boxes for the solid props near the road (rocks, posts, fences, trunks, gate posts).</summary>

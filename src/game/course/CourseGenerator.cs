@@ -47,6 +47,7 @@ public static class CourseGenerator
             RoadMeshes = roadMesh,
             RoadFarMeshes = roadFar,
             CollisionMesh = collision,
+            Proximity = terrain.Proximity,
             Props = props.Layers,
             Obstacles = props.Obstacles,
             SpawnPoints = spawns,

@@ -21,6 +21,18 @@ public abstract class Collider : Component
     /// <summary>Restitution, 0 (dead) to 1 (fully elastic).</summary>
     public float Bounciness;
 
+    /// <summary>What this collider's ground does to a wheel rolling on it, unless <see cref="SurfaceAt"/> says.</summary>
+    public GroundSurface Surface = GroundSurface.Firm;
+
+    /// <summary>
+    /// Ground that changes from place to place (a road through grass): the surface at a world point of contact.
+    /// Asked once per wheel and physics step, so it should be quick.
+    /// </summary>
+    public Func<System.Numerics.Vector3, GroundSurface>? SurfaceAt;
+
+    /// <summary>The surface a wheel finds at a point of this collider.</summary>
+    public GroundSurface SurfaceOf(System.Numerics.Vector3 point) => SurfaceAt?.Invoke(point) ?? Surface;
+
     /// <summary>The rigid body this collider moves with; null for a static collider.</summary>
     public RigidBody? AttachedBody { get; internal set; }
 

@@ -7,7 +7,8 @@ namespace PedalPeak.Platform.Physics;
 /// <summary>
 /// A wheel under a rigid body: a ray along the object's −up from <see cref="Center"/> finds the ground, a spring
 /// and damper carry the body, and tyre grip along and across the wheel drives, brakes and steers it. The wheel
-/// has no collider of its own; its spin is simulated, so motor and brake torques act through the tyre.
+/// has no collider of its own; its spin is simulated, so motor and brake torques act through the tyre. The ground's
+/// <see cref="GroundSurface"/> scales the grip and holds the rolling back.
 /// </summary>
 public sealed class WheelCollider : Component
 {
@@ -72,7 +73,7 @@ public sealed class WheelCollider : Component
     {
         World = null;
         AttachedBody = null;
-        _omega = _spin = 0;
+        _omega = _spin = _load = 0;
         _grounded = false;
         _hit = default;
     }
@@ -94,6 +95,7 @@ public sealed class WheelCollider : Component
     bool _soft;
     float _accN, _accStop, _accF, _accB, _accS;
     float _muF, _muS, _inertia;
+    float _load;             // suspension force of the last step, newtons: what rolling resistance scales with
     Jitter2.Dynamics.RigidBody? _groundBody;
 
     Quaternion SteerRotation() => Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * (MathF.PI / 180f));
@@ -133,6 +135,7 @@ public sealed class WheelCollider : Component
         if (!found)
         {
             _x = 0;
+            _load = 0;
             _hit = default;
             float brake = BrakeImpulse(dt);
             if (brake > 0) _omega = MathF.Abs(_omega) * _inertia <= brake ? 0 : _omega - MathF.Sign(_omega) * brake / _inertia;
@@ -179,8 +182,15 @@ public sealed class WheelCollider : Component
         float speed = MathF.Max(MathF.Abs(vf), 1f);
         float forwardSlip = (_omega * radius - vf) / speed;
         float sidewaysSlip = vs / speed;
-        _muF = ForwardFriction.Limit(forwardSlip);
-        _muS = SidewaysFriction.Limit(sidewaysSlip);
+        var surface = ray.Collider.SurfaceOf(_point);
+        float grip = MathF.Max(0, surface.Grip);
+        _muF = ForwardFriction.Limit(forwardSlip) * grip;
+        _muS = SidewaysFriction.Limit(sidewaysSlip) * grip;
+
+        // Rolling resistance: a torque against the wheel's rolling of the coefficient × load × radius. It only
+        // slows the wheel to a stop; the tyre passes the loss on to the body.
+        float resist = MathF.Max(0, surface.RollingResistance) * _load * radius * dt / _inertia;
+        if (float.IsFinite(resist) && resist > 0) _omega = MathF.Abs(_omega) <= resist ? 0 : _omega - MathF.Sign(_omega) * resist;
 
         _hit = new WheelHit
         {
@@ -189,6 +199,7 @@ public sealed class WheelCollider : Component
             ForwardSlip = forwardSlip,
             SidewaysSlip = sidewaysSlip,
             Collider = ray.Collider,
+            Surface = surface,
         };
     }
 
@@ -272,7 +283,9 @@ public sealed class WheelCollider : Component
         _spin = (_spin + _omega * dt) % (2f * MathF.PI);
         if (!_grounded) return;
         float force = (_accN + _accStop) / dt;
-        _hit.Force = float.IsFinite(force) ? force : 0;
+        _hit.Force = _load = float.IsFinite(force) ? force : 0;
+        float maxS = _muS * (_accN + _accStop);
+        _hit.SidewaysGripUsed = maxS > 1e-9f ? Math.Clamp(MathF.Abs(_accS) / maxS, 0, 1) : 0;
         if (_groundBody != null)
         {
             var j = _n * (_accN + _accStop) + _fwd * _accF + _side * _accS;

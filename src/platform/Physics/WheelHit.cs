@@ -18,4 +18,10 @@ public struct WheelHit
     public float SidewaysSlip;
 
     public Collider Collider;
+
+    /// <summary>Share of the tyre's sideways grip the step used, 0 to 1: at 1 the tyre is sliding across the ground.</summary>
+    public float SidewaysGripUsed;
+
+    /// <summary>The ground's surface at the contact.</summary>
+    public GroundSurface Surface;
 }
