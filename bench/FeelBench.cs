@@ -41,7 +41,6 @@ public static class FeelBench
     /// <summary>Level 1's start with all its ground made of one kind; right held from straight ahead at a speed for 2 s.</summary>
     public static (float Yaw, float KmhAfter, string? Fell) Corner(Course.GroundKind kind, float kmh)
     {
-        GameSetup.Autopilot = false;
         var scenes = new SceneList().Add(SceneCatalog.FirstLevel, () => new RaceScene(1, autopilot: false));
         using var e = new Engine(scenes, PreferenceStore.InMemory(), new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));
         GameSetup.BindInput(e.Input);
@@ -76,7 +75,6 @@ public static class FeelBench
     /// </summary>
     public static float Straight(float sideways, out string surfaces)
     {
-        GameSetup.Autopilot = false;
         var scenes = new SceneList().Add(SceneCatalog.FirstLevel, () => new RaceScene(1, autopilot: false));
         using var e = new Engine(scenes, PreferenceStore.InMemory(), new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));
         GameSetup.BindInput(e.Input);
