@@ -1,3 +1,4 @@
+using PedalPeak.Platform.Content;
 using PedalPeak.Words;
 
 namespace PedalPeak.Tests.Startup;
@@ -48,5 +49,27 @@ public class PluralRuleTests
         var forms = new Dictionary<string, string> { ["English"] = "{0}st|{0}nd|{0}rd|{0}th", ["French"] = "{0}er|{0}e", ["German"] = "{0}." }[language];
         var places = expected.Split(' ').Select(p => long.Parse(new string(p.TakeWhile(char.IsDigit).ToArray())));
         Assert.Equal(expected, string.Join(' ', places.Select(n => PluralRules.Place(language, forms, n, n.ToString()))));
+    }
+
+    [Fact]
+    public void Every_word_with_forms_in_the_game_lists_no_more_forms_than_its_language_has_and_each_shows_the_number()
+    {
+        var table = ItemContainer.Load(ItemLoader.path, TextResources.Folder(GameSetup.ContentDir))!;
+        var wrong = new List<string>();
+        int seen = 0;
+        foreach (var item in table.items)
+            foreach (var (key, text) in item.words)
+            {
+                if (!text.Contains('|')) continue;
+                seen++;
+                var forms = text.Split('|');
+                int most = Math.Max(PluralRules.Forms(item.name).Count, PluralRules.OrdinalForms(item.name).Count);
+                if (forms.Length > most) wrong.Add($"{item.name}/{key}: {forms.Length} forms, the language has {most}");
+                // Only Arabic's zero, one and two forms may spell the number out.
+                for (int i = item.name == "Arabic" ? 3 : 0; i < forms.Length; i++)
+                    if (!forms[i].Contains("{0}")) wrong.Add($"{item.name}/{key}: form {i} has no {{0}}");
+            }
+        Assert.True(seen > 10);
+        Assert.Empty(wrong);
     }
 }

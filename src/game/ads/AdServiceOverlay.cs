@@ -190,6 +190,7 @@ public sealed class AdServiceOverlay : Component
             _labels ??= Words.ItemContainer.Load(Words.ItemLoader.path, Engine.Services.Find<Platform.Content.TextResources>());
             var name = Words.Languages.NameOf(language);
             _words = _labels?.items.FirstOrDefault(i => i.name == name)?.words ?? new Dictionary<string, string>();
+            if (GetComponent<Canvas>() is { } canvas) canvas.RightToLeft = Words.Languages.RightToLeft(name); // Arabic cards read from the right
         }
         if (CardCall != null) CardCall.Text = Word("adCall", CallText);
         if (CardTag != null) CardTag.Text = Word("adTag", TagText);
