@@ -26,9 +26,6 @@ public sealed unsafe partial class RaylibDisplay
         public int IndexCount;
     }
 
-    Shader _detail;
-    bool _detailReady;
-    int _dMvp, _dSunDir, _dSunColor, _dAmbient, _dFogDensity, _dFogColor, _dViewPos, _dWind, _dRange;
 
     void DrawDetails(QualitySettings q, Frustum view, Vector3 camPos)
     {
@@ -73,30 +70,18 @@ public sealed unsafe partial class RaylibDisplay
 
     void BeginDetails(float range)
     {
-        if (!_detailReady)
-        {
-            _detail = Raylib.LoadShaderFromMemory(Shaders.DetailVertex, Shaders.DetailFragment);
-            _dMvp = Raylib.GetShaderLocation(_detail, "mvp");
-            _dSunDir = Raylib.GetShaderLocation(_detail, "sunDir");
-            _dSunColor = Raylib.GetShaderLocation(_detail, "sunColor");
-            _dAmbient = Raylib.GetShaderLocation(_detail, "ambient");
-            _dFogDensity = Raylib.GetShaderLocation(_detail, "fogDensity");
-            _dFogColor = Raylib.GetShaderLocation(_detail, "fogColor");
-            _dViewPos = Raylib.GetShaderLocation(_detail, "viewPos");
-            _dWind = Raylib.GetShaderLocation(_detail, "wind");
-            _dRange = Raylib.GetShaderLocation(_detail, "detailRange");
-            _detailReady = true;
-        }
+        var d = _programs.Pass<DetailProgram>();
+        var s = d.Shader;
         Rlgl.DrawRenderBatchActive();
         ref var l = ref _light;
-        Rlgl.EnableShader(_detail.Id);
+        Rlgl.EnableShader(s.Id);
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        Raylib.SetShaderValueMatrix(_detail, _dMvp, mvp);
-        Set(_detail, _dSunDir, l.SunDir); Set(_detail, _dSunColor, l.SunColor); Set(_detail, _dAmbient, l.Ambient);
-        Set(_detail, _dFogColor, l.FogColor); Set(_detail, _dViewPos, l.ViewPos); Set(_detail, _dWind, l.Wind);
-        Raylib.SetShaderValue(_detail, _dFogDensity, l.FogDensity, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_detail, _dRange, new Vector2(range * 0.6f, range), ShaderUniformDataType.Vec2);
-        Rlgl.EnableShader(_detail.Id);
+        Raylib.SetShaderValueMatrix(s, d.Mvp, mvp);
+        Set(s, d.SunDir, l.SunDir); Set(s, d.SunColor, l.SunColor); Set(s, d.Ambient, l.Ambient);
+        Set(s, d.FogColor, l.FogColor); Set(s, d.ViewPos, l.ViewPos); Set(s, d.Wind, l.Wind);
+        Raylib.SetShaderValue(s, d.FogDensity, l.FogDensity, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, d.Range, new Vector2(range * 0.6f, range), ShaderUniformDataType.Vec2);
+        Rlgl.EnableShader(s.Id);
         Rlgl.DisableBackfaceCulling(); // tufts are single sheets, seen from both sides
     }
 
@@ -147,42 +132,25 @@ public sealed unsafe partial class RaylibDisplay
 
     // ---- precipitation ----
 
-    Shader _precip;
-    bool _precipReady;
-    int _pOrigin, _pBox, _pFall, _pDrift, _pViewPos, _pFogColor, _pFogDensity;
-    Raylib_cs.Material _precipMaterial;
-
     void DrawPrecipitation(MeshRenderer r, GpuMesh gpu)
     {
-        if (!_precipReady)
-        {
-            _precip = Raylib.LoadShaderFromMemory(Shaders.PrecipitationVertex, Shaders.VertexColorFragment);
-            _pOrigin = Raylib.GetShaderLocation(_precip, "boxOrigin");
-            _pBox = Raylib.GetShaderLocation(_precip, "boxSize");
-            _pFall = Raylib.GetShaderLocation(_precip, "fall");
-            _pDrift = Raylib.GetShaderLocation(_precip, "drift");
-            _pViewPos = Raylib.GetShaderLocation(_precip, "viewPos");
-            _pFogColor = Raylib.GetShaderLocation(_precip, "fogColor");
-            _pFogDensity = Raylib.GetShaderLocation(_precip, "fogDensity");
-            _precipMaterial = Raylib.LoadMaterialDefault();
-            _precipMaterial.Shader = _precip;
-            _precipReady = true;
-        }
+        var p = _programs.Pass<PrecipitationProgram>();
+        var s = p.Shader;
         var mat = r.Material;
         var box = mat.GetVector("BoxSize");
         var fall = mat.GetVector("Fall");
         var drift = mat.GetVector("Drift");
         fall.W = _engine!.Clock.Time;
-        Set(_precip, _pOrigin, M(r.Transform.Position));
-        Set(_precip, _pBox, new Vector3(box.X, box.Y, box.Z));
-        Set(_precip, _pFall, fall);
-        Set(_precip, _pDrift, new Vector4(-drift.X, drift.Y, drift.Z, drift.W));
-        Set(_precip, _pViewPos, _light.ViewPos);
-        Set(_precip, _pFogColor, _light.FogColor);
-        Raylib.SetShaderValue(_precip, _pFogDensity, _light.FogDensity, ShaderUniformDataType.Float);
-        _precipMaterial.Maps[0].Color = ToRl(mat.Color);
+        Set(s, p.Origin, M(r.Transform.Position));
+        Set(s, p.Box, new Vector3(box.X, box.Y, box.Z));
+        Set(s, p.Fall, fall);
+        Set(s, p.Drift, new Vector4(-drift.X, drift.Y, drift.Z, drift.W));
+        Set(s, p.ViewPos, _light.ViewPos);
+        Set(s, p.FogColor, _light.FogColor);
+        Raylib.SetShaderValue(s, p.FogDensity, _light.FogDensity, ShaderUniformDataType.Float);
+        p.Material.Maps[0].Color = ToRl(mat.Color);
         Rlgl.DisableBackfaceCulling();
-        foreach (var part in gpu.Parts) Raylib.DrawMesh(part, _precipMaterial, Matrix4x4.Identity);
+        foreach (var part in gpu.Parts) Raylib.DrawMesh(part, p.Material, Matrix4x4.Identity);
         Rlgl.EnableBackfaceCulling();
         DrawCalls += gpu.Parts.Length;
     }

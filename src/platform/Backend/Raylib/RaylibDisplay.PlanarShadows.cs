@@ -18,10 +18,6 @@ public sealed unsafe partial class RaylibDisplay
 {
     readonly List<ShadowPlane> _planes = new();
     readonly List<MeshRenderer> _movers = new();
-    Shader _flat;
-    int _flatPlane = -1, _flatSun = -1, _flatShade = -1;
-    bool _flatReady;
-    Raylib_cs.Material _flatMaterial;
 
     // The clear and stencil calls raylib's GL layer has but does not wrap: its loaded function pointers, read once.
     static delegate* unmanaged<uint, void> _glEnable, _glDisable, _glClear;
@@ -83,16 +79,7 @@ public sealed unsafe partial class RaylibDisplay
     void DrawPlanarShadows(SceneLook look)
     {
         if (_movers.Count == 0 || _planes.Count == 0 || !GlCallsReady()) return;
-        if (!_flatReady)
-        {
-            _flat = Raylib.LoadShaderFromMemory(Shaders.FlatShadowVertex, Shaders.FlatShadowFragment);
-            _flatPlane = Raylib.GetShaderLocation(_flat, "plane");
-            _flatSun = Raylib.GetShaderLocation(_flat, "sunDir");
-            _flatShade = Raylib.GetShaderLocation(_flat, "shade");
-            _flatMaterial = Raylib.LoadMaterialDefault();
-            _flatMaterial.Shader = _flat;
-            _flatReady = true;
-        }
+        var flat = _programs.Pass<FlatShadowProgram>();
         var sun = Vector3.Normalize(look.SunDirection);
         Rlgl.DrawRenderBatchActive();
         _glEnable(GlStencilTest);
@@ -100,9 +87,9 @@ public sealed unsafe partial class RaylibDisplay
         _glStencilOp(GlKeep, GlKeep, GlIncr);
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Multiplied);
-        Raylib.SetShaderValue(_flat, _flatSun, M(sun), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(flat.Shader, flat.Sun, M(sun), ShaderUniformDataType.Vec3);
         float shade = PlanarShade(look, sun);
-        Raylib.SetShaderValue(_flat, _flatShade, new Vector4(shade, shade, shade, 1), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(flat.Shader, flat.Shade, new Vector4(shade, shade, shade, 1), ShaderUniformDataType.Vec4);
         foreach (var plane in _planes)
         {
             if (!plane.IsLive) continue;
@@ -112,14 +99,14 @@ public sealed unsafe partial class RaylibDisplay
             // Just above the ground, so the depth test keeps it on the ground and behind whatever stands on it.
             point += normal * 0.02f;
             var n = M(normal);
-            Raylib.SetShaderValue(_flat, _flatPlane, new Vector4(n, -Vector3.Dot(n, M(point))), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(flat.Shader, flat.Plane, new Vector4(n, -Vector3.Dot(n, M(point))), ShaderUniformDataType.Vec4);
             float reach2 = plane.Reach * plane.Reach;
             foreach (var r in _movers)
             {
                 if (Vector3.DistanceSquared(r.Transform.Position, at) > reach2) continue;
                 var gpu = Upload(r.Mesh!.ShadowStandIn ?? r.Mesh);
                 var m = Gpu(r.Transform.LocalToWorld);
-                foreach (var part in gpu.Parts) Raylib.DrawMesh(part, _flatMaterial, m);
+                foreach (var part in gpu.Parts) Raylib.DrawMesh(part, flat.Material, m);
                 DrawCalls += gpu.Parts.Length;
             }
         }

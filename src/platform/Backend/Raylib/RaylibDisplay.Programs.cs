@@ -9,21 +9,10 @@ namespace PedalPeak.Platform.Backend.Raylib;
 // Inside this namespace the bare name would be the namespace itself.
 using Raylib = Raylib_cs.Raylib;
 
-/// <summary>Surface programs, compiled on first use per combination of features, and their per-frame uniforms.</summary>
+/// <summary>The surface programs' per-frame uniforms, set once a frame for each program in use.</summary>
 public sealed unsafe partial class RaylibDisplay
 {
-    sealed class Program
-    {
-        public Shader Shader;
-        public RlMaterial Material;
-        public long Frame = -1;
-        public int SunDir, SunColor, Ambient, FogColor, FogDensity, ViewPos, Unlit, Wind, LightVP, ShadowParams;
-        public int LampPos, LampDir, LampParams, LampColor, FadeA, FadeB, Wet;
-        public int WaveMatrix, WaveMatrix2, WaterDeep, SkyColor, SunDirFs;
-        public float LastUnlit = -1;
-    }
-
-    readonly Dictionary<int, Program> _programs = new();
+    readonly ProgramCache _programs = new();
 
     /// <summary>The values every surface program reads, gathered once a frame in GPU (mirrored) space.</summary>
     struct FrameLight
@@ -38,46 +27,11 @@ public sealed unsafe partial class RaylibDisplay
     FrameLight _light;
     long _frame;
 
-    static int ProgramKey(SurfaceKind kind, bool shadow, bool soft, bool lamp, bool detail, bool textured, bool fade, bool wet) =>
-        (int)kind | (shadow ? 1 << 4 : 0) | (soft ? 1 << 5 : 0) | (lamp ? 1 << 6 : 0) | (detail ? 1 << 7 : 0) | (textured ? 1 << 8 : 0) | (fade ? 1 << 9 : 0) | (wet ? 1 << 10 : 0);
-
-    Program ProgramFor(SurfaceKind kind, bool shadow, bool soft, bool lamp, bool detail, bool textured = false, bool fade = false, bool wet = false)
-    {
-        int key = ProgramKey(kind, shadow, soft, lamp, detail, textured, fade, wet);
-        if (_programs.TryGetValue(key, out var p)) return p;
-        var (vs, fs) = Shaders.Surface(kind, shadow, soft, lamp, detail, textured, fade, wet);
-        var sh = Raylib.LoadShaderFromMemory(vs, fs);
-        p = new Program { Shader = sh };
-        p.SunDir = Raylib.GetShaderLocation(sh, "sunDir");
-        p.SunColor = Raylib.GetShaderLocation(sh, "sunColor");
-        p.Ambient = Raylib.GetShaderLocation(sh, "ambient");
-        p.FogColor = Raylib.GetShaderLocation(sh, "fogColor");
-        p.FogDensity = Raylib.GetShaderLocation(sh, "fogDensity");
-        p.ViewPos = Raylib.GetShaderLocation(sh, "viewPos");
-        p.Unlit = Raylib.GetShaderLocation(sh, "unlit");
-        p.Wind = Raylib.GetShaderLocation(sh, "wind");
-        p.LightVP = Raylib.GetShaderLocation(sh, "lightVP");
-        p.ShadowParams = Raylib.GetShaderLocation(sh, "shadowParams");
-        p.LampPos = Raylib.GetShaderLocation(sh, "lampPos");
-        p.LampDir = Raylib.GetShaderLocation(sh, "lampDir");
-        p.LampParams = Raylib.GetShaderLocation(sh, "lampParams");
-        p.LampColor = Raylib.GetShaderLocation(sh, "lampColor");
-        p.FadeA = Raylib.GetShaderLocation(sh, "fadeA");
-        p.FadeB = Raylib.GetShaderLocation(sh, "fadeB");
-        p.Wet = Raylib.GetShaderLocation(sh, "wet");
-        p.WaveMatrix = Raylib.GetShaderLocation(sh, "waveMatrix");
-        p.WaveMatrix2 = Raylib.GetShaderLocation(sh, "waveMatrix2");
-        p.WaterDeep = Raylib.GetShaderLocation(sh, "waterDeep");
-        p.SkyColor = Raylib.GetShaderLocation(sh, "skyColor");
-        p.SunDirFs = Raylib.GetShaderLocation(sh, "sunDirFs");
-        p.Material = Raylib.LoadMaterialDefault();
-        p.Material.Shader = sh;
-        _programs[key] = p;
-        return p;
-    }
+    SurfaceProgram ProgramFor(SurfaceKind kind, bool shadow, bool soft, bool lamp, bool detail, bool textured = false, bool fade = false, bool wet = false) =>
+        _programs.Surface(kind, shadow, soft, lamp, detail, textured, fade, wet);
 
     /// <summary>Sets the frame's shared uniforms the first time a program is used in a frame.</summary>
-    void Prepare(Program p)
+    void Prepare(SurfaceProgram p)
     {
         if (p.Frame == _frame) return;
         p.Frame = _frame;

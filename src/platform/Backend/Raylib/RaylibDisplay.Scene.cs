@@ -26,7 +26,7 @@ public sealed unsafe partial class RaylibDisplay
     readonly List<MeshRenderer> _late = new();
     readonly List<Opaque> _opaque = new();
 
-    readonly record struct Opaque(MeshRenderer Renderer, Program Program, GpuMesh Gpu, Matrix4x4 Model);
+    readonly record struct Opaque(MeshRenderer Renderer, SurfaceProgram Program, GpuMesh Gpu, Matrix4x4 Model);
     readonly List<RlTexture> _tiledTextures = new();
     bool _trilinear;
 
@@ -130,7 +130,7 @@ public sealed unsafe partial class RaylibDisplay
             float away2 = BoxDistanceSquared(pos, bc, be);
             if (!view.MayContain(bc, be) || away2 > far2) continue;
             if (r.FarMesh != null && away2 > r.FarFrom * r.FarFrom) gpu = Upload(r.FarMesh);
-            Program p = kind switch
+            SurfaceProgram p = kind switch
             {
                 SurfaceKind.Ground or SurfaceKind.Road => ProgramFor(kind, shadows && InShadowMap(bc, be), q.ShadowSoft, lamp, q.GroundDetail, wet: kind == SurfaceKind.Road && look.Wetness > 0),
                 SurfaceKind.Water => ProgramFor(kind, false, false, false, true),
@@ -160,7 +160,7 @@ public sealed unsafe partial class RaylibDisplay
         if (_frame == 900) Log.Info($"3D frame: {DrawCalls} draw calls on preset {engine.Quality.Preset}, {_renderers.Count} renderers, shadows {(shadows ? "on" : "off")}; vertices submitted: {_staticVertices} still, {_movingVertices} moving");
     }
 
-    void DrawRenderer(Program p, MeshRenderer r, GpuMesh gpu, Matrix4x4 model, bool shadows)
+    void DrawRenderer(SurfaceProgram p, MeshRenderer r, GpuMesh gpu, Matrix4x4 model, bool shadows)
     {
         Prepare(p);
         var mat = r.Material;

@@ -29,21 +29,11 @@ public sealed unsafe partial class RaylibDisplay
     Matrix4x4 _shadowViewProjection;
     Vector3 _shadowCentre;
     bool _shadowValid;
-    Shader _depth;
-    bool _depthReady;
-    Raylib_cs.Material _depthMaterial;
     Vector3 _shadowSun;
     Scene? _shadowScene;
 
     void EnsureShadowMap(int size)
     {
-        if (!_depthReady)
-        {
-            _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-            _depthMaterial = Raylib.LoadMaterialDefault();
-            _depthMaterial.Shader = _depth;
-            _depthReady = true;
-        }
         if (_shadowSize == size) return;
         if (_shadowFbo != 0)
         {
@@ -114,6 +104,7 @@ public sealed unsafe partial class RaylibDisplay
         var snapped = right * a + up2 * b + sun * Vector3.Dot(centre, sun);
         var eye = snapped - sun * (ShadowDepthRange / 2);
 
+        var depth = _programs.Pass<DepthProgram>();
         var target = new RenderTexture2D { Id = _shadowFbo, Texture = _shadowMap, Depth = _shadowMap };
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(Raylib_cs.Color.White);
@@ -135,7 +126,7 @@ public sealed unsafe partial class RaylibDisplay
             var off = Vector3.Abs(bc - centre) - be;
             if (off.X > reach || off.Z > reach) continue;
             var m = Gpu(model);
-            foreach (var part in gpu.Parts) Raylib.DrawMesh(part, _depthMaterial, m);
+            foreach (var part in gpu.Parts) Raylib.DrawMesh(part, depth.Material, m);
         }
         Raylib.EndMode3D();
         Raylib.EndTextureMode();

@@ -15,21 +15,12 @@ using Raylib = Raylib_cs.Raylib;
 /// </summary>
 public sealed unsafe partial class RaylibDisplay
 {
-    Shader _sky;
-    bool _skyReady;
-    Raylib_cs.Material _skyMaterial;
     SceneLook? _skyLook;
     Mesh? _skyMesh;
 
     void DrawSky(SceneLook look, Vector3 camPos, float far)
     {
-        if (!_skyReady)
-        {
-            _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.VertexColorFragment);
-            _skyMaterial = Raylib.LoadMaterialDefault();
-            _skyMaterial.Shader = _sky;
-            _skyReady = true;
-        }
+        var sky = _programs.Pass<SkyProgram>();
         if (_skyLook != look || _skyMesh == null)
         {
             _skyMesh = SkyDome.Build(look);
@@ -39,7 +30,7 @@ public sealed unsafe partial class RaylibDisplay
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         var m = Gpu(Matrix4x4.CreateScale(10) * Matrix4x4.CreateTranslation(camPos));
-        foreach (var part in gpu.Parts) Raylib.DrawMesh(part, _skyMaterial, m);
+        foreach (var part in gpu.Parts) Raylib.DrawMesh(part, sky.Material, m);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }

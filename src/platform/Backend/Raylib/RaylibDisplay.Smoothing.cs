@@ -17,19 +17,10 @@ using Raylib = Raylib_cs.Raylib;
 public sealed unsafe partial class RaylibDisplay
 {
     RenderTexture2D _smoothTarget;
-    Shader _smooth;
-    int _smoothTexel = -1;
-    bool _smoothReady;
 
     void BeginOffscreen(SceneLook look, float scale)
     {
         int w = Math.Max(1, (int)MathF.Round(Raylib.GetRenderWidth() * scale)), h = Math.Max(1, (int)MathF.Round(Raylib.GetRenderHeight() * scale));
-        if (!_smoothReady)
-        {
-            _smooth = Raylib.LoadShaderFromMemory(null, Shaders.SmoothFragment);
-            _smoothTexel = Raylib.GetShaderLocation(_smooth, "texel");
-            _smoothReady = true;
-        }
         if (_smoothTarget.Texture.Width != w || _smoothTarget.Texture.Height != h)
         {
             if (_smoothTarget.Id != 0) Raylib.UnloadRenderTexture(_smoothTarget);
@@ -44,13 +35,14 @@ public sealed unsafe partial class RaylibDisplay
     {
         Raylib.EndTextureMode();
         var tex = _smoothTarget.Texture;
-        if (smooth)
+        var program = smooth ? _programs.Pass<SmoothingProgram>() : null;
+        if (program != null)
         {
-            Raylib.SetShaderValue(_smooth, _smoothTexel, new Vector2(1f / tex.Width, 1f / tex.Height), ShaderUniformDataType.Vec2);
-            Raylib.BeginShaderMode(_smooth);
+            Raylib.SetShaderValue(program.Shader, program.Texel, new Vector2(1f / tex.Width, 1f / tex.Height), ShaderUniformDataType.Vec2);
+            Raylib.BeginShaderMode(program.Shader);
         }
         // Render targets come out upside down: flip the source rectangle.
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0, Raylib_cs.Color.White);
-        if (smooth) Raylib.EndShaderMode();
+        if (program != null) Raylib.EndShaderMode();
     }
 }
