@@ -130,7 +130,11 @@ public sealed class MenuScene : SceneDescription
         // First visit: the control scheme, before any race, over everything else.
         SchemeChooserPanel.Build(canvas, focus);
 
-        MenuWords.Add(scene, MenuLanguage.Add(setting.Language, labels, canvas), canvas);
+        var words = MenuWords.Add(scene, MenuLanguage.Add(setting.Language, labels, canvas), canvas);
+        var pages = Settings.SettingsPagesPanel.Build(canvas, words);
+        setting.DisplayPage.Object.Add(new Settings.OpenSettingsPage { Pages = pages, Page = Settings.SettingsPages.DisplayPage });
+        setting.KeysPage.Object.Add(new Settings.OpenSettingsPage { Pages = pages, Page = Settings.SettingsPages.RidePage });
+        words.Show("deskDisplay", setting.DisplayPage).Show("deskKeys", setting.KeysPage);
     }
 
     /// <summary>A section's object beside the road, on the ground, facing across the road (or along it).</summary>

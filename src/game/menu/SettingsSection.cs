@@ -11,7 +11,8 @@ namespace PedalPeak.Menu;
 public static class SettingsSection
 {
     public sealed record Parts(musicOn MusicOn, musicOff MusicOff, soundon SoundOn, soundoff SoundOff,
-        vibirationOn VibrationOn, vibirationOff VibrationOff, loww Low, golgeli Normal, highh High, SceneObject Language);
+        vibirationOn VibrationOn, vibirationOff VibrationOff, loww Low, golgeli Normal, highh High, SceneObject Language,
+        TextMesh DisplayPage, TextMesh KeysPage);
 
     static readonly Vector2 BoardSize = new(6.2f, 2.9f);
     const float Legs = 0.45f, Z = -0.09f, Row = 0.44f, TextSize = 0.27f;
@@ -28,10 +29,12 @@ public static class SettingsSection
         labels.music = RowLabel(section, "label_music", "音乐", y);
         var mOn = section.TextButton("musicOn", new Vector3(First, y, Z), "开", TextSize, Hit, SettingLook.NotChosen);
         var mOff = section.TextButton("musicOff", new Vector3(Second, y, Z), "关", TextSize, Hit, SettingLook.NotChosen);
+        Volume(section, "musicVolume", Settings.DesktopPrefs.MusicQuiet, y);
         y -= Row;
         labels.sound = RowLabel(section, "label_sound", "音效", y);
         var sOn = section.TextButton("soundon", new Vector3(First, y, Z), "开", TextSize, Hit, SettingLook.NotChosen);
         var sOff = section.TextButton("soundoff", new Vector3(Second, y, Z), "关", TextSize, Hit, SettingLook.NotChosen);
+        Volume(section, "soundVolume", Settings.DesktopPrefs.EffectsQuiet, y);
         y -= Row;
         labels.vibration = RowLabel(section, "label_vibration", "震动", y);
         var vOn = section.TextButton("vibirationOn", new Vector3(First, y, Z), "开", TextSize, Hit, SettingLook.NotChosen, click: false);
@@ -56,6 +59,9 @@ public static class SettingsSection
         labels.tilt = section.Text("label_tilt", new Vector3(SchemeX + 0.15f, sy - 2 * Row, Z), "倾斜", 0.24f, SettingLook.NotChosen, align: -1);
         var joystick = section.Text("joystickScheme", new Vector3(SchemeX + 0.15f, sy - 3 * Row, Z), "摇杆", 0.24f, SettingLook.NotChosen, align: -1);
         section.Add(new ControlSchemeShow { Schemes = new TextMesh?[] { labels.button, labels.tilt, joystick } });
+        // The desktop's own pages: display, and every key.
+        var displayPage = section.TextButton("displayPage", new Vector3(SchemeX + 0.35f, y, Z), "显示", 0.24f, new Vector2(0.7f, 0.4f), MenuBuild.Warm);
+        var keysPage = section.TextButton("keysPage", new Vector3(SchemeX + 1.05f, y, Z), "按键", 0.24f, new Vector2(0.7f, 0.4f), MenuBuild.Warm);
 
         section.BackPlate(new Vector3(-2.5f, top + 0.45f, 0));
 
@@ -69,7 +75,25 @@ public static class SettingsSection
             low.Object.Add(new loww { Terainn = terrain, normal = normal, high = high }),
             normal.Object.Add(new golgeli { Terainn = terrain, low = low, high = high }),
             high.Object.Add(new highh { Terainn = terrain, normal = normal, low = low }),
-            language.Object);
+            language.Object,
+            displayPage, keysPage);
+    }
+
+    const float StepX = 0.5f, PlusX = 1.24f, BarFrom = 0.66f, BlockPitch = 0.046f;
+
+    /// <summary>"−", ten blocks and "+" beside a row's on/off buttons.</summary>
+    static void Volume(SceneObject section, string name, string quietKey, float y)
+    {
+        var lit = Shapes.Box(new Vector3(0.034f, 0.2f, 0.02f), MenuBuild.Warm);
+        var dim = Shapes.Box(new Vector3(0.034f, 0.2f, 0.02f), SettingLook.NotChosen);
+        var blocks = new MeshRenderer[Settings.VolumeBar.Blocks];
+        var bar = section.Child(name, new Vector3(BarFrom, y, Z));
+        for (int i = 0; i < blocks.Length; i++)
+            blocks[i] = bar.Drawn("block" + i, new Vector3(i * BlockPitch, 0, 0), dim).GetComponent<MeshRenderer>()!;
+        var volume = bar.Add(new Settings.VolumeBar { QuietKey = quietKey, Segments = blocks, Lit = lit, Dim = dim });
+        var hit = new Vector2(0.26f, 0.4f);
+        section.TextButton(name + "Down", new Vector3(StepX, y, Z), "-", TextSize, hit, SettingLook.Chosen).Object.Add(new Settings.VolumeStep { Bar = volume, Delta = -10 });
+        section.TextButton(name + "Up", new Vector3(PlusX, y, Z), "+", TextSize, hit, SettingLook.Chosen).Object.Add(new Settings.VolumeStep { Bar = volume, Delta = 10 });
     }
 
     static TextMesh RowLabel(SceneObject section, string name, string text, float y) =>

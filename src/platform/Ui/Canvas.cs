@@ -38,4 +38,7 @@ public sealed class UiImage : UiGraphic
     /// <summary>Fraction of the width drawn, for bars (1 = full).</summary>
     public float Fill = 1f;
     public Rgba Outline = Rgba.Clear;
+
+    /// <summary>Thickness of the outline in logical pixels.</summary>
+    public float OutlineWidth = 2;
 }

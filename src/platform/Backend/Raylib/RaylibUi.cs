@@ -89,12 +89,12 @@ internal sealed class RaylibUi : IGui
         {
             float roundness = Math.Clamp(img.CornerRadius * 2 / MathF.Max(1, MathF.Min(rect.W, rect.H)), 0, 1);
             if (color.A > 0) Raylib.DrawRectangleRounded(px, roundness, 8, color);
-            if (img.Outline.A > 0) Raylib.DrawRectangleRoundedLinesEx(px, roundness, 8, 2 * _scale, ToRl(img.Outline));
+            if (img.Outline.A > 0) Raylib.DrawRectangleRoundedLinesEx(px, roundness, 8, img.OutlineWidth * _scale, ToRl(img.Outline));
         }
         else
         {
             if (color.A > 0) Raylib.DrawRectangleRec(px, color);
-            if (img.Outline.A > 0) Raylib.DrawRectangleLinesEx(px, 2 * _scale, ToRl(img.Outline));
+            if (img.Outline.A > 0) Raylib.DrawRectangleLinesEx(px, img.OutlineWidth * _scale, ToRl(img.Outline));
         }
     }
 

@@ -1,0 +1,16 @@
+using PedalPeak.Platform.Core;
+
+namespace PedalPeak.Settings;
+
+/// <summary>A tap target (a word on the settings board) that opens the settings pages at one page.</summary>
+public sealed class OpenSettingsPage : Component
+{
+    public SettingsPages? Pages;
+    public int Page;
+
+    protected override void Tapped()
+    {
+        Menu.SettingLook.Click(this);
+        Pages?.Open(Page);
+    }
+}
