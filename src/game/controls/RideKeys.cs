@@ -2,6 +2,7 @@ using PedalPeak.Bike;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
 using PedalPeak.Race;
+using PedalPeak.Ui;
 
 namespace PedalPeak.Controls;
 
@@ -42,14 +43,18 @@ public sealed class RideKeys : Component
             if (_right) ride.Sag(); else ride.SagKalk();
         }
 
+        bool paused = ride.PausePanel != null && ride.PausePanel.ActiveSelf;
         if (Input.WentDown(act.Pause))
         {
-            bool paused = ride.PausePanel != null && ride.PausePanel.ActiveSelf;
-            if (paused) Pause?.Play();
-            else ride.Pausee();
+            // Esc is also "back": on the pause panel and what opens over it, each press closes one level.
+            if (!paused) { if (!BackOut.TookBack(Engine)) ride.Pausee(); }
+            else if (!Input.WentDown(Input.Actions.Back) && !BackOut.AnyBusy(Engine)) Pause?.Play();
+            return;
         }
+        // Under the pause panel the ride keys rest (a key being rebound there must not move the bike).
+        if (paused) return;
         if (Input.WentDown(act.Checkpoint)) Bike?.Restart();
-        if (Input.WentDown(act.Drink) && !(ride.PausePanel?.ActiveSelf ?? false)) ride.icecek();
+        if (Input.WentDown(act.Drink)) ride.icecek();
     }
 
     /// <summary>Whether a held key went down or came up this frame (then press or release its button).</summary>

@@ -10,6 +10,9 @@ public sealed class PauseStripReset : Component
 {
     public SceneObject? Strip;
 
+    /// <summary>The erase confirmation and the settings pages start closed too.</summary>
+    public SceneObject? Confirm, Pages;
+
     bool _opened;
 
     protected override void BecameEnabled() => _opened = true;
@@ -20,5 +23,7 @@ public sealed class PauseStripReset : Component
         if (!_opened) return;
         _opened = false;
         Strip?.SetActive(false);
+        Confirm?.SetActive(false);
+        Pages?.SetActive(false);
     }
 }

@@ -97,6 +97,8 @@ public static class RaceHud
         var card = panel.Panel("card", Anchor.Center, Vector2.Zero, new(520, 420), Palette.Paper, 20);
         card.Label("title", "暂停", Anchor.Top, new(0, 24), new(400, 56), 44, Palette.Ink);
         var actions = panel.Add(new resettt { PuasePanel = panel, GameScenerio = ride.Transform });
+        // Esc on the pause panel itself resumes; on a panel over it, that panel closes first.
+        panel.Add(new BackOut { Close = actions.Play });
         card.Button("Play", "继续", Anchor.Center, new(0, -10), new(300, 76), Palette.Go, actions.Play, 32);
         var settings = Settings(panel);
         card.Button("settingsButton", "设置", Anchor.Center, new(0, 90), new(300, 76), Palette.Link, () => settings.SetActive(true), 32);
@@ -105,7 +107,10 @@ public static class RaceHud
         return actions;
     }
 
-    /// <summary>The control scheme options and the erase-all target; a choice counts from the next race.</summary>
+    /// <summary>
+    /// The control scheme options, the display and key pages, and the erase-all target behind a confirmation;
+    /// a scheme choice counts from the next race. Keys: arrows or Tab move the frame, Enter presses, Esc closes.
+    /// </summary>
     static SceneObject Settings(SceneObject panel)
     {
         var strip = panel.Panel("settings", Anchor.Center, Vector2.Zero, new(900, 300), Palette.Night, 20);
@@ -117,13 +122,42 @@ public static class RaceHud
         tilt.Object.Add(new aceloo { button = buttons, button1 = stick });
         stick.Object.Add(new JoyStickk { button = buttons, button1 = tilt });
 
-        var erase = strip.Label("onmouse", "清除所有数据", Anchor.BottomLeft, new(30, -24), new(260, 56), 26, BrakeColor);
+        var display = strip.Button("displayPage", "显示", Anchor.TopLeft, new(24, 16), new(150, 52), Palette.Dusk, null, 24);
+        var keys = strip.Button("keysPage", "按键", Anchor.TopRight, new(-24, 16), new(150, 52), Palette.Dusk, null, 24);
+
+        var erase = strip.Label("eraseAll", "清除所有数据", Anchor.BottomLeft, new(30, -24), new(250, 56), 26, BrakeColor);
         erase.Get<UiText>().RaycastTarget = true;
-        erase.Add(new onmouse());
-        strip.Button("close", "关闭", Anchor.BottomRight, new(-30, -20), new(180, 64), Palette.Link, () => strip.SetActive(false), 28);
+        var confirm = EraseConfirm(panel);
+        erase.Add(new UiButton()).Clicked += () =>
+        {
+            // Last under the pause panel, so it draws over the strip and everything added to the strip since.
+            confirm.Transform.SetSiblingIndex(int.MaxValue);
+            confirm.SetActive(true);
+        };
+        var close = strip.Button("close", "关闭", Anchor.BottomRight, new(-30, -20), new(180, 64), Palette.Link, () => strip.SetActive(false), 28);
+        strip.Add(new BackOut());
+        strip.Add(new PanelKeys
+        {
+            Dugmeler = new[] { buttons.Object, tilt.Object, stick.Object, display, keys, erase, close }.Select(o => o.Get<UiButton>()).ToArray(),
+            FocusFirst = true,
+        });
         strip.SetActive(false);
-        panel.Add(new PauseStripReset { Strip = strip });
+        panel.Add(new PauseStripReset { Strip = strip, Confirm = confirm });
         return strip;
+    }
+
+    /// <summary>Erasing everything asks first; cancel is where the frame starts.</summary>
+    static SceneObject EraseConfirm(SceneObject panel)
+    {
+        var confirm = panel.Panel("eraseConfirm", Anchor.Center, Vector2.Zero, new(720, 300), Palette.Paper, 20);
+        confirm.Label("question", "清除所有数据？\n金币、已解锁的关卡、购买的物品和设置都会被删除，无法恢复。", Anchor.Top, new(0, 30), new(640, 150), 28, Palette.Ink, wrap: true);
+        var cancel = confirm.Button("cancel", "取消", Anchor.Bottom, new(-140, -30), new(240, 70), Palette.Link, () => confirm.SetActive(false), 30);
+        var yes = confirm.Button("onmouse", "清除", Anchor.Bottom, new(140, -30), new(240, 70), BrakeColor, null, 30);
+        yes.Add(new onmouse());
+        confirm.Add(new BackOut());
+        confirm.Add(new PanelKeys { Dugmeler = new[] { cancel.Get<UiButton>(), yes.Get<UiButton>() }, FocusFirst = true });
+        confirm.SetActive(false);
+        return confirm;
     }
 
     static UiText Option(SceneObject strip, string name, string caption, float x)
@@ -131,6 +165,7 @@ public static class RaceHud
         var o = strip.Label(name, caption, Anchor.Center, new(x, -20), new(250, 70), 34, SchemeOption.NotChosen);
         var text = o.Get<UiText>();
         text.RaycastTarget = true;
+        o.Add(new UiButton()); // the keyboard's frame and Enter reach it like any button
         o.Add(new AudioSource { Clip = Sounds.Click });
         return text;
     }

@@ -58,6 +58,8 @@ public static class RaceRulesHud
         coins.Label("monney", "0", Anchor.Right, new(-14, 0), new(100, 40), 28, align: TextAlign.Right).Add(new monney());
 
         var respawn = canvas.Button("respawn", "复位", Anchor.Bottom, new(0, -40), new(240, 76), Palette.Accent, null, 32);
+        // Enter, A (or Tab then Enter) press it as soon as it shows; R does the same through the checkpoint key.
+        respawn.Add(new PedalPeak.Ui.PanelKeys { Dugmeler = new[] { respawn.Get<UiButton>() }, FocusFirst = true });
         respawn.SetActive(false);
 
         var result = ResultPanel(canvas, ride, finishLine, level, offers);

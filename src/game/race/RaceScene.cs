@@ -92,7 +92,8 @@ public sealed class RaceScene : SceneDescription
         var rules = RaceRules.Add(scene, course, data, bike, hud, ride);
         RaceAids.Add(scene, aids, course, data, bike, ride, rules.Finish);
         RaceLabels.Add(hud.Canvas);
-        RaceWords.Add(scene, hud.Canvas);
+        var words = RaceWords.Add(scene, hud.Canvas);
+        AddSettingsPages(hud.Canvas, ride, words);
 
         if (autopilot != null)
         {
@@ -102,5 +103,18 @@ public sealed class RaceScene : SceneDescription
             autopilot.Drink = hud.Drink;
             autopilot.FinishDistance = data.FinishDistance;
         }
+    }
+
+    /// <summary>The display and key pages, over the pause panel (they close with it); the strip's two buttons open them.</summary>
+    static void AddSettingsPages(Platform.Core.SceneObject canvas, keyboardControls ride, Words.GameWords words)
+    {
+        var panel = ride.PausePanel;
+        if (panel == null) return;
+        var pages = Settings.SettingsPagesPanel.Build(canvas, words);
+        pages.Transform.SetParent(panel.Transform, false);
+        var strip = panel.Transform.FindDeep("settings");
+        if (strip?.FindDeep("displayPage")?.Object.GetComponent<UiButton>() is { } display) display.Clicked += () => pages.Open(Settings.SettingsPages.DisplayPage);
+        if (strip?.FindDeep("keysPage")?.Object.GetComponent<UiButton>() is { } keys) keys.Clicked += () => pages.Open(Settings.SettingsPages.RidePage);
+        if (panel.GetComponent<PauseStripReset>() is { } reset) reset.Pages = pages.Object;
     }
 }

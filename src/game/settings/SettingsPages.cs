@@ -97,6 +97,7 @@ public sealed class SettingsPages : Component
     /// <summary>Opens the pages at <paramref name="page"/>.</summary>
     public void Open(int page)
     {
+        Transform.SetSiblingIndex(int.MaxValue); // over whatever was added beside it since
         Object.SetActive(true);
         Show(page);
         // The press that opened the pages is not also a press on them.

@@ -24,8 +24,12 @@ public sealed class BackOut : Component
 
     static Open Of(Engine e) => e.Services.Get<Open>();
 
+    long _openedOn = -1;
+
     protected override void BecameEnabled()
     {
+        // The press that opened a panel does not also close it.
+        _openedOn = Clock.FrameCount;
         var open = Of(Engine);
         open.Panels.Remove(this);
         open.Panels.Add(this);
@@ -40,10 +44,18 @@ public sealed class BackOut : Component
         var open = Of(Engine);
         if (open.Panels.Count == 0 || open.Panels[^1] != this) return;
         if (Busy?.Invoke() == true) { open.TakenOnFrame = Clock.FrameCount; return; }
-        if (!Input.WentDown(Input.Actions.Back) || open.TakenOnFrame == Clock.FrameCount) return;
+        if (!Input.WentDown(Input.Actions.Back) || open.TakenOnFrame == Clock.FrameCount || _openedOn == Clock.FrameCount) return;
         open.TakenOnFrame = Clock.FrameCount;
         if (Close != null) Close();
         else Object.SetActive(false);
+    }
+
+    /// <summary>Whether an open panel keeps the keys for itself just now (a rebind waiting for its key).</summary>
+    public static bool AnyBusy(Engine e)
+    {
+        foreach (var p in Of(e).Panels)
+            if (p.IsLive && p.Busy?.Invoke() == true) return true;
+        return false;
     }
 
     /// <summary>

@@ -15,20 +15,21 @@ public sealed class PanelKeys : Component
 {
     public UiButton[] Dugmeler = Array.Empty<UiButton>();
     public SkorTahtasi? Above;
-    public Rgba Highlight = Rgba.Hex(0xF2C94C);
+    /// <summary>The first live button is framed from the start (a one-button prompt: Enter presses it at once).</summary>
+    public bool FocusFirst;
 
     int _index = -1;
-    Rgba _was;
-    UiGraphic? _lit;
+    FocusFrame? _frame;
 
     protected override void EveryFrame()
     {
         if (Above is { Acik: true } || Covered()) { Light(null); return; }
         int step = Step();
         if (step != 0) Move(step);
+        else if (FocusFirst && Current == null) Move(1);
         var current = Current;
         if (current == null) { Light(null); return; }
-        Light(current.GetComponent<UiGraphic>());
+        Light(current);
         var field = current.GetComponent<TypedField>();
         if (field != null && !field.Focused && step != 0) field.Focus();
         if (field == null && Input.WentDown(Input.Actions.Confirm))
@@ -70,13 +71,11 @@ public sealed class PanelKeys : Component
         _index = -1;
     }
 
-    void Light(UiGraphic? g)
+    /// <summary>Frames the highlighted button (its own colour and caption stay as they are).</summary>
+    void Light(UiButton? b)
     {
-        if (g == _lit) return;
-        if (_lit != null) _lit.Color = _was;
-        _lit = g;
-        if (g == null) return;
-        _was = g.Color;
-        g.Color = Highlight;
+        if (b == null && _frame == null) return;
+        _frame ??= FocusFrame.Create(Object);
+        _frame.Show(b);
     }
 }

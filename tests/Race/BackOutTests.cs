@@ -1,0 +1,79 @@
+using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Input;
+using PedalPeak.Platform.Saves;
+using PedalPeak.Race;
+using PedalPeak.Scenes;
+using Xunit;
+
+namespace PedalPeak.Tests.Race;
+
+public class BackOutTests
+{
+    static void Press(Engine e, Key key)
+    {
+        e.BeginFrame(1f / 60, i => i.SetKey(key, true));
+        e.EndFrame();
+        e.BeginFrame(1f / 60, i => i.SetKey(key, false));
+        e.EndFrame();
+    }
+
+    static bool Open(Engine e, string name) => e.ActiveScene.Find(name, includeInactive: true) is { } o && o.ActiveInHierarchy;
+
+    [Fact]
+    public void Esc_backs_out_of_the_pause_panels_one_level_at_a_time_and_erasing_asks_first()
+    {
+        var scenes = new SceneList().Add(SceneCatalog.FirstLevel, () => new RaceScene(1));
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("ilkBas", 1);
+        prefs.SetInt("money", 500);
+        using var e = new Engine(scenes, prefs, TestEngine.Machine);
+        GameSetup.BindInput(e.Input);
+        e.Ads.Mode = Platform.Services.AdService.AdMode.Off;
+        e.ActivateNow(SceneCatalog.FirstLevel);
+        e.Frames(5);
+
+        Press(e, Key.Escape);
+        Assert.True(Open(e, "PausePanel"));
+        Assert.Equal(0f, e.Clock.Scale);
+
+        // Pause → settings → erase confirmation, then the display pages from the settings.
+        Assert.True(e.Ui.TapByName("settingsButton"));
+        e.Frames(1);
+        Assert.True(e.Ui.TapByName("eraseAll"));
+        e.Frames(1);
+        Assert.True(Open(e, "eraseConfirm"));
+        Assert.Equal(500, e.Prefs.GetInt("money")); // asking erased nothing
+
+        Press(e, Key.Escape);
+        Assert.False(Open(e, "eraseConfirm"));
+        Assert.True(Open(e, "settings"));
+        Assert.Equal(500, e.Prefs.GetInt("money"));
+
+        Assert.True(e.Ui.TapByName("keysPage"));
+        e.Frames(1);
+        Assert.True(Open(e, "settingsPages"));
+        Press(e, Key.Escape);
+        Assert.False(Open(e, "settingsPages"));
+        Assert.True(Open(e, "settings"));
+
+        Press(e, Key.Escape);
+        Assert.False(Open(e, "settings"));
+        Assert.True(Open(e, "PausePanel"));
+        Assert.Equal(0f, e.Clock.Scale);
+
+        Press(e, Key.Escape);
+        Assert.False(Open(e, "PausePanel"));
+        Assert.Equal(1f, e.Clock.Scale);
+
+        // Paused again, the settings start closed; the gamepad's Start resumes from any level at once.
+        Press(e, Key.Escape);
+        Assert.True(Open(e, "PausePanel"));
+        Assert.False(Open(e, "settings"));
+        e.Ui.TapByName("settingsButton");
+        e.Frames(1);
+        e.BeginFrame(1f / 60, i => { i.SetGamepadConnected(true); i.SetPadButton(PadButton.Start, true); });
+        e.EndFrame();
+        Assert.False(Open(e, "PausePanel"));
+        Assert.Equal(1f, e.Clock.Scale);
+    }
+}
