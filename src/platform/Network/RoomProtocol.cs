@@ -18,7 +18,7 @@ public static class RoomProtocol
 
     // "PPk" + kind: no other program's datagram is read as ours by chance.
     const byte M0 = (byte)'P', M1 = (byte)'P', M2 = (byte)'k';
-    const byte SearchKind = (byte)'?', AnswerKind = (byte)'!';
+    const byte SearchKind = (byte)'?', AnswerKind = (byte)'!', PathKind = (byte)'h';
 
     /// <summary>Control messages inside a room.</summary>
     public enum Control : byte
@@ -71,6 +71,21 @@ public static class RoomProtocol
         if (n > MaxNameBytes || data.Length < 12 + n) return false;
         return TryName(data.Slice(12, n), out hostName);
     }
+
+    /// <summary>
+    /// A host's "my side is open" to the game the service paired it with, outside any connection: behind NATs the
+    /// first punch of one side is often dropped, and this tells the guest where to connect once the host heard it.
+    /// </summary>
+    public static byte[] PathHello(ReadOnlySpan<byte> pairKey)
+    {
+        var b = new byte[4 + pairKey.Length];
+        b[0] = M0; b[1] = M1; b[2] = M2; b[3] = PathKind;
+        pairKey.CopyTo(b.AsSpan(4));
+        return b;
+    }
+
+    public static bool IsPathHello(ReadOnlySpan<byte> data, ReadOnlySpan<byte> pairKey) =>
+        data.Length == 4 + pairKey.Length && Magic(data, PathKind) && data[4..].SequenceEqual(pairKey);
 
     public static byte[] NameMessage(string name)
     {

@@ -67,8 +67,9 @@ public sealed class RoomService : IPolledService, IDisposable
     byte[]? _ask;
     ServiceMatch? _match;
     string _expectedKey = "";
-    float _punchLeft, _relayLeft;
+    float _punchLeft, _relayLeft, _helloLeft;
     bool _relay, _relayAsked, _connecting;
+    IPEndPoint? _heardFrom;
 
     public RoomService(RoomSettings settings)
     {
@@ -207,6 +208,7 @@ public sealed class RoomService : IPolledService, IDisposable
         _match = null;
         _expectedKey = _settings.Key;
         _relay = _relayAsked = _connecting = false;
+        _heardFrom = null;
         _peerId = "";
         PeerName = "";
         _peerReady = _localReady = false;
@@ -396,6 +398,11 @@ public sealed class RoomService : IPolledService, IDisposable
     void OnNetworkReceiveUnconnected(IPEndPoint remote, NetPacketReader reader, UnconnectedMessageType type)
     {
         var data = reader.GetRemainingBytesSpan();
+        if (_match is { Host: false } m)
+        {
+            if (!NoDirect && !_relay && Phase != RoomPhase.Connected && RoomProtocol.IsPathHello(data, m.PairKey)) ConnectDirect(remote, "the other game's side is open");
+            return;
+        }
         if (Phase == RoomPhase.Hosting && _peer == null && RoomProtocol.ReadSearchQuestion(data, out int version))
         {
             // Answer only the games that can join, and only the address that asked.
@@ -493,6 +500,12 @@ public sealed class RoomService : IPolledService, IDisposable
     {
         _net.NatPunchModule.PollEvents();
         if (_match is not { } m || _server == null || _relay || Phase == RoomPhase.Connected) return;
+        // The host that heard the guest's punch says so until the guest connects.
+        if (m.Host && _heardFrom != null && (_helloLeft -= dt) <= 0)
+        {
+            _helloLeft = 0.25f;
+            _net.SendUnconnectedMessage(RoomProtocol.PathHello(m.PairKey), _heardFrom);
+        }
         if ((_punchLeft -= dt) <= 0)
         {
             _punchLeft = 1f;
@@ -511,9 +524,23 @@ public sealed class RoomService : IPolledService, IDisposable
     {
         if (_match is not { } m || token != m.NatToken || _relay || Phase == RoomPhase.Connected) return;
         SetupProgress?.Invoke(0.8f);
-        if (m.Host || _connecting || NoDirect) return;
+        if (NoDirect) return;
+        if (m.Host)
+        {
+            if (_heardFrom != null) return;
+            Log.Info($"room: introduced to the other game ({type}) at {target}, waiting for it to connect");
+            _heardFrom = target;
+            _helloLeft = 0;
+            return;
+        }
+        ConnectDirect(target, $"introduced to the other game ({type})");
+    }
+
+    void ConnectDirect(IPEndPoint target, string how)
+    {
+        if (_connecting) return;
         _connecting = true;
-        Log.Info($"room: introduced to the other game ({type}), connecting");
+        Log.Info($"room: {how}, connecting to {target}");
         _peer = _net.Connect(target, RoomProtocol.Introduction(_expectedKey, _settings.PlayerName));
         if (_peer == null) _connecting = false;
     }
