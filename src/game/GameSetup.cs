@@ -1,4 +1,5 @@
 using PedalPeak.Ads;
+using PedalPeak.Sound;
 using PedalPeak.Platform.Content;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Hosting;
@@ -22,6 +23,7 @@ public static class GameSetup
         StartScene = SceneCatalog.Consent,
         FontPath = Path.Combine(ContentDir, "fonts", "GameSans.otf"),
         FallbackFontPaths = [Path.Combine(ContentDir, "fonts", "GameSansArabic.ttf")],
+        WarmUp = WarmUp,
         ReadOptions = ReadOptions,
         Configure = Configure,
         SaveNoticeText = "进度未能保存：存档无法写入，可以写入时会自动保存\nProgress is not being saved: the save folder refuses writes; it saves again as soon as it can.",
@@ -39,6 +41,11 @@ public static class GameSetup
             .. Multiplayer.CommandLineService.Help,
         ],
     };
+
+    /// <summary>From the start, beside the window and the first scene: the sounds and surface textures the scenes take from (the menu's music only on the way to the menu).</summary>
+    static void WarmUp(Options options) => Parallel.Invoke(Sounds.MakeAll, RaceSounds.MakeAll,
+        () => { if (options.Scene is null or <= SceneCatalog.Menu) _ = MenuMusic.Clip; },
+        () => _ = Scenery.SurfaceTextures.Ground, () => _ = Scenery.SurfaceTextures.Asphalt, () => _ = Scenery.SurfaceTextures.Waves);
 
     /// <summary>Before the window opens: the run's choices that make scenes, and the first scene of a room run.</summary>
     public static void ReadOptions(Engine engine, Options options)

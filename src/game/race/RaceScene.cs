@@ -40,7 +40,9 @@ public sealed class RaceScene : SceneDescription
 
     public override object? Prepare(Action<float> progress)
     {
-        RaceSounds.MakeAll(); // the rider's sounds are made here, on the loading thread
+        // The rider's sounds and the countdown's voice are made here, on the loading thread (if start-up hasn't yet).
+        RaceSounds.MakeAll();
+        Sounds.MakeAll();
         return CourseGenerator.Generate(_level, progress);
     }
 

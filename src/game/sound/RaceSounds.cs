@@ -93,10 +93,12 @@ public static class RaceSounds
         return v * 0.5f + n.Band.Next(n.White(), 2500, 3, Rate) * 0.02f;
     });
 
-    /// <summary>Makes every clip now (a loading thread can pay for it).</summary>
+    static readonly object MakeGate = new();
+
+    /// <summary>Makes every clip now (a loading thread can pay for it); a second caller waits for the first instead of making them again.</summary>
     public static void MakeAll()
     {
-        _ = Rolling; _ = Wind; _ = WindLow; _ = Chain; _ = Impacts; _ = Cry; _ = Checkpoint; _ = Finish; _ = Exhausted; _ = Drink;
+        lock (MakeGate) { _ = Rolling; _ = Wind; _ = WindLow; _ = Chain; _ = Impacts; _ = Cry; _ = Checkpoint; _ = Finish; _ = Exhausted; _ = Drink; }
     }
 
     // ---- voices ----

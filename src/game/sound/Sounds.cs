@@ -26,6 +26,14 @@ public static class Sounds
     /// <summary>The go call: a longer, rising "oh".</summary>
     public static AudioClip CountGo => _go ??= Voice("go", 0.75f, 262, 392, 570, 840);
 
+    static readonly object MakeGate = new();
+
+    /// <summary>Makes every clip now, off the main thread; a second caller waits for the first instead of making them again.</summary>
+    public static void MakeAll()
+    {
+        lock (MakeGate) { _ = Click; _ = CountThree; _ = CountTwo; _ = CountOne; _ = CountGo; }
+    }
+
     /// <summary>
     /// A vowel sung from <paramref name="f0From"/> to <paramref name="f0To"/> Hz: harmonics of the pitch weighted by
     /// two formant bumps at <paramref name="formant1"/> and <paramref name="formant2"/> Hz, with a quick attack.

@@ -32,6 +32,9 @@ public sealed class GameDefinition
     /// <summary>Reads the game's options that make scenes or pick the first one, before the window opens (the first scene is then prepared while it does).</summary>
     public Action<Engine, Options>? ReadOptions;
 
+    /// <summary>Makes content that no scene waits for yet, on a worker thread from the start (sounds, textures); what a scene then asks for waits for it.</summary>
+    public Action<Options>? WarmUp;
+
     /// <summary>Wires input bindings, services and kept overlay objects once, before the first scene.</summary>
     public Action<Engine, Options>? Configure;
 }
@@ -71,43 +74,41 @@ public static class GameHost
         }
         Log.OpenFile(Path.Combine(dataDir, DataFolder.LogFileName));
         Log.Info($"{game.Title} starting; data folder {dataDir}");
-        // The save (native SQLite load, checks) opens while the sound device does; the first scene's content is
-        // then made on a worker thread while the window opens.
-        var opening = Task.Run(() => PreferenceStore.Open(dataDir, Log.Warn, Log.Error));
-        var audio = options.Headless ? null : Backend.Raylib.RaylibDisplay.CreateAudio();
-        using var prefs = opening.GetAwaiter().GetResult();
-        timeline.SaveOpen = timeline.Now;
+        // Content no scene waits for yet (the game's sounds, say) is made on worker threads from now on.
+        if (game.WarmUp is { } warm)
+            Task.Run(() =>
+            {
+                try { warm(options); }
+                catch (Exception e) { Log.Exception("warming up", e); }
+            });
+        // While the window opens: the save and the sound device open, the engine is made and the first scene's
+        // content is prepared, all on worker threads.
+        var setUp = Task.Run(() => SetUp(game, options, dataDir, timeline));
 
-        IDisplay? display = null;
-        var engine = new Engine(game.Scenes, prefs, null, audio);
+        IDisplay display;
+        Backend.Raylib.RaylibDisplay? window = null;
+        if (options.Headless) display = new HeadlessDisplay();
+        else
+        {
+            window = new Backend.Raylib.RaylibDisplay(game.Title, options.Width, options.Height, options.Fullscreen, options.Fps,
+                game.FontPath == null ? game.FallbackFontPaths : [game.FontPath, .. game.FallbackFontPaths]);
+            display = window;
+        }
+        timeline.DisplayReady = timeline.Now;
+
+        Started started;
+        try { started = setUp.GetAwaiter().GetResult(); }
+        catch (ArgumentException e)
+        {
+            display.Dispose();
+            Console.Error.WriteLine($"{game.Title}: {e.Message}");
+            return 2;
+        }
+        using var prefs = started.Prefs;
+        var (engine, start, first) = (started.Engine, started.Start, started.First);
         int exit = 0;
         try
         {
-            int start;
-            ScenePreparation first;
-            try
-            {
-                game.ReadOptions?.Invoke(engine, options);
-                start = options.Scene ?? game.StartScene;
-                if (!game.Scenes.Contains(start)) throw new ArgumentException($"there is no scene {start}");
-                first = ScenePreparation.Start(engine, start, () => timeline.Now);
-            }
-            catch (ArgumentException e)
-            {
-                Console.Error.WriteLine($"{game.Title}: {e.Message}");
-                return 2;
-            }
-
-            Backend.Raylib.RaylibDisplay? window = null;
-            if (options.Headless) display = new HeadlessDisplay();
-            else
-            {
-                window = new Backend.Raylib.RaylibDisplay(game.Title, options.Width, options.Height, options.Fullscreen, options.Fps,
-                    game.FontPath == null ? game.FallbackFontPaths : [game.FontPath, .. game.FallbackFontPaths]);
-                display = window;
-            }
-            timeline.DisplayReady = timeline.Now;
-
             if (window != null) window.Attach(engine);
             engine.DrawsFrames = window != null;
             if (script != null)
@@ -176,11 +177,35 @@ public static class GameHost
         {
             // Scenes let go of what they hold on the display before the window closes.
             engine.Dispose();
-            display?.Dispose();
+            display.Dispose();
         }
         Log.Info("bye");
         Log.CloseFile();
         return exit;
+    }
+
+    sealed record Started(PreferenceStore Prefs, Engine Engine, int Start, ScenePreparation First);
+
+    /// <summary>Off the window's thread: the save, the sound device, the engine, the game's options and the first scene's content under way.</summary>
+    static Started SetUp(GameDefinition game, Options options, string dataDir, StartupTimeline timeline)
+    {
+        var audio = options.Headless ? null : Task.Run(Backend.Raylib.RaylibDisplay.CreateAudio);
+        var prefs = PreferenceStore.Open(dataDir, Log.Warn, Log.Error);
+        timeline.SaveOpen = timeline.Now;
+        var engine = new Engine(game.Scenes, prefs, null, audio?.GetAwaiter().GetResult());
+        try
+        {
+            game.ReadOptions?.Invoke(engine, options);
+            int start = options.Scene ?? game.StartScene;
+            if (!game.Scenes.Contains(start)) throw new ArgumentException($"there is no scene {start}");
+            return new Started(prefs, engine, start, ScenePreparation.Start(engine, start, () => timeline.Now));
+        }
+        catch
+        {
+            engine.Dispose();
+            prefs.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Reads the input script and checks the output files; null when all is fine, else the line to print.</summary>
