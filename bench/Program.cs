@@ -15,6 +15,7 @@ var all = new (string Name, Action<TextWriter> Run)[]
     ("aids", AidsBench.Run),
     ("park", ParkBench.Run),
     ("net", NetBench.Run),
+    ("server", ServerBench.Run),
     ("text", TextBench.Run),
     ("menu", MenuBench.Run),
     ("bot", o => BotBench.Run(o, levels.Length > 0 ? levels : Enumerable.Range(1, PedalPeak.Course.LevelTable.SoloLevels))),

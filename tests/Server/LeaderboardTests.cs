@@ -127,3 +127,44 @@ public class LeaderboardTests(ServiceFixture service)
         Directory.Delete(dir, true);
     }
 }
+
+[Collection(ServiceCollection.Name)]
+public class RankTests(ServiceFixture service)
+{
+    /// <summary>Ranks come from counts kept per slice of finishing time; they must equal counting every run ahead.</summary>
+    [Theory]
+    [MemberData(nameof(Stores), MemberType = typeof(ServiceFixture))]
+    public async Task Ranks_from_the_kept_counts_equal_counting_every_run_ahead_as_bests_move(string store)
+    {
+        var s = service[store].Store;
+        const int level = 9;
+        var rng = new Random(9);
+        var players = new List<long>();
+        for (int i = 0; i < 40; i++)
+        {
+            var name = UniqueName("Rk");
+            players.Add((await s.CreatePlayerAsync(name, PedalPeak.Service.PlayerNames.Key(name), new byte[32]))!.Value);
+        }
+        // Times crowd into few slices (many ties and neighbours), and players improve across slices.
+        foreach (var p in players) await s.PostRunAsync(level, p, 300_000 + rng.Next(0, 4) * 240 + rng.Next(0, 3), Array.Empty<byte>());
+        foreach (var p in players.Where((_, i) => i % 3 == 0)) await s.PostRunAsync(level, p, 299_000 + rng.Next(0, 1500), Array.Empty<byte>());
+        foreach (var p in players.Where((_, i) => i % 4 == 0)) await s.PostRunAsync(level, p, 310_000, Array.Empty<byte>());   // slower: kept out
+
+        var all = new List<(long Player, int Time, long Posted, long Id)>();
+        await using (var c = await s.OpenAsync())
+        await using (var cmd = c.CreateCommand())
+        {
+            cmd.CommandText = "SELECT player_id, time_ms, posted_ms, id FROM runs WHERE level = 9";
+            await using var r = await cmd.ExecuteReaderAsync();
+            while (await r.ReadAsync()) all.Add((r.GetInt64(0), r.GetInt32(1), r.GetInt64(2), r.GetInt64(3)));
+        }
+        var ordered = all.OrderBy(x => x.Time).ThenBy(x => x.Posted).ThenBy(x => x.Id).ToList();
+        foreach (var p in players)
+        {
+            var own = await s.OwnAsync(level, p);
+            Assert.Equal(ordered.FindIndex(x => x.Player == p) + 1, own!.Value.Rank);
+        }
+        var top = await s.TopAsync(level, 100);
+        Assert.Equal(ordered.Take(100).Select(x => x.Id), top.Select(t => t.RunId));
+    }
+}

@@ -20,8 +20,9 @@ using PedalPeak.Server.Store;
 namespace PedalPeak.Server.Hosting;
 
 /// <summary>A started server: its port (the same number for HTTP and UDP), its store and its matchmaker.</summary>
-public sealed class RunningServer(WebApplication app, ServiceStore store, Matchmaker matchmaker, int port, string baseUrl) : IAsyncDisposable
+public sealed class RunningServer(WebApplication app, ServiceStore store, Matchmaker matchmaker, Tickets tickets, int port, string baseUrl) : IAsyncDisposable
 {
+    public Tickets Tickets => tickets;
     public int Port => port;
     public string BaseUrl => baseUrl;
     public ServiceStore Store => store;
@@ -72,7 +73,7 @@ public static class ServiceHost
                 if (o.Listen.Equals(IPAddress.Any)) host = "127.0.0.1";
                 if (o.Listen.Equals(IPAddress.IPv6Any)) host = "[::1]";
                 string scheme = o.CertFile != null ? "https" : "http";
-                return new RunningServer(app, store, matchmaker, port, $"{scheme}://{host}:{port}");
+                return new RunningServer(app, store, matchmaker, tickets, port, $"{scheme}://{host}:{port}");
             }
             catch (IOException) when (o.Port == 0 && attempt < 5)
             {

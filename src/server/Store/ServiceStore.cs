@@ -53,6 +53,7 @@ public sealed class ServiceStore : IAsyncDisposable
         {
             await Exec(c, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;");
             await Exec(c, SqliteSchema);
+            await RecountIfMissing(c, null);
         }
         return store;
     }
@@ -66,6 +67,7 @@ public sealed class ServiceStore : IAsyncDisposable
         // Several servers may start at once against one database: one of them makes the tables.
         await Exec(c, "SELECT pg_advisory_xact_lock(200271)", tx);
         await Exec(c, PostgresSchema, tx);
+        await RecountIfMissing(c, tx);
         await tx.CommitAsync();
         return store;
     }
@@ -85,6 +87,7 @@ public sealed class ServiceStore : IAsyncDisposable
           posted_ms INTEGER NOT NULL,
           UNIQUE (level, player_id));
         CREATE INDEX IF NOT EXISTS runs_by_rank ON runs (level, time_ms, posted_ms, id);
+        CREATE TABLE IF NOT EXISTS run_buckets (level INTEGER NOT NULL, bucket INTEGER NOT NULL, n INTEGER NOT NULL, PRIMARY KEY (level, bucket));
         CREATE TABLE IF NOT EXISTS ghosts (run_id INTEGER PRIMARY KEY, bytes BLOB NOT NULL);
         CREATE TABLE IF NOT EXISTS service_keys (name TEXT PRIMARY KEY, value BLOB NOT NULL);
         """;
@@ -105,6 +108,7 @@ public sealed class ServiceStore : IAsyncDisposable
           posted_ms BIGINT NOT NULL,
           UNIQUE (level, player_id));
         CREATE INDEX IF NOT EXISTS runs_by_rank ON runs (level, time_ms, posted_ms, id);
+        CREATE TABLE IF NOT EXISTS run_buckets (level INTEGER NOT NULL, bucket INTEGER NOT NULL, n BIGINT NOT NULL, PRIMARY KEY (level, bucket));
         CREATE TABLE IF NOT EXISTS ghosts (run_id BIGINT PRIMARY KEY, bytes BYTEA NOT NULL);
         CREATE TABLE IF NOT EXISTS service_keys (name TEXT PRIMARY KEY, value BYTEA NOT NULL);
         """;
@@ -182,15 +186,23 @@ public sealed class ServiceStore : IAsyncDisposable
         using var _ = await WriterAsync(ct);
         await using var c = await _open(ct);
         await using var tx = await c.BeginTransactionAsync(ct);
-        var old = await Scalar(c, "DELETE FROM runs WHERE level = @level AND player_id = @player AND time_ms > @time RETURNING id", ct, tx,
-            ("level", level), ("player", playerId), ("time", timeMs));
-        if (old != null) await NonQuery(c, "DELETE FROM ghosts WHERE run_id = @id", ct, tx, ("id", Convert.ToInt64(old)));
+        (long Id, int TimeMs)? old = null;
+        await using (var cmd = Command(c, "DELETE FROM runs WHERE level = @level AND player_id = @player AND time_ms > @time RETURNING id, time_ms", tx,
+            ("level", level), ("player", playerId), ("time", timeMs)))
+        await using (var r = await cmd.ExecuteReaderAsync(ct))
+            if (await r.ReadAsync(ct)) old = (r.GetInt64(0), r.GetInt32(1));
+        if (old is { } gone) await NonQuery(c, "DELETE FROM ghosts WHERE run_id = @id", ct, tx, ("id", gone.Id));
         var id = await Scalar(c, """
             INSERT INTO runs (level, player_id, time_ms, posted_ms) VALUES (@level, @player, @time, @now)
             ON CONFLICT (level, player_id) DO NOTHING RETURNING id
             """, ct, tx, ("level", level), ("player", playerId), ("time", timeMs), ("now", Now()));
         bool best = id != null;
         if (best) await NonQuery(c, "INSERT INTO ghosts (run_id, bytes) VALUES (@id, @bytes)", ct, tx, ("id", Convert.ToInt64(id)), ("bytes", ghost));
+        // Counts change in bucket order, so that two posts moving runs between the same two buckets can't deadlock.
+        var changes = new List<(int Bucket, int Change)>();
+        if (old is { } was) changes.Add((Bucket(was.TimeMs), -1));
+        if (best) changes.Add((Bucket(timeMs), +1));
+        foreach (var (bucket, change) in changes.OrderBy(x => x.Bucket)) await Count(c, tx, level, bucket, change, ct);
         await tx.CommitAsync(ct);
         var own = await OwnAsync(c, level, playerId, ct);
         return new PostedRun(own?.Row.RunId ?? 0, best, own?.Rank ?? 0, own?.Row.TimeMs ?? timeMs);
@@ -223,10 +235,48 @@ public sealed class ServiceStore : IAsyncDisposable
             """, ("level", level), ("player", playerId)))
             row = (await BoardRows(cmd, ct)).FirstOrDefault();
         if (row == null) return null;
+        // Whole buckets ahead from their counts, then the runs ahead within the run's own bucket: a handful of rows
+        // read whatever the rank, where counting every run ahead would read up to a million.
+        int bucket = Bucket(row.TimeMs);
         var ahead = await Scalar(c, """
-            SELECT COUNT(*) FROM runs WHERE level = @level AND (time_ms, posted_ms, id) < (@time, @posted, @id)
-            """, ct, ("level", level), ("time", row.TimeMs), ("posted", row.PostedMs), ("id", row.RunId));
+            SELECT COALESCE((SELECT SUM(n) FROM run_buckets WHERE level = @level AND bucket < @bucket), 0)
+                 + (SELECT COUNT(*) FROM runs WHERE level = @level AND time_ms >= @from AND time_ms <= @time
+                    AND (time_ms < @time OR posted_ms < @posted OR (posted_ms = @posted AND id < @id)))
+            """, ct, ("level", level), ("bucket", bucket), ("from", bucket * BucketMs), ("time", row.TimeMs), ("posted", row.PostedMs), ("id", row.RunId));
         return (row, 1 + Convert.ToInt32(ahead));
+    }
+
+    /// <summary>Runs are counted per course in slices of this many milliseconds of finishing time, for ranks.</summary>
+    public const int BucketMs = 250;
+
+    static int Bucket(int timeMs) => timeMs / BucketMs;
+
+    static Task Count(DbConnection c, DbTransaction tx, int level, int bucket, int change, CancellationToken ct) => NonQuery(c, """
+        INSERT INTO run_buckets (level, bucket, n) VALUES (@level, @bucket, @change)
+        ON CONFLICT (level, bucket) DO UPDATE SET n = run_buckets.n + @change
+        """, ct, tx, ("level", level), ("bucket", bucket), ("change", change));
+
+    /// <summary>Counts the buckets again from the runs: for a store made before they were counted, or filled by hand.</summary>
+    public async Task RecountAsync(CancellationToken ct = default)
+    {
+        using var _ = await WriterAsync(ct);
+        await using var c = await _open(ct);
+        await using var tx = await c.BeginTransactionAsync(ct);
+        await Recount(c, tx);
+        await tx.CommitAsync(ct);
+    }
+
+    static async Task RecountIfMissing(DbConnection c, DbTransaction? tx)
+    {
+        var buckets = await Scalar(c, "SELECT COUNT(*) FROM run_buckets", default, tx);
+        var runs = await Scalar(c, "SELECT EXISTS (SELECT 1 FROM runs)", default, tx);
+        if (Convert.ToInt64(buckets) == 0 && Convert.ToBoolean(runs)) await Recount(c, tx);
+    }
+
+    static async Task Recount(DbConnection c, DbTransaction? tx)
+    {
+        await Exec(c, "DELETE FROM run_buckets", tx);
+        await NonQuery(c, $"INSERT INTO run_buckets (level, bucket, n) SELECT level, time_ms / {BucketMs}, COUNT(*) FROM runs GROUP BY level, time_ms / {BucketMs}", default, tx);
     }
 
     /// <summary>A player's best on every course they have run, with its rank there.</summary>
