@@ -203,6 +203,17 @@ public class MatchmakingTests(ServiceFixture service)
         Assert.Equal("signed in elsewhere", first.Refusal);
     }
 
+    [Fact]
+    public async Task A_game_that_floods_the_server_with_control_messages_is_cut_off()
+    {
+        using var http = Client(Server);
+        using var g = await TestGame.ConnectAsync(Server, http);
+        for (int i = 0; i < 40; i++) g.Send(MatchWire.JoinRoom("AAAAAA"));
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (g.Refusal == null && DateTime.UtcNow < deadline) await Task.Delay(20);
+        Assert.Equal("too many messages", g.Refusal);
+    }
+
     Task<(TestGame, TestGame)> PairAsync(HttpClient http) => PairAsync(http, out _);
 
     Task<(TestGame, TestGame)> PairAsync(HttpClient http, out string token)

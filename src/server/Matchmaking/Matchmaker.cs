@@ -44,7 +44,7 @@ public sealed class Matchmaker : IDisposable
         public long QueuedAt = -1;
         public IPEndPoint? NatInternal, NatExternal;
         public long BudgetSecond;
-        public int RaceSent, ControlSent;
+        public int RaceSent, RelayControlSent, ControlSent;
     }
 
     sealed class Room(string? code, long creatorId, long? onlyFor, long expiresAt)
@@ -64,6 +64,11 @@ public sealed class Matchmaker : IDisposable
 
     const string CodeLetters = "ABCDEFGHJKMNPQRSTUVWXYZ23456789";
     public const int CodeLength = 6;
+
+    const int MaxRoomsPerPlayer = 3, MaxInvitationsWaiting = 20;
+
+    /// <summary>Control messages a game may send a second; a game that sends more is cut off.</summary>
+    const int ControlPerSecond = 20;
 
     /// <summary>Repeated requests of one room's games re-send the introduction (a punch packet may be lost), up to this many.</summary>
     const int MaxIntroductions = 8;
@@ -146,6 +151,9 @@ public sealed class Matchmaker : IDisposable
     {
         lock (_gate)
         {
+            // A player waits in a few rooms at most: a new one ends the oldest.
+            var mine = _rooms.Values.Where(r => r.CreatorId == creatorId).OrderBy(r => r.ExpiresAt).ToList();
+            for (int k = 0; k <= mine.Count - MaxRoomsPerPlayer; k++) CloseRoom(mine[k], MatchWire.TimedOut("you opened another room"));
             string code;
             do code = NewCode(); while (_rooms.ContainsKey(code));
             _rooms[code] = new Room(code, creatorId, onlyFor, NowMs() + _settings.RoomSeconds * 1000L);
@@ -153,10 +161,15 @@ public sealed class Matchmaker : IDisposable
         }
     }
 
-    public Invitation Invite(long fromId, string fromName, long toId)
+    /// <summary>A new invitation, replacing an earlier one between the same two; null when the player has too many waiting.</summary>
+    public Invitation? Invite(long fromId, string fromName, long toId)
     {
         lock (_gate)
         {
+            foreach (var earlier in _invitations.Values.Where(i => i.FromId == fromId && i.ToId == toId).ToList())
+                if (_rooms.TryGetValue(earlier.Code, out var room)) CloseRoom(room, MatchWire.TimedOut("you invited them again"));
+                else _invitations.Remove(earlier.Id);
+            if (_invitations.Values.Count(i => i.ToId == toId) >= MaxInvitationsWaiting) return null;
             var code = CreateRoom(fromId, toId);
             var inv = new Invitation(_nextInvitation++, fromId, fromName, toId, code, _clock.GetUtcNow());
             _rooms[code].InvitationId = inv.Id;
@@ -257,6 +270,12 @@ public sealed class Matchmaker : IDisposable
 
     void Control(Member m, ReadOnlySpan<byte> data)
     {
+        if (!Budget(m, ref m.ControlSent, ControlPerSecond))
+        {
+            Drop(m);
+            m.Peer.Disconnect(System.Text.Encoding.UTF8.GetBytes("too many messages"));
+            return;
+        }
         if (!MatchWire.TryKind(data, out var kind)) return;
         switch (kind)
         {
@@ -421,21 +440,27 @@ public sealed class Matchmaker : IDisposable
             || channel is not (MatchWire.RelayControlChannel or MatchWire.RelayRaceChannel)) { _relayDropped++; return; }
         var other = room.Other(m);
         if (other == null) { _relayDropped++; return; }
-        long second = NowMs() / 1000;
-        if (second != m.BudgetSecond) { m.BudgetSecond = second; m.RaceSent = m.ControlSent = 0; }
         if (channel == MatchWire.RelayControlChannel)
         {
-            if (++m.ControlSent > _settings.RelayControlPerSecond)
+            if (!Budget(m, ref m.RelayControlSent, _settings.RelayControlPerSecond))
             {
                 Drop(m);
                 m.Peer.Disconnect(System.Text.Encoding.UTF8.GetBytes("too many messages"));
                 return;
             }
         }
-        else if (++m.RaceSent > _settings.RelayRacePerSecond) { _relayDropped++; return; }
+        else if (!Budget(m, ref m.RaceSent, _settings.RelayRacePerSecond)) { _relayDropped++; return; }
         other.Peer.Send(data, channel, method);
         _relayed++;
         _net.TriggerUpdate();
+    }
+
+    /// <summary>Counts one more message of a kind in the member's current second; false once over the limit.</summary>
+    bool Budget(Member m, ref int sent, int perSecond)
+    {
+        long second = NowMs() / 1000;
+        if (second != m.BudgetSecond) { m.BudgetSecond = second; m.RaceSent = m.RelayControlSent = m.ControlSent = 0; }
+        return ++sent <= perSecond;
     }
 
     // ---- time

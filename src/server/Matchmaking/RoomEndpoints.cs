@@ -34,7 +34,7 @@ public static class RoomEndpoints
             var to = await store.PlayerByNameAsync(PlayerNames.Key(body.To!), ctx.RequestAborted);
             if (to == null) return Api.Error(404, "no player with that name");
             if (to.Id == me.Id) return Api.Error(400, "you can't invite yourself");
-            var inv = mm.Invite(me.Id, me.Name, to.Id);
+            if (mm.Invite(me.Id, me.Name, to.Id) is not { } inv) return Api.Error(429, "that player has too many invitations waiting");
             return Results.Json(new { id = PlayerEndpoints.Id(inv.Id), code = inv.Code }, statusCode: 201);
         }).RequireRateLimiting(RateLimits.Write);
 
