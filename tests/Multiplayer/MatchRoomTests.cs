@@ -221,17 +221,17 @@ public class MatchRoomTests
         m.E.Services.Get<Leaderboards>().ReportScore(83_456, "course01");
         m.E.Services.Get<Leaderboards>().ReportScore(61_020, "course01");
         m.Room.KabulEt();
-        var board = m.Room.SkorEkrani!;
-        Assert.True(board.Acik);
-        Assert.Equal("Course 1", board.Baslik!.Text);
-        Assert.Equal(("1", "01:01:02", "Zeynep"), (board.Sira[0].Text, board.Zaman[0].Text, board.Oyuncu[0].Text));
-        Assert.Equal("01:23:45", board.Zaman[1].Text);
-        Assert.Equal("", board.Zaman[2].Text);
-        board.Onceki();
-        Assert.Equal("Two-player course", board.Baslik.Text);
+        var board = m.Room.BestTimes!;
+        Assert.True(board.IsOpen);
+        Assert.Equal("Course 1", board.Title!.Text);
+        Assert.Equal(("1", "01:01:02", "Zeynep"), (board.Ranks[0].Text, board.Times[0].Text, board.Riders[0].Text));
+        Assert.Equal("01:23:45", board.Times[1].Text);
+        Assert.Equal("", board.Times[2].Text);
+        board.PreviousCourse();
+        Assert.Equal("Two-player course", board.Title.Text);
         m.E.BeginFrame(1f / 60, input => input.SetKey(PedalPeak.Platform.Input.Key.Escape, true));
         m.E.EndFrame();
-        Assert.False(board.Acik);
+        Assert.False(board.IsOpen);
         m.Link.Dispose();
     }
 }

@@ -115,7 +115,7 @@ public class OpponentDisplayTests
         {
             bike = s.CreateObject("digerBisiklet").Transform;
             drawn = s.CreateObject("gorunum", bike).Transform;
-            drawn.Object.Add(new RakipGorunumu());
+            drawn.Object.Add(new OpponentSmoothing());
         });
         e.Step();
         bike!.Position = new Vector3(1, 0, 0);

@@ -14,9 +14,9 @@ namespace PedalPeak.Leaderboard;
 /// </summary>
 public sealed class WorldBoard : Component
 {
-    public const int PageRows = SkorTahtasi.Rows, MaxRows = 100;
+    public const int PageRows = LeaderboardScreen.Rows, MaxRows = 100;
 
-    public SkorTahtasi? Board;
+    public LeaderboardScreen? Board;
     public UiImage? LocalTab, WorldTab;
     /// <summary>One per row: downloads that row's ghost.</summary>
     public SceneObject[] RaceButtons = Array.Empty<SceneObject>();
@@ -38,7 +38,7 @@ public sealed class WorldBoard : Component
     {
         On = false;
         Tabs();
-        if (Board != null) Board.Goster();
+        if (Board != null) Board.Show();
     }
 
     public void ShowWorld()
@@ -47,7 +47,7 @@ public sealed class WorldBoard : Component
         Page = 0;
         _data = null;
         Tabs();
-        if (Board != null) Board.Goster();
+        if (Board != null) Board.Show();
     }
 
     public void NextPage() => Turn(+1);
@@ -63,7 +63,7 @@ public sealed class WorldBoard : Component
 
     protected override void EveryFrame()
     {
-        if (!On || Board == null || !Board.Acik) return;
+        if (!On || Board == null || !Board.IsOpen) return;
         if (Input.WentDown(Key.Down) || Input.WentDown(Key.PageDown) || Input.WentDown(PadButton.DpadDown)) NextPage();
         else if (Input.WentDown(Key.Up) || Input.WentDown(Key.PageUp) || Input.WentDown(PadButton.DpadUp)) PreviousPage();
     }
@@ -109,7 +109,7 @@ public sealed class WorldBoard : Component
         {
             if (!r.Ok) { Say(r.Reached ? r.Error : $"World leaderboard offline ({r.Error})"); return; }
             if (!PickedGhost.Pick(Engine, level, r.Value!, row.Name)) { Say("That ghost could not be read"); return; }
-            Say($"{row.Name}'s ghost ({SkorTahtasi.Time(row.TimeMs)}) rides with you in your next race on course {level}");
+            Say($"{row.Name}'s ghost ({LeaderboardScreen.Time(row.TimeMs)}) rides with you in your next race on course {level}");
         });
     }
 
@@ -118,21 +118,21 @@ public sealed class WorldBoard : Component
         if (Board == null || _data == null) return;
         var rows = _data.Rows;
         int first = Page * PageRows;
-        for (int k = 0; k < Board.Sira.Length; k++)
+        for (int k = 0; k < Board.Ranks.Length; k++)
         {
             int i = first + k;
             bool on = i < rows.Count && i < MaxRows;
-            Board.Sira[k].Text = on ? rows[i].Rank.ToString(CultureInfo.InvariantCulture) : "";
-            Board.Zaman[k].Text = on ? SkorTahtasi.Time(rows[i].TimeMs) : "";
-            Board.Oyuncu[k].Text = on ? rows[i].Name : "";
-            Board.Tarih[k].Text = "";
+            Board.Ranks[k].Text = on ? rows[i].Rank.ToString(CultureInfo.InvariantCulture) : "";
+            Board.Times[k].Text = on ? LeaderboardScreen.Time(rows[i].TimeMs) : "";
+            Board.Riders[k].Text = on ? rows[i].Name : "";
+            Board.Dates[k].Text = "";
             if (k < RaceButtons.Length) RaceButtons[k].SetActive(on && rows[i].Ghost.Length > 0);
         }
         int pages = Math.Max(1, (Math.Min(rows.Count, MaxRows) + PageRows - 1) / PageRows);
         if (PageText != null) PageText.Text = $"{Page + 1}/{pages}";
         Say(rows.Count == 0 ? "No world times yet: be the first" : "");
         if (Own != null)
-            Own.Text = _data.Own is { } own ? $"Your world rank: {own.Rank.ToString(CultureInfo.InvariantCulture)}  ({SkorTahtasi.Time(own.TimeMs)})"
+            Own.Text = _data.Own is { } own ? $"Your world rank: {own.Rank.ToString(CultureInfo.InvariantCulture)}  ({LeaderboardScreen.Time(own.TimeMs)})"
                 : Engine.Services.Get<GameService>().SignedIn ? "You have no world time on this course yet" : "Sign in to rank worldwide";
     }
 
@@ -142,8 +142,8 @@ public sealed class WorldBoard : Component
         if (Own != null) Own.Text = "";
         if (PageText != null) PageText.Text = "";
         if (!On || Board == null) return;
-        for (int k = 0; k < Board.Sira.Length; k++)
-            Board.Sira[k].Text = Board.Zaman[k].Text = Board.Oyuncu[k].Text = Board.Tarih[k].Text = "";
+        for (int k = 0; k < Board.Ranks.Length; k++)
+            Board.Ranks[k].Text = Board.Times[k].Text = Board.Riders[k].Text = Board.Dates[k].Text = "";
     }
 
     void Tabs()
@@ -154,6 +154,6 @@ public sealed class WorldBoard : Component
 
     void Say(string text)
     {
-        if (Board?.Bos != null) Board.Bos.Text = text;
+        if (Board?.Empty != null) Board.Empty.Text = text;
     }
 }

@@ -60,7 +60,7 @@ public static class MenuWords
             var hint = room.AdresAlani?.Placeholder ?? "";
             words.Changed += () => { if (room.AdresAlani != null) room.AdresAlani.Placeholder = words.Word("mpAddressHint", hint); };
         }
-        if (Ui("SkorTahtasi")?.GetComponent<PedalPeak.Leaderboard.SkorTahtasi>() is { } scores) scores.Words = words;
+        if (Ui("SkorTahtasi")?.GetComponent<PedalPeak.Leaderboard.LeaderboardScreen>() is { } scores) scores.Words = words;
         foreach (var arrow in new[] { lb + "picker/onceki/Text", lb + "picker/sonraki/Text" })
             if (Ui(arrow)?.GetComponent<UiText>() is { } text) text.Directional = true; // previous and next swap sides
         var board = scene.Find(MultiplayerSection.Anchor, includeInactive: true)?.Transform;

@@ -63,7 +63,7 @@ public sealed class CokOyuncuBaglanti : Component
     public UiText[]? OdaSatirlari;
 
     /// <summary>The leaderboard screen <see cref="SkorTahtasınıGöster"/> opens.</summary>
-    public SkorTahtasi? SkorEkrani;
+    public LeaderboardScreen? BestTimes;
 
     /// <summary>The game service's one line (offline, online, signed in) and the room set-up's progress.</summary>
     public UiText? ServisSatiri, Ilerleme;
@@ -120,7 +120,7 @@ public sealed class CokOyuncuBaglanti : Component
     {
         // Esc or the pad's back button closes the panel, unless it just closed the leaderboard above it.
         if (Panel == null || !Panel.ActiveSelf) return;
-        if (SkorEkrani != null && (SkorEkrani.Acik || SkorEkrani.ClosedAtFrame == Clock.FrameCount)) return;
+        if (BestTimes != null && (BestTimes.IsOpen || BestTimes.ClosedAtFrame == Clock.FrameCount)) return;
         if (Input.WentDown(Platform.Input.Key.Escape) || Input.WentDown(Platform.Input.PadButton.East)) BackMulti();
     }
 
@@ -366,7 +366,7 @@ public sealed class CokOyuncuBaglanti : Component
 
     public void SkorTahtasınıGöster()
     {
-        if (SkorEkrani != null) SkorEkrani.Goster();
+        if (BestTimes != null) BestTimes.Show();
         else Log.Warn("no leaderboard screen in this scene");
     }
 

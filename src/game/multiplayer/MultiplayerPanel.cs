@@ -70,7 +70,7 @@ public static class MultiplayerPanel
         room.AdAlani.Other = room.AdresAlani;
         room.AdresAlani.Other = room.AdAlani;
 
-        room.SkorEkrani = LeaderboardScreen.Build(canvas);
+        room.BestTimes = LeaderboardScreen.Build(canvas);
         // Keys and pad in the order a player reads the panel.
         var order = new List<UiButton>();
         foreach (var target in new[] { "quickMatch", "invations", "playWitfFriends", "skorTahtasi", "AdAlani", "GirisYap" })
@@ -82,7 +82,7 @@ public static class MultiplayerPanel
         }
         foreach (var target in new[] { "AdresAlani", "DavetEt", "DavetEtIsim", "ArkadasaKatil", "backMulti" })
             order.Add(card.Transform.FindDeep(target)!.Object.Get<UiButton>());
-        panel.Add(new PanelKeys { Dugmeler = order.ToArray(), Above = room.SkorEkrani });
+        panel.Add(new PanelKeys { Buttons = order.ToArray(), Above = room.BestTimes });
         return room;
     }
 
@@ -104,7 +104,7 @@ public static class MultiplayerPanel
         if (invites != null) section.Object.Plate("invations", Beside(invites), plate, Palette.Link, "查看", 0.22f).Add(new invations { CokOyuncu = room });
         if (quick != null)
             section.Object.Plate("skorTahtasi3D", quick.LocalPosition + new Vector3(0.8f, 1.4f, 0), new Vector2(1.5f, 0.42f), Palette.Accent, "排行榜", 0.24f)
-                .Add(new SkorTahtasiAc { CokOyuncu = room });
+                .Add(new OpenLeaderboard { CokOyuncu = room });
     }
 
     static SceneObject Target(SceneObject card, string name, string caption, Vector2 at, Rgba color)

@@ -99,7 +99,7 @@ public sealed class TwoPlayerScene : SceneDescription
         var g = BikeFactory.Geometry;
         // The meshes hang on a child that eases after the received pose.
         var drawn = scene.CreateObject("gorunum", model.Transform);
-        drawn.Add(new RakipGorunumu());
+        drawn.Add(new OpponentSmoothing());
         drawn.Add(new Platform.Rendering.ShadowPlane());
         Part(scene, drawn, "frame", Vector3.Zero, BikeMeshes.Frame(g), tint);
         var wheel = BikeMeshes.Wheel(BikeFactory.WheelRadius);

@@ -138,7 +138,7 @@ public static class RaceHud
         strip.Add(new BackOut());
         strip.Add(new PanelKeys
         {
-            Dugmeler = new[] { buttons.Object, tilt.Object, stick.Object, display, keys, erase, close }.Select(o => o.Get<UiButton>()).ToArray(),
+            Buttons = new[] { buttons.Object, tilt.Object, stick.Object, display, keys, erase, close }.Select(o => o.Get<UiButton>()).ToArray(),
             FocusFirst = true,
         });
         strip.SetActive(false);
@@ -155,7 +155,7 @@ public static class RaceHud
         var yes = confirm.Button("onmouse", "清除", Anchor.Bottom, new(140, -30), new(240, 70), BrakeColor, null, 30);
         yes.Add(new onmouse());
         confirm.Add(new BackOut());
-        confirm.Add(new PanelKeys { Dugmeler = new[] { cancel.Get<UiButton>(), yes.Get<UiButton>() }, FocusFirst = true });
+        confirm.Add(new PanelKeys { Buttons = new[] { cancel.Get<UiButton>(), yes.Get<UiButton>() }, FocusFirst = true });
         confirm.SetActive(false);
         return confirm;
     }

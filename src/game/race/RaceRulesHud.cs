@@ -59,7 +59,7 @@ public static class RaceRulesHud
 
         var respawn = canvas.Button("respawn", "复位", Anchor.Bottom, new(0, -40), new(240, 76), Palette.Accent, null, 32);
         // Enter, A (or Tab then Enter) press it as soon as it shows; R does the same through the checkpoint key.
-        respawn.Add(new PedalPeak.Ui.PanelKeys { Dugmeler = new[] { respawn.Get<UiButton>() }, FocusFirst = true });
+        respawn.Add(new PedalPeak.Ui.PanelKeys { Buttons = new[] { respawn.Get<UiButton>() }, FocusFirst = true });
         respawn.SetActive(false);
 
         var result = ResultPanel(canvas, ride, finishLine, level, offers);
@@ -240,7 +240,7 @@ public static class RaceRulesHud
     static void KeysOn(SceneObject panel, params string[] order)
     {
         var buttons = order.Select(n => panel.Transform.FindDeep(n)?.Object.GetComponent<UiButton>()).OfType<UiButton>().ToArray();
-        panel.Add(new PedalPeak.Ui.PanelKeys { Dugmeler = buttons });
+        panel.Add(new PedalPeak.Ui.PanelKeys { Buttons = buttons });
     }
 
     static void Counter(SceneObject parent, string caption, Vector2 at, Component counter)

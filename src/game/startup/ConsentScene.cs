@@ -38,7 +38,7 @@ public sealed class ConsentScene : SceneDescription
         var service = agree.Button("customerService", "客服", Anchor.Bottom, new(90, -34), new(160, 52), Palette.Link, links.KeFu, 22);
         // Keyboard and gamepad: arrows or Tab move a highlight over the buttons, Enter or A presses.
         agree.Add(new ScrollKeys { View = policy.Transform.Parent!.Object.GetComponent<ScrollView>() });
-        agree.Add(new PanelKeys { Dugmeler = new[] { accept, decline, privacy, service }.Select(b => b.Get<UiButton>()).ToArray() });
+        agree.Add(new PanelKeys { Buttons = new[] { accept, decline, privacy, service }.Select(b => b.Get<UiButton>()).ToArray() });
         var addIcon = agree.Button("addIcon", "+", Anchor.TopRight, new(-16, 16), new(48, 48), Palette.Link);
         addIcon.Add(new AddIconBtn { addIcon_Btn = addIcon.Get<UiButton>() });
 

@@ -13,8 +13,8 @@ namespace PedalPeak.Ui;
 /// </summary>
 public sealed class PanelKeys : Component
 {
-    public UiButton[] Dugmeler = Array.Empty<UiButton>();
-    public SkorTahtasi? Above;
+    public UiButton[] Buttons = Array.Empty<UiButton>();
+    public LeaderboardScreen? Above;
     /// <summary>The first live button is framed from the start (a one-button prompt: Enter presses it at once).</summary>
     public bool FocusFirst;
 
@@ -23,7 +23,7 @@ public sealed class PanelKeys : Component
 
     protected override void EveryFrame()
     {
-        if (Above is { Acik: true } || Covered()) { Light(null); return; }
+        if (Above is { IsOpen: true } || Covered()) { Light(null); return; }
         int step = Step();
         if (step != 0) Move(step);
         else if (FocusFirst && Current == null) Move(1);
@@ -51,7 +51,7 @@ public sealed class PanelKeys : Component
         return top != null;
     }
 
-    UiButton? Current => _index >= 0 && _index < Dugmeler.Length && Dugmeler[_index].IsLive ? Dugmeler[_index] : null;
+    UiButton? Current => _index >= 0 && _index < Buttons.Length && Buttons[_index].IsLive ? Buttons[_index] : null;
 
     int Step()
     {
@@ -63,10 +63,10 @@ public sealed class PanelKeys : Component
 
     void Move(int step)
     {
-        for (int tries = 0; tries < Dugmeler.Length; tries++)
+        for (int tries = 0; tries < Buttons.Length; tries++)
         {
-            _index = ((_index < 0 && step < 0 ? 0 : _index) + step + Dugmeler.Length) % Dugmeler.Length;
-            if (Dugmeler[_index].IsLive) return;
+            _index = ((_index < 0 && step < 0 ? 0 : _index) + step + Buttons.Length) % Buttons.Length;
+            if (Buttons[_index].IsLive) return;
         }
         _index = -1;
     }

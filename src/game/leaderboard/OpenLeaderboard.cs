@@ -5,7 +5,7 @@ using PedalPeak.Platform.Core;
 namespace PedalPeak.Leaderboard;
 
 /// <summary>Tap target of the menu that opens the leaderboard screen.</summary>
-public sealed class SkorTahtasiAc : Component
+public sealed class OpenLeaderboard : Component
 {
     public CokOyuncuBaglanti? CokOyuncu;
 

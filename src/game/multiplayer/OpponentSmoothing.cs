@@ -9,7 +9,7 @@ namespace PedalPeak.Multiplayer;
 /// the next don't make the bike stutter. A jump (a respawn, a restart) is followed at once. The decoder's pose,
 /// the parent's, stays exactly what was received.
 /// </summary>
-public sealed class RakipGorunumu : Component
+public sealed class OpponentSmoothing : Component
 {
     /// <summary>How fast the drawing catches up, per second; the lag is about 1/Rate.</summary>
     public float Rate = 30f;
