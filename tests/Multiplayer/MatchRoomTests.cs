@@ -187,8 +187,8 @@ public class MatchRoomTests
         var guest = Menu.Open("Bo", host.Link.Room.LocalPort);
         guest.E.Ui.TapByName("invations");
         Assert.Equal(CokOyuncuBaglanti.CheckingInvitations, guest.Status);
-        Assert.True(Run(() => guest.Room.OdaSatirlari![0].Transform.Parent!.Object.ActiveSelf, 5, host, guest));
-        Assert.StartsWith("Ada", guest.Room.OdaSatirlari![0].Text);
+        Assert.True(Run(() => guest.Room.RoomRows![0].Transform.Parent!.Object.ActiveSelf, 5, host, guest));
+        Assert.StartsWith("Ada", guest.Room.RoomRows![0].Text);
         guest.E.Ui.TapByName("oda0");
         Assert.True(Run(() => host.Link.Room.Phase == RoomPhase.Connected && guest.Link.Room.Phase == RoomPhase.Connected, 5, host, guest));
         host.Link.Dispose();
@@ -202,8 +202,8 @@ public class MatchRoomTests
     {
         var m = Menu.Open("Ada");
         m.E.Ui.TapByName("playWitfFriends");
-        Assert.True(m.Room.ArkadasPaneli!.ActiveSelf);
-        m.Room.AdresAlani!.Text = typed;
+        Assert.True(m.Room.FriendPanel!.ActiveSelf);
+        m.Room.AddressField!.Text = typed;
         m.E.Ui.TapByName("ArkadasaKatil");
         Assert.True(Run(() => m.Status.Contains(says), 8, m), m.Status);
         m.Link.Dispose();
@@ -213,7 +213,7 @@ public class MatchRoomTests
     public void The_name_is_kept_and_the_leaderboard_opens_from_accept()
     {
         var m = Menu.Open("Ada");
-        m.Room.AdAlani!.Text = "Zeynep\u0007";
+        m.Room.NameField!.Text = "Zeynep\u0007";
         m.E.Ui.TapByName("GirisYap");
         Assert.Equal("Zeynep", m.E.Services.Get<LocalProfile>().PlayerName);
         Assert.Equal("Zeynep", m.Link.Room.Settings.PlayerName);

@@ -57,8 +57,8 @@ public static class MenuWords
         if (scene.Find("CokOyuncuBaglanti", includeInactive: true)?.GetComponent<Multiplayer.CokOyuncuBaglanti>() is { } room)
         {
             room.Words = words;
-            var hint = room.AdresAlani?.Placeholder ?? "";
-            words.Changed += () => { if (room.AdresAlani != null) room.AdresAlani.Placeholder = words.Word("mpAddressHint", hint); };
+            var hint = room.AddressField?.Placeholder ?? "";
+            words.Changed += () => { if (room.AddressField != null) room.AddressField.Placeholder = words.Word("mpAddressHint", hint); };
         }
         if (Ui("SkorTahtasi")?.GetComponent<PedalPeak.Leaderboard.LeaderboardScreen>() is { } scores) scores.Words = words;
         foreach (var arrow in new[] { lb + "picker/onceki/Text", lb + "picker/sonraki/Text" })

@@ -56,19 +56,19 @@ public sealed class CokOyuncuBaglanti : Component
     public object? pro;
 
     /// <summary>Where the player types a name, and a room's address for playing with a friend.</summary>
-    public TypedField? AdAlani, AdresAlani;
+    public TypedField? NameField, AddressField;
 
     /// <summary>The friend panel (host or type an address) and the list of rooms found.</summary>
-    public SceneObject? ArkadasPaneli;
-    public UiText[]? OdaSatirlari;
+    public SceneObject? FriendPanel;
+    public UiText[]? RoomRows;
 
     /// <summary>The leaderboard screen <see cref="SkorTahtasınıGöster"/> opens.</summary>
     public LeaderboardScreen? BestTimes;
 
     /// <summary>The game service's one line (offline, online, signed in) and the room set-up's progress.</summary>
-    public UiText? ServisSatiri, Ilerleme;
+    public UiText? ServiceLine, Progress;
     /// <summary>Each listed row's decline button (invitations only).</summary>
-    public SceneObject[]? RedDugmeleri;
+    public SceneObject[]? DeclineButtons;
 
     /// <summary>The invitations listed, when the list shows invitations rather than rooms nearby.</summary>
     readonly List<Invitation> _invitations = new();
@@ -105,7 +105,7 @@ public sealed class CokOyuncuBaglanti : Component
         _service = Engine.Services.Get<GameService>();
         _service.Changed += ShowService;
         ShowService();
-        if (AdAlani != null) AdAlani.Text = Engine.Services.Get<LocalProfile>().PlayerName;
+        if (NameField != null) NameField.Text = Engine.Services.Get<LocalProfile>().PlayerName;
         ShowRooms();
         // A room opened from the command line: show where it stands.
         if (_attached is { } link && Panel != null)
@@ -154,8 +154,8 @@ public sealed class CokOyuncuBaglanti : Component
     /// <summary>Signs in: keeps the typed name and tells it to the other player from now on.</summary>
     public void GirisYap()
     {
-        var name = Engine.Services.Get<LocalProfile>().SetPlayerName(AdAlani?.Text ?? "");
-        if (AdAlani != null) AdAlani.Text = name;
+        var name = Engine.Services.Get<LocalProfile>().SetPlayerName(NameField?.Text ?? "");
+        if (NameField != null) NameField.Text = name;
         var link = Engine.Services.Find<RoomLink>();
         if (link != null) link.Room.Settings.PlayerName = name;
         Say(Word("mpSaySignedIn", "Signed in as {0}", name));
@@ -194,7 +194,7 @@ public sealed class CokOyuncuBaglanti : Component
             sInstance = new CokOyuncuBaglanti();
             Say(Searching);
             Panel?.SetActive(true);
-            ArkadasPaneli?.SetActive(false);
+            FriendPanel?.SetActive(false);
             if (UseService) Room.MeetThroughService(null);
             else Room.QuickMatch();
         });
@@ -204,8 +204,8 @@ public sealed class CokOyuncuBaglanti : Component
     public void PlaywithFriend()
     {
         Panel?.SetActive(true);
-        ArkadasPaneli?.SetActive(true);
-        AdresAlani?.Focus();
+        FriendPanel?.SetActive(true);
+        AddressField?.Focus();
         Say(Word("mpSayFriend", "Host a room and tell your friend its address, or type theirs"));
     }
 
@@ -229,7 +229,7 @@ public sealed class CokOyuncuBaglanti : Component
             {
                 if (!r.Ok) { Say(r.Reached ? r.Error : OfflineLine(Engine.Services.Get<GameService>())); return; }
                 _invitations.Clear();
-                _invitations.AddRange(r.Value!.Take(OdaSatirlari?.Length ?? 4));
+                _invitations.AddRange(r.Value!.Take(RoomRows?.Length ?? 4));
                 Say(_invitations.Count == 0 ? Word("mpSayNoInvitations", "No invitations for you yet")
                     : Word("mpSayInvitations", "{0}: click one to accept, x declines", CheckingInvitations));
                 ShowRooms();
@@ -240,7 +240,7 @@ public sealed class CokOyuncuBaglanti : Component
     /// <summary>Invites a player by name to a room of two; the friend sees it under their invitations.</summary>
     public void DavetEtIsim()
     {
-        var name = (AdresAlani?.Text ?? "").Trim();
+        var name = (AddressField?.Text ?? "").Trim();
         if (!UseService) { Say(OfflineLine(Engine.Services.Get<GameService>())); return; }
         if (name.Length == 0) { Say(Word("mpSayInviteWho", "Type your friend's player name, then press Invite")); return; }
         Engine.Services.Get<GameService>().Invite(name, r =>
@@ -314,7 +314,7 @@ public sealed class CokOyuncuBaglanti : Component
     /// <summary>Joins the room whose address the player typed.</summary>
     public void ArkadasaKatil()
     {
-        var text = AdresAlani?.Text ?? "";
+        var text = AddressField?.Text ?? "";
         if (UseService && IsRoomCode(text))
         {
             Say(Word("mpSayJoiningCode", "Joining room {0}...", text.Trim().ToUpperInvariant()));
@@ -421,8 +421,8 @@ public sealed class CokOyuncuBaglanti : Component
     /// <summary>Shows how far the room's set-up has come (searching, paired, introduced, connected).</summary>
     public void OnRoomSetupProgress(float progress)
     {
-        if (Ilerleme == null) return;
-        Ilerleme.Text = progress is > 0 and < 1
+        if (Progress == null) return;
+        Progress.Text = progress is > 0 and < 1
             ? Word("mpSetup", "Setting up the room: {0} %", ((int)(progress * 100)).ToString(System.Globalization.CultureInfo.InvariantCulture))
             : "";
     }
@@ -437,7 +437,7 @@ public sealed class CokOyuncuBaglanti : Component
     public void OnPathChanged(bool relay)
     {
         Say(relay ? Word("mpSayRelay", "Connected through the game service's relay") : Word("mpSayDirect", "Connected directly to the other game"));
-        if (Ilerleme != null) Ilerleme.Text = "";
+        if (Progress != null) Progress.Text = "";
     }
 
     /// <summary>A failure the player should read: shown in the status line.</summary>
@@ -519,11 +519,11 @@ public sealed class CokOyuncuBaglanti : Component
 
     void ShowRooms()
     {
-        if (OdaSatirlari == null) return;
+        if (RoomRows == null) return;
         var found = Engine.Services.Find<RoomLink>()?.Found;
-        for (int i = 0; i < OdaSatirlari.Length; i++)
+        for (int i = 0; i < RoomRows.Length; i++)
         {
-            var row = OdaSatirlari[i];
+            var row = RoomRows[i];
             bool on;
             if (_listingInvitations)
             {
@@ -536,7 +536,7 @@ public sealed class CokOyuncuBaglanti : Component
                 row.Text = on ? $"{found![i].HostName}   {found[i].Address}" : "";
             }
             row.Transform.Parent?.Object.SetActive(on);
-            if (RedDugmeleri != null && i < RedDugmeleri.Length) RedDugmeleri[i].SetActive(on && _listingInvitations);
+            if (DeclineButtons != null && i < DeclineButtons.Length) DeclineButtons[i].SetActive(on && _listingInvitations);
         }
     }
 
@@ -550,9 +550,9 @@ public sealed class CokOyuncuBaglanti : Component
     /// <summary>The game service's one line on the panel.</summary>
     void ShowService()
     {
-        if (ServisSatiri == null || _service == null) return;
+        if (ServiceLine == null || _service == null) return;
         var s = _service;
-        ServisSatiri.Text = s.State switch
+        ServiceLine.Text = s.State switch
         {
             ServiceState.NoServer or ServiceState.Unreachable => OfflineLine(s),
             _ when s.Player != null => Word("mpServiceIn", "Game service: signed in as {0}", s.Player.Name),

@@ -28,8 +28,8 @@ public static class MultiplayerPanel
         var status = card.Label("te", "", Anchor.Top, new(0, 78), new(840, 40), 26, Palette.Paper).Get<UiText>();
 
         var room = scene.CreateObject("CokOyuncuBaglanti").Add(new CokOyuncuBaglanti { Panel = panel, te = status });
-        room.Ilerleme = card.Label("Ilerleme", "", Anchor.Top, new(0, 114), new(840, 30), 22, Palette.Accent).Get<UiText>();
-        room.ServisSatiri = card.Label("ServisSatiri", "", Anchor.Bottom, new(170, -34), new(520, 40), 20, Palette.Paper).Get<UiText>();
+        room.Progress = card.Label("Ilerleme", "", Anchor.Top, new(0, 114), new(840, 30), 22, Palette.Accent).Get<UiText>();
+        room.ServiceLine = card.Label("ServisSatiri", "", Anchor.Bottom, new(170, -34), new(520, 40), 20, Palette.Paper).Get<UiText>();
 
         // The three tap targets, left column.
         Target(card, "quickMatch", "Quick match", new(-270, -110), Palette.Go).Add(new quickMatch { CokOyuncu = room });
@@ -43,32 +43,32 @@ public static class MultiplayerPanel
 
         // Right column: the player's name, the rooms found or the friend's address.
         var name = card.Group("name", Anchor.Center, new(170, -130), new(460, 56));
-        room.AdAlani = Field(name, "AdAlani", new(-70, 0), new(300, 56), address: false);
+        room.NameField = Field(name, "AdAlani", new(-70, 0), new(300, 56), address: false);
         name.Button("GirisYap", "Sign in", Anchor.Right, Vector2.Zero, new(140, 56), Palette.Go, room.GirisYap, 24);
 
         var list = card.Group("rooms", Anchor.Center, new(170, 30), new(460, 200));
-        room.OdaSatirlari = new UiText[RoomRows];
-        room.RedDugmeleri = new SceneObject[RoomRows];
+        room.RoomRows = new UiText[RoomRows];
+        room.DeclineButtons = new SceneObject[RoomRows];
         for (int i = 0; i < RoomRows; i++)
         {
             int index = i;
             var row = list.Button($"oda{i}", "", Anchor.Top, new(-30, i * 50), new(400, 44), new Rgba(255, 255, 255, 40), () => room.OdayaKatil(index), 22);
-            room.OdaSatirlari[i] = row.Transform.GetChild(0).Object.Get<UiText>();
+            room.RoomRows[i] = row.Transform.GetChild(0).Object.Get<UiText>();
             row.SetActive(false);
-            room.RedDugmeleri[i] = list.Button($"red{i}", "x", Anchor.Top, new(205, i * 50), new(50, 44), Palette.Stop, () => room.RedEt(index), 22).Inactive();
+            room.DeclineButtons[i] = list.Button($"red{i}", "x", Anchor.Top, new(205, i * 50), new(50, 44), Palette.Stop, () => room.RedEt(index), 22).Inactive();
         }
 
         var friend = card.Group("ArkadasPaneli", Anchor.Center, new(170, 160), new(460, 130)).Inactive();
-        room.AdresAlani = Field(friend, "AdresAlani", new(0, -36), new(460, 56), address: true);
-        room.AdresAlani.Placeholder = "HOST:PORT, room code or name";
+        room.AddressField = Field(friend, "AdresAlani", new(0, -36), new(460, 56), address: true);
+        room.AddressField.Placeholder = "HOST:PORT, room code or name";
         friend.Button("DavetEt", "Host a room", Anchor.Bottom, new(-160, 0), new(140, 56), Palette.Go, room.DavetEt, 22);
         friend.Button("DavetEtIsim", "Invite", Anchor.Bottom, new(0, 0), new(140, 56), Palette.Accent, room.DavetEtIsim, 22);
         friend.Button("ArkadasaKatil", "Join", Anchor.Bottom, new(160, 0), new(140, 56), Palette.Link, room.ArkadasaKatil, 22);
-        room.ArkadasPaneli = friend;
-        room.AdresAlani.Confirmed += room.ArkadasaKatil;
-        room.AdAlani.Confirmed += room.GirisYap;
-        room.AdAlani.Other = room.AdresAlani;
-        room.AdresAlani.Other = room.AdAlani;
+        room.FriendPanel = friend;
+        room.AddressField.Confirmed += room.ArkadasaKatil;
+        room.NameField.Confirmed += room.GirisYap;
+        room.NameField.Other = room.AddressField;
+        room.AddressField.Other = room.NameField;
 
         room.BestTimes = LeaderboardScreen.Build(canvas);
         // Keys and pad in the order a player reads the panel.
