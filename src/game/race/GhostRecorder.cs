@@ -113,8 +113,9 @@ public sealed class GhostRecorder : Component
         if (_steps == 0 || (kept != null && kept.Time <= time)) return;
         // One copy: the saved bytes are also what the ghost replays from now on.
         var bytes = new GhostRun(time, CourseLength, _splits.ToArray(), _poses, _steps).ToBytes();
-        if (Engine.Services.Get<SaveBlobs>().Put(GhostRun.KeyFor(Level), bytes))
-            Log.Info($"ghost: best run on level {Level} is now {time:F2} s ({_steps} steps)");
+        // Part of the finish's save step: on disk with its coins and score, or kept with them until the disk takes it.
+        Engine.Services.Get<SaveBlobs>().Put(GhostRun.KeyFor(Level), bytes);
+        Log.Info($"ghost: best run on level {Level} is now {time:F2} s ({_steps} steps)");
         if (ShowsOther) Kept = GhostRun.FromBytes(bytes);
         else Best = GhostRun.FromBytes(bytes);
     }

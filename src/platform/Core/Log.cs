@@ -61,6 +61,9 @@ public static class Log
     }
 
     public static void Info(string message) => Write("info", message);
+
+    /// <summary>A note for the log file only, never the console (lines a stranger's packets can cause).</summary>
+    public static void FileOnly(string message) => Write("note", message, console: false);
     public static void Warn(string message) => Write("warn", message);
 
     public static void Error(string message)
@@ -75,12 +78,12 @@ public static class Log
         Write("error", $"{where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
     }
 
-    static void Write(string level, string message)
+    static void Write(string level, string message, bool console = true)
     {
         var line = $"{DateTime.Now:HH:mm:ss.fff} [{level}] {message}";
         lock (Gate)
         {
-            if (!Quiet || level == "error") Console(level == "error", line);
+            if (console && (!Quiet || level == "error")) Console(level == "error", line);
             if (_file is null && _filePath is not null && Environment.TickCount64 >= _retryFileAt) TryOpenFile();
             if (_file is null)
             {

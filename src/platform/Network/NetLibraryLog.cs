@@ -5,7 +5,7 @@ using PedalPeak.Platform.Core;
 namespace PedalPeak.Platform.Network;
 
 /// <summary>
-/// The network library's own lines, into our log instead of stdout, at most a few per window of time: each
+/// The network library's own lines, into our log file instead of stdout, at most a few per window of time: each
 /// malformed datagram makes one, so a stranger sending garbage could otherwise fill a terminal or a journal.
 /// The library calls it from its socket threads.
 /// </summary>
@@ -14,7 +14,7 @@ public sealed class NetLibraryLog : INetLogger
     public const int LinesPerWindow = 5;
     public const long WindowMs = 10_000;
 
-    static readonly NetLibraryLog Shared = new(Log.Warn, () => Environment.TickCount64);
+    static readonly NetLibraryLog Shared = new(Log.FileOnly, () => Environment.TickCount64);
 
     readonly object _gate = new();
     readonly Action<string> _write;
