@@ -198,4 +198,17 @@ public class ActionTableTests : IDisposable
         Assert.True(e.Input.IsDown(pause));
         Assert.False(e.Input.WentDown(pause));
     }
+
+    [Fact]
+    public void The_first_races_key_hint_names_the_keys_bound_now()
+    {
+        var e = Game();
+        var ride = RideActions.Of(e.Input);
+        Assert.Equal(PedalPeak.Race.KeyHint.Text, PedalPeak.Race.KeyHint.Compose(ride, PedalPeak.Race.KeyHint.Template).Replace("Space", "空格"));
+        e.Input.Actions.Rebind(ride.Pedal, 0, Binding.Of(Key.K));
+        e.Input.Actions.Rebind(ride.Checkpoint, 0, Binding.None);
+        var hint = PedalPeak.Race.KeyHint.Compose(ride, PedalPeak.Race.KeyHint.Template);
+        Assert.StartsWith("K/↑ 踩踏", hint);
+        Assert.EndsWith("— 回检查点", hint);
+    }
 }

@@ -23,6 +23,7 @@ public class MenuRunTests
         e.Frames(41);
         Assert.Equal((1, 3000 - 400), (e.Prefs.GetInt("Level2"), e.Prefs.GetInt("money")));
         Assert.False(e.ActiveScene.Find("Lock", includeInactive: true)!.ActiveSelf);
+        Assert.False(e.ActiveScene.Find("LevelPara", includeInactive: true)!.ActiveSelf); // the price went with the padlock
         Assert.Equal(SceneCatalog.Menu, e.ActiveScene.BuildIndex);
         e.Step();
         Assert.Equal("level 2", e.ActiveScene.Name);

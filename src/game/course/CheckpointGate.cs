@@ -11,6 +11,12 @@ namespace PedalPeak.Course;
 public static class CheckpointGate
 {
     public const float Clearance = 0.8f, Height = 4f, Post = 0.25f, BannerHeight = 0.6f, BannerDepth = 0.2f;
+
+    /// <summary>The start gate stands taller: at the start the camera is right under it, and a banner at the
+    /// others' height would sit behind the HUD's top row.</summary>
+    public const float StartHeight = 6.5f;
+
+    public static float HeightOf(bool start) => start ? StartHeight : Height;
     static readonly Rgba StartColour = Rgba.Hex(0x27AE60), CheckColour = Rgba.Hex(0x2F80ED), PostColour = Rgba.Hex(0xE8E8E2);
 
     /// <summary>Distance of each post's centre from the road centre.</summary>
@@ -18,14 +24,17 @@ public static class CheckpointGate
 
     public static Vector3 PostSize => new(Post, Height, Post);
 
+    public static Vector3 PostSizeOf(bool start) => new(Post, HeightOf(start), Post);
+
     public static Mesh Build(float roadWidth, bool start)
     {
         var b = new MeshBuilder();
         float x = PostOffset(roadWidth);
+        float height = HeightOf(start);
         foreach (float side in stackalloc[] { -1f, 1f })
-            PropShapes.Box(b, Matrix4x4.CreateTranslation(side * x, Height / 2, 0), PostSize, PostColour);
+            PropShapes.Box(b, Matrix4x4.CreateTranslation(side * x, height / 2, 0), PostSizeOf(start), PostColour);
         var colour = start ? StartColour : CheckColour;
-        float y = Height - BannerHeight / 2;
+        float y = height - BannerHeight / 2;
         PropShapes.Box(b, Matrix4x4.CreateTranslation(0, y, 0), new Vector3(2 * x + Post, BannerHeight, BannerDepth), colour);
         // A white stripe on both faces so the banner reads from afar.
         PropShapes.Box(b, Matrix4x4.CreateTranslation(0, y, 0), new Vector3(2 * x - Post, BannerHeight * 0.25f, BannerDepth + 0.02f), PostColour);

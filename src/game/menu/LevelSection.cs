@@ -55,6 +55,7 @@ public static class LevelSection
         priceTag.Text("price", new Vector3(0.15f, 0, 0), prices[0].ToString(System.Globalization.CultureInfo.InvariantCulture), 0.34f, MenuProps.Gold, align: -1);
         priceTag.Drawn("coin", new Vector3(-0.15f, 0, 0), MenuProps.Coin(0.17f));
         priceTag.SetActive(false);
+        buy.PriceTag = priceTag.Transform;
 
         var weather = new SceneObject[4];
         string[] names = { "Gunesli", "Gace", "Yagmurlu", "Karli" };

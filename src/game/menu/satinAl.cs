@@ -18,6 +18,9 @@ public sealed class satinAl : Component
     /// <summary>Where the padlock's sound plays; by default its own source, which a purchase cuts off as it hides.</summary>
     public AudioSource? Sound;
 
+    /// <summary>The price tag under the padlock: a bought course shows no price.</summary>
+    public Transform? PriceTag;
+
     protected override void Tapped()
     {
         (Sound ?? GetComponent<AudioSource>())?.Play();
@@ -25,5 +28,6 @@ public sealed class satinAl : Component
         if (coins < money) return;
         if (!Purchase.Commit(Prefs, PrefKeys.Level(a + 1), money, m => m >= money)) return;
         Object.SetActive(false);
+        PriceTag?.Object.SetActive(false);
     }
 }

@@ -92,8 +92,8 @@ public static class RaceRules
             foreach (float side in stackalloc[] { -1f, 1f })
             {
                 var post = scene.CreateObject("gatePost", drawn.Transform);
-                post.Transform.LocalPosition = new Vector3(side * CheckpointGate.PostOffset(width), CheckpointGate.Height / 2, 0);
-                post.Add(new BoxCollider { Size = CheckpointGate.PostSize });
+                post.Transform.LocalPosition = new Vector3(side * CheckpointGate.PostOffset(width), CheckpointGate.HeightOf(k == 0) / 2, 0);
+                post.Add(new BoxCollider { Size = CheckpointGate.PostSizeOf(k == 0) });
             }
         }
         return list;
