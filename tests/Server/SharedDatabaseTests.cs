@@ -14,7 +14,10 @@ public class SharedDatabaseTests
     {
         if (PostgresConnection is not { } pg) return;                   // SQLite serves one process only
         await using var one = await ServiceHost.StartAsync(Options(o => o.Database = pg));
-        await using var two = await ServiceHost.StartAsync(Options(o => o.Database = pg));
+        // The second as behind a proxy: its matchmaking on a UDP port of its own.
+        int udp = FreeUdpPort();
+        await using var two = await ServiceHost.StartAsync(Options(o => { o.Database = pg; o.UdpPort = udp; }));
+        Assert.Equal(udp, two.Matchmaker.Port);
         using var h1 = Client(one);
         using var h2 = Client(two);
         var p = await NewPlayerAsync(h1);
@@ -29,5 +32,11 @@ public class SharedDatabaseTests
         Assert.True(game.Connected);
         game.Send(MatchWire.Bare(MatchKind.QuickMatch));
         game.Expect(MatchKind.Waiting);
+    }
+
+    static int FreeUdpPort()
+    {
+        using var s = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        return ((System.Net.IPEndPoint)s.Client.LocalEndPoint!).Port;
     }
 }

@@ -34,14 +34,16 @@ public sealed class TestGame : IDisposable, INetEventListener, INatPunchListener
     public static async Task<TestGame> ConnectAsync(RunningServer server, HttpClient http, TestPlayer? player = null, int version = 1, string? ticket = null)
     {
         player ??= await ServiceFixture.NewPlayerAsync(http);
+        int udpPort = server.Matchmaker.Port;
         if (ticket == null)
         {
             var (status, body) = await ServiceFixture.SendAsync(http, ServiceFixture.As(player, HttpMethod.Post, "/api/tickets"));
             Assert.Equal(200, status);
             ticket = body.GetProperty("ticket").GetString()!;
+            udpPort = body.GetProperty("udpPort").GetInt32();             // where the game is told to connect
         }
         var game = new TestGame(player);
-        game.Server = game.Net.Connect(new IPEndPoint(IPAddress.Loopback, server.Port), MatchWire.ConnectData(version, ticket));
+        game.Server = game.Net.Connect(new IPEndPoint(IPAddress.Loopback, udpPort), MatchWire.ConnectData(version, ticket));
         await Task.WhenAny(game._connected.Task, Task.Delay(5000));
         return game;
     }

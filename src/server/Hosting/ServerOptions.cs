@@ -10,6 +10,12 @@ public sealed class ServerOptions
     /// <summary>TCP for HTTP and UDP for matchmaking, the same number. 0 picks a free one (tests).</summary>
     public int Port = MatchWire.DefaultPort;
 
+    /// <summary>UDP elsewhere than <see cref="Port"/>: behind a reverse proxy that takes the HTTP port number (tickets say where).</summary>
+    public int? UdpPort;
+
+    /// <summary>UDP on another address than <see cref="Listen"/>: HTTP on loopback behind a proxy, UDP public.</summary>
+    public IPAddress? UdpListen;
+
     /// <summary>Loopback unless told: a public server is a choice its operator makes with --listen.</summary>
     public IPAddress Listen = IPAddress.Loopback;
 
@@ -41,6 +47,8 @@ public sealed class ServerOptions
     public const string Usage = """
         dotnet run -c Release --project src/server -- [options]
           --port N              HTTP (TCP) and matchmaking (UDP) port, default 47830
+          --udp-port N          matchmaking on another UDP port than --port (behind a reverse proxy)
+          --udp-listen ADDRESS  matchmaking on another address than --listen (behind a reverse proxy)
           --listen ADDRESS      address to serve on, default 127.0.0.1 (0.0.0.0 or :: for everyone)
           --data DIR            folder for the SQLite database, default ./server-data
           --database CONNSTR    PostgreSQL connection string instead of SQLite
@@ -69,6 +77,11 @@ public sealed class ServerOptions
             switch (a)
             {
                 case "--port": o.Port = Number(0, 65535); break;
+                case "--udp-port": o.UdpPort = Number(1, 65535); break;
+                case "--udp-listen":
+                    var u = Value();
+                    o.UdpListen = IPAddress.TryParse(u, out var uip) ? uip : throw new ArgumentException($"--udp-listen takes an IP address, not \"{u}\"");
+                    break;
                 case "--listen":
                     var l = Value();
                     o.Listen = IPAddress.TryParse(l, out var ip) ? ip : throw new ArgumentException($"--listen takes an IP address, not \"{l}\"");

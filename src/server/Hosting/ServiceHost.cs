@@ -62,20 +62,23 @@ public static class ServiceHost
         // as the TCP port may be taken when the UDP one is not).
         for (int attempt = 0; ; attempt++)
         {
-            if (!matchmaker.Start(o.Listen, o.Port))
-                throw new IOException($"UDP port {o.Port} on {o.Listen} is in use");
-            int port = matchmaker.Port;
+            int udp = o.UdpPort ?? o.Port;
+            var udpAt = o.UdpListen ?? o.Listen;
+            if (!matchmaker.Start(udpAt, udp))
+                throw new IOException($"UDP port {udp} on {udpAt} is in use");
+            int port = o.UdpPort == null ? matchmaker.Port : o.Port;
             try
             {
                 var app = Build(o, port, store, tickets, matchmaker);
                 await app.StartAsync();
+                if (port == 0) port = new Uri(app.Urls.First().Replace("0.0.0.0", "127.0.0.1").Replace("[::]", "[::1]")).Port;
                 string host = o.Listen.AddressFamily == AddressFamily.InterNetworkV6 ? $"[{o.Listen}]" : o.Listen.ToString();
                 if (o.Listen.Equals(IPAddress.Any)) host = "127.0.0.1";
                 if (o.Listen.Equals(IPAddress.IPv6Any)) host = "[::1]";
                 string scheme = o.CertFile != null ? "https" : "http";
                 return new RunningServer(app, store, matchmaker, tickets, port, $"{scheme}://{host}:{port}");
             }
-            catch (IOException) when (o.Port == 0 && attempt < 5)
+            catch (IOException) when (o.Port == 0 && o.UdpPort == null && attempt < 5)
             {
                 matchmaker.Dispose();
                 matchmaker = NewMatchmaker();
@@ -115,7 +118,7 @@ public static class ServiceHost
         var app = builder.Build();
         if (o.BehindProxy) app.UseForwardedHeaders();
         app.UseRateLimiter();
-        app.MapGet("/api/status", () => Results.Json(new { ok = true, service = "pedalpeak", protocol = 1 }));
+        app.MapGet("/api/status", () => Results.Json(new { ok = true, service = "pedalpeak", udpPort = matchmaker.Port }));
         PlayerEndpoints.Map(app);
         LeaderboardEndpoints.Map(app);
         RoomEndpoints.Map(app);

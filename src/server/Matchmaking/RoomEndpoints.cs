@@ -15,9 +15,9 @@ public static class RoomEndpoints
 {
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapPost("/api/tickets", async (HttpContext ctx, Tickets tickets) =>
+        app.MapPost("/api/tickets", async (HttpContext ctx, Tickets tickets, Matchmaker mm) =>
             await Api.PlayerAsync(ctx) is { } me
-                ? Results.Json(new { ticket = tickets.Issue(me.Id, me.Name), expiresInSeconds = (int)Tickets.Lifetime.TotalSeconds })
+                ? Results.Json(new { ticket = tickets.Issue(me.Id, me.Name), expiresInSeconds = (int)Tickets.Lifetime.TotalSeconds, udpPort = mm.Port })
                 : Api.Unauthorized());
 
         app.MapPost("/api/rooms", async (HttpContext ctx, Matchmaker mm) =>
