@@ -25,7 +25,7 @@ namespace PedalPeak.Bench;
 /// </summary>
 public static class ServerBench
 {
-    const int Games = 4000;
+    const int Games = 8000;
     const int GameThreads = 4;
     const int Posts = 1500, PostWorkers = 32;
     const int BoardRows = 1_000_000, BoardReads = 600;

@@ -42,6 +42,7 @@ public sealed class Matchmaker : IDisposable
         public readonly int Version = version;
         public Room? Room;
         public long QueuedAt = -1;
+        public LinkedListNode<Member>? InQueue;
         public IPEndPoint? NatInternal, NatExternal;
         public long BudgetSecond;
         public int RaceSent, RelayControlSent, ControlSent;
@@ -311,6 +312,7 @@ public sealed class Matchmaker : IDisposable
             var other = n.Value;
             queue.Remove(n);
             other.QueuedAt = -1;
+            other.InQueue = null;
             var room = new Room(null, other.Who.PlayerId, null, long.MaxValue) { Host = other, Guest = m };
             other.Room = m.Room = room;
             _openRooms.Add(room);
@@ -318,7 +320,7 @@ public sealed class Matchmaker : IDisposable
             return;
         }
         m.QueuedAt = NowMs();
-        queue.AddLast(m);
+        m.InQueue = queue.AddLast(m);
         Send(m, MatchWire.Waiting(_settings.MatchSeconds));
     }
 
@@ -365,9 +367,10 @@ public sealed class Matchmaker : IDisposable
 
     void Unqueue(Member m)
     {
-        if (m.QueuedAt < 0) return;
+        if (m.InQueue is not { } node) return;
         m.QueuedAt = -1;
-        if (_queues.TryGetValue(m.Version, out var q)) q.Remove(m);
+        m.InQueue = null;
+        node.List?.Remove(node);
     }
 
     void LeaveRoom(Member m)
@@ -475,6 +478,7 @@ public sealed class Matchmaker : IDisposable
                 {
                     queue.RemoveFirst();
                     n.Value.QueuedAt = -1;
+                    n.Value.InQueue = null;
                     Send(n.Value, MatchWire.TimedOut("nobody came"));
                 }
             List<Room>? expired = null;
