@@ -5,24 +5,13 @@ using PedalPeak.Startup;
 namespace PedalPeak.Menu;
 
 /// <summary>Settings button: menu music off.</summary>
-public sealed class musicOff : Component
+public sealed class musicOff : ToggleButton
 {
     /// <summary>Text of the music-on button.</summary>
     public TextMesh? off;
 
-    protected override void BeforeFirstFrame()
-    {
-        if (Prefs.GetInt(PrefKeys.Music) != 1) return;
-        SettingLook.MusicOn(Engine, false);
-        SettingLook.Choose(this);
-    }
-
-    protected override void Tapped()
-    {
-        SettingLook.Click(this);
-        SettingLook.MusicOn(Engine, false);
-        Prefs.SetInt(PrefKeys.Music, 1);
-        SettingLook.Grey(off);
-        SettingLook.Choose(this);
-    }
+    protected override string Key => PrefKeys.Music;
+    protected override int Value => 1;
+    protected override TextMesh? Partner => off;
+    protected override void Apply() => SettingLook.MusicOn(Engine, false);
 }

@@ -5,24 +5,13 @@ using PedalPeak.Startup;
 namespace PedalPeak.Menu;
 
 /// <summary>Settings button: menu music on.</summary>
-public sealed class musicOn : Component
+public sealed class musicOn : ToggleButton
 {
     /// <summary>Text of the music-off button.</summary>
     public TextMesh? off;
 
-    protected override void BeforeFirstFrame()
-    {
-        if (Prefs.GetInt(PrefKeys.Music) != 0) return;
-        SettingLook.MusicOn(Engine, true);
-        SettingLook.Choose(this);
-    }
-
-    protected override void Tapped()
-    {
-        SettingLook.Click(this);
-        SettingLook.MusicOn(Engine, true);
-        Prefs.SetInt(PrefKeys.Music, 0);
-        SettingLook.Grey(off);
-        SettingLook.Choose(this);
-    }
+    protected override string Key => PrefKeys.Music;
+    protected override int Value => 0;
+    protected override TextMesh? Partner => off;
+    protected override void Apply() => SettingLook.MusicOn(Engine, true);
 }

@@ -5,21 +5,12 @@ using PedalPeak.Startup;
 namespace PedalPeak.Menu;
 
 /// <summary>Settings button: no rumble. Silent.</summary>
-public sealed class vibirationOff : Component
+public sealed class vibirationOff : ToggleButton
 {
     /// <summary>The vibration-on button.</summary>
     public Transform? On;
 
-    protected override void BeforeFirstFrame()
-    {
-        if (Prefs.GetInt(PrefKeys.Vibration) != 1) return;
-        SettingLook.Choose(this);
-    }
-
-    protected override void Tapped()
-    {
-        SettingLook.Choose(this);
-        SettingLook.Grey(On);
-        Prefs.SetInt(PrefKeys.Vibration, 1);
-    }
+    protected override string Key => PrefKeys.Vibration;
+    protected override int Value => 1;
+    protected override TextMesh? Partner => On?.Object.GetComponent<TextMesh>();
 }

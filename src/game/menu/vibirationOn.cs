@@ -5,21 +5,12 @@ using PedalPeak.Startup;
 namespace PedalPeak.Menu;
 
 /// <summary>Settings button: gamepad rumble on crashes. Silent.</summary>
-public sealed class vibirationOn : Component
+public sealed class vibirationOn : ToggleButton
 {
     /// <summary>The vibration-off button.</summary>
     public Transform? Off;
 
-    protected override void BeforeFirstFrame()
-    {
-        if (Prefs.GetInt(PrefKeys.Vibration) != 0) return;
-        SettingLook.Choose(this);
-    }
-
-    protected override void Tapped()
-    {
-        SettingLook.Choose(this);
-        SettingLook.Grey(Off);
-        Prefs.SetInt(PrefKeys.Vibration, 0);
-    }
+    protected override string Key => PrefKeys.Vibration;
+    protected override int Value => 0;
+    protected override TextMesh? Partner => Off?.Object.GetComponent<TextMesh>();
 }
