@@ -3,6 +3,7 @@ using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Services;
 using PedalPeak.Platform.Ui;
+using PedalPeak.Ui;
 using PedalPeak.Words;
 
 namespace PedalPeak.Ads;
@@ -65,12 +66,12 @@ public sealed class AdServiceOverlay : Component
         overlay.LogCanvas = log;
 
         var page = root.Backdrop("page", new Rgba(8, 12, 20, 230));
-        var card = page.Panel("card", Anchor.Center, Vector2.Zero, new(980, 620), Rgba.Hex(0xF7F4EC), 18);
-        overlay.PageTitle = card.Label("title", "", Anchor.Top, new(0, 22), new(900, 50), 32, Rgba.Hex(0x1E2A38)).Get<UiText>();
+        var card = page.Panel("card", Anchor.Center, Vector2.Zero, new(980, 620), Palette.Paper, 18);
+        overlay.PageTitle = card.Label("title", "", Anchor.Top, new(0, 22), new(900, 50), 32, Palette.Ink).Get<UiText>();
         var content = card.ScrollText("scroll", "", Anchor.Top, new(0, 84), new(920, 440), 22, Rgba.Hex(0x27313D));
         overlay.PageContent = content;
         overlay.PageScroll = content.Transform.Parent!.Object.GetComponent<ScrollView>();
-        card.Button("close", "关闭", Anchor.Bottom, new(0, -20), new(220, 60), Rgba.Hex(0x2F80ED), () => engine.Ads.ClosePage());
+        card.Button("close", "关闭", Anchor.Bottom, new(0, -20), new(220, 60), Palette.Link, () => engine.Ads.ClosePage());
         overlay.PagePanel = page;
         page.Add(new PedalPeak.Ui.ScrollKeys { View = overlay.PageScroll, Arrows = true });
 
@@ -91,9 +92,9 @@ public sealed class AdServiceOverlay : Component
         // Rewarded video: a progress bar over a moving picture; closing early forfeits the reward.
         var video = root.Backdrop("rewardedVideo", new Rgba(6, 8, 14, 245));
         overlay.VideoTitle = video.Label("title", VideoTitleText, Anchor.Center, new(0, -120), new(800, 60), 40).Get<UiText>();
-        video.Label("course", "Pedal Peak · 山地自行车竞速", Anchor.Center, new(0, -50), new(800, 50), 28, Rgba.Hex(0xF2994A));
+        video.Label("course", "Pedal Peak · 山地自行车竞速", Anchor.Center, new(0, -50), new(800, 50), 28, Palette.Accent);
         var track = video.Panel("track", Anchor.Center, new(0, 40), new(700, 24), new Rgba(255, 255, 255, 40), 12);
-        overlay.VideoBar = track.Panel("bar", Anchor.Left, new(0, 0), new(700, 24), Rgba.Hex(0x27AE60), 12).Get<UiImage>();
+        overlay.VideoBar = track.Panel("bar", Anchor.Left, new(0, 0), new(700, 24), Palette.Go, 12).Get<UiImage>();
         overlay.VideoBar.Object.Get<UiRect>().Pivot = new(0, 0.5f);
         overlay.VideoCount = video.Label("count", "", Anchor.Center, new(0, 90), new(600, 40), 26).Get<UiText>();
         var videoClose = video.Button("videoClose", VideoCloseText, Anchor.TopRight, new(-24, 24), new(260, 56), new Rgba(255, 255, 255, 60), () => engine.Ads.CloseVideo(), 22);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
+using PedalPeak.Ui;
 
 namespace PedalPeak.Bike;
 
@@ -14,10 +15,10 @@ public static class BikeMeshes
     public static readonly Rgba Metal = Rgba.Hex(0xB8BEC6);
     public static readonly Rgba Rubber = Rgba.Hex(0x202226);
     public static readonly Rgba Saddle = Rgba.Hex(0x2A2A2E);
-    public static readonly Rgba Jersey = Rgba.Hex(0x2F80ED);
-    public static readonly Rgba Shorts = Rgba.Hex(0x1E2A38);
+    public static readonly Rgba Jersey = Palette.Link;
+    public static readonly Rgba Shorts = Palette.Ink;
     public static readonly Rgba Skin = Rgba.Hex(0xE0B08C);
-    public static readonly Rgba Helmet = Rgba.Hex(0xF2C94C);
+    public static readonly Rgba Helmet = Palette.Gold;
 
     const int TubeSides = 6;
 

@@ -106,13 +106,13 @@ public sealed class sesControl : Component
                 if (!wind2.IsPlaying) wind2.Play();
                 wind.Pitch = s / WindPitchAt;
                 // The first wind starts from the second one's volume, so the two rise together from silence.
-                wind.Volume = Lerp(wind2.Volume, s / WindLoudAt, WindCatchUp * dt);
-                wind2.Volume = Lerp(wind2.Volume, s / SecondWindLoudAt, WindCatchUp * dt);
+                wind.Volume = Numbers.Lerp(wind2.Volume, s / WindLoudAt, WindCatchUp * dt);
+                wind2.Volume = Numbers.Lerp(wind2.Volume, s / SecondWindLoudAt, WindCatchUp * dt);
             }
             else
             {
-                wind.Volume = Lerp(wind.Volume, 0, WindFade * dt);
-                wind2.Volume = Lerp(wind2.Volume, 0, WindFade * dt);
+                wind.Volume = Numbers.Lerp(wind.Volume, 0, WindFade * dt);
+                wind2.Volume = Numbers.Lerp(wind2.Volume, 0, WindFade * dt);
             }
         }
 
@@ -147,6 +147,4 @@ public sealed class sesControl : Component
         if (c >= 0 && c < carpmaSesi.Length) carpmaSesi[c]?.Play();
         crashed = true;
     }
-
-    static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0, 1);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
+using PedalPeak.Ui;
 
 namespace PedalPeak.Course;
 
@@ -17,7 +18,7 @@ public static class CheckpointGate
     public const float StartHeight = 6.5f;
 
     public static float HeightOf(bool start) => start ? StartHeight : Height;
-    static readonly Rgba StartColour = Rgba.Hex(0x27AE60), CheckColour = Rgba.Hex(0x2F80ED), PostColour = Rgba.Hex(0xE8E8E2);
+    static readonly Rgba StartColour = Palette.Go, CheckColour = Palette.Link, PostColour = Rgba.Hex(0xE8E8E2);
 
     /// <summary>Distance of each post's centre from the road centre.</summary>
     public static float PostOffset(float roadWidth) => roadWidth / 2 + Clearance;

@@ -2,13 +2,14 @@ using System.Numerics;
 using PedalPeak.Platform.Core;
 using PedalPeak.Scenes;
 using PedalPeak.Startup;
+using PedalPeak.Ui;
 
 namespace PedalPeak.Menu;
 
 /// <summary>The single-player section's way into the bike park: a board with a line on what it is (words "parkTitle", "parkLine1", "parkLine2").</summary>
 public static class BikeParkBoard
 {
-    static readonly Rgba Face = Rgba.Hex(0x27AE60);
+    static readonly Rgba Face = Palette.Go;
 
     public static SceneObject Add(SceneObject spot, SceneObject loadingScreen)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Startup;
+using PedalPeak.Ui;
 
 namespace PedalPeak.Menu;
 
@@ -16,10 +17,10 @@ public static class HubSection
     public static Parts Build(SceneObject hub, MenuLabels labels)
     {
         hub.Drawn("post", new Vector3(0.9f, 0, 0.05f), MenuProps.Post(3.3f));
-        var single = hub.Plate("Singleplayerr", new Vector3(-0.3f, 2.85f, 0), BoardSize, MenuProps.Go, "单人游戏", TextSize);
-        var multi = hub.Plate("multiplayerr", new Vector3(-0.15f, 2.25f, 0), BoardSize, Rgba.Hex(0x2F80ED), "多人游戏", TextSize);
-        var settings = hub.Plate("settingss", new Vector3(-0.3f, 1.65f, 0), BoardSize, Rgba.Hex(0x4A5868), "设置", TextSize);
-        var shop = hub.Plate("shopp", new Vector3(-0.15f, 1.05f, 0), BoardSize, MenuProps.Accent, "商店", TextSize);
+        var single = hub.Plate("Singleplayerr", new Vector3(-0.3f, 2.85f, 0), BoardSize, Palette.Go, "单人游戏", TextSize);
+        var multi = hub.Plate("multiplayerr", new Vector3(-0.15f, 2.25f, 0), BoardSize, Palette.Link, "多人游戏", TextSize);
+        var settings = hub.Plate("settingss", new Vector3(-0.3f, 1.65f, 0), BoardSize, Palette.InkSoft, "设置", TextSize);
+        var shop = hub.Plate("shopp", new Vector3(-0.15f, 1.05f, 0), BoardSize, Palette.Accent, "商店", TextSize);
         var exit = hub.Plate("exitt", new Vector3(1.95f, 0.55f, 0.1f), new Vector2(1.0f, 0.42f), Rgba.Hex(0xC0392B), "退出", 0.26f);
         exit.Add(new exitt());
 

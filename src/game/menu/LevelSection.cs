@@ -4,6 +4,7 @@ using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Sound;
 using PedalPeak.Startup;
+using PedalPeak.Ui;
 
 namespace PedalPeak.Menu;
 
@@ -36,7 +37,7 @@ public static class LevelSection
         var picture = section.Drawn("Basla", new Vector3(0, centreY, -0.05f), MenuProps.Picture(PictureSize), pictures[0]);
         picture.Add(new Platform.Physics.BoxCollider { Size = new Vector3(PictureSize.X, PictureSize.Y + 0.8f, 0.2f), Center = new Vector3(0, -0.4f, 0), IsTrigger = true });
         picture.Add(new Platform.Audio.AudioSource { Clip = Sounds.Click });
-        var start = picture.Drawn("start", new Vector3(0, -PictureSize.Y / 2 - 0.4f, 0), MenuProps.Plate(new Vector2(1.5f, 0.5f), MenuProps.Go, MenuProps.Go.Scale(0.6f)));
+        var start = picture.Drawn("start", new Vector3(0, -PictureSize.Y / 2 - 0.4f, 0), MenuProps.Plate(new Vector2(1.5f, 0.5f), Palette.Go, Palette.Go.Scale(0.6f)));
         start.Text("text", new Vector3(0, 0, -0.07f), "▶", 0.36f);
 
         // While the course is locked the padlock darkens its picture and covers the start board.
@@ -52,7 +53,7 @@ public static class LevelSection
         padlock.SetActive(false);
 
         var priceTag = section.Child("LevelPara", new Vector3(0.1f, PictureBottom - 0.45f, -0.45f));
-        priceTag.Text("price", new Vector3(0.15f, 0, 0), prices[0].ToString(System.Globalization.CultureInfo.InvariantCulture), 0.34f, MenuProps.Gold, align: -1);
+        priceTag.Text("price", new Vector3(0.15f, 0, 0), prices[0].ToString(System.Globalization.CultureInfo.InvariantCulture), 0.34f, Palette.Gold, align: -1);
         priceTag.Drawn("coin", new Vector3(-0.15f, 0, 0), MenuProps.Coin(0.17f));
         priceTag.SetActive(false);
         buy.PriceTag = priceTag.Transform;
@@ -86,7 +87,7 @@ public static class LevelSection
         var button = picture.Add(new Basla { Level = 2, Lock = padlock, canvas = loadingScreen, a = 0 });
 
         labels.diffuculty = section.Text("label_diffuculty", new Vector3(-3.2f, 0.95f, -0.05f), "难度", 0.2f, MenuBuild.Warm, align: -1);
-        var stars = section.Text("stars", new Vector3(-3.2f, 0.66f, -0.05f), LevelInfo.StarsOf(LevelTable.Level(1)), 0.26f, MenuProps.Gold, align: -1);
+        var stars = section.Text("stars", new Vector3(-3.2f, 0.66f, -0.05f), LevelInfo.StarsOf(LevelTable.Level(1)), 0.26f, Palette.Gold, align: -1);
         labels.checkpoint = section.Text("label_checkpoint", new Vector3(-3.2f, 0.36f, -0.05f), "检查点", 0.2f, MenuBuild.Warm, align: -1);
         var details = section.Text("details", new Vector3(-3.2f, 0.1f, -0.05f), "", 0.2f, align: -1);
         section.Add(new LevelInfo { Carousel = next, Stars = stars, Details = details });

@@ -4,6 +4,7 @@ using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Physics;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Sound;
+using PedalPeak.Ui;
 
 namespace PedalPeak.Menu;
 
@@ -14,7 +15,7 @@ namespace PedalPeak.Menu;
 public static class MenuBuild
 {
     /// <summary>Text colours on the set.</summary>
-    public static readonly Rgba Light = Rgba.White, Dark = Rgba.Hex(0x1E2A38), Warm = Rgba.Hex(0xFFE7B0);
+    public static readonly Rgba Light = Rgba.White, Warm = Rgba.Hex(0xFFE7B0);
 
     static readonly Material Plain = new(Rgba.White);
 
@@ -61,7 +62,7 @@ public static class MenuBuild
 
     /// <summary>The back board of a section: an arrow every language reads.</summary>
     public static backk BackPlate(this SceneObject section, Vector3 localPosition) =>
-        section.Plate("backk", localPosition, new Vector2(1.0f, 0.42f), Rgba.Hex(0x4A5868), "←", 0.36f).Add(new backk());
+        section.Plate("backk", localPosition, new Vector2(1.0f, 0.42f), Palette.InkSoft, "←", 0.36f).Add(new backk());
 
     /// <summary>A 3D text button: the text itself is the button (settings).</summary>
     public static TextMesh TextButton(this SceneObject parent, string name, Vector3 localPosition, string caption, float size, Vector2 hitSize, Rgba colour, bool click = true)

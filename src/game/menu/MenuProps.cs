@@ -3,6 +3,7 @@ using PedalPeak.Bike;
 using PedalPeak.Course;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
+using PedalPeak.Ui;
 
 namespace PedalPeak.Menu;
 
@@ -14,8 +15,7 @@ namespace PedalPeak.Menu;
 public static class MenuProps
 {
     public static readonly Rgba Wood = Rgba.Hex(0x8B6A45), DarkWood = Rgba.Hex(0x5E4630), Board = Rgba.Hex(0xF2EBDD);
-    public static readonly Rgba Gold = Rgba.Hex(0xF2C94C), GoldDark = Rgba.Hex(0xC9952B), Steel = Rgba.Hex(0x9AA3AD);
-    public static readonly Rgba Go = Rgba.Hex(0x27AE60), Accent = Rgba.Hex(0xF2994A), Ink = Rgba.Hex(0x1E2A38);
+    public static readonly Rgba GoldDark = Rgba.Hex(0xC9952B), Steel = Rgba.Hex(0x9AA3AD);
 
     static Matrix4x4 At(Vector3 p) => Matrix4x4.CreateTranslation(p);
     static Matrix4x4 At(Vector3 p, float rollDegrees) => Matrix4x4.CreateRotationZ(rollDegrees * MathF.PI / 180) * Matrix4x4.CreateTranslation(p);
@@ -68,10 +68,10 @@ public static class MenuProps
             var p1 = new Vector3(MathF.Cos(a1) * r, 0.2f + MathF.Sin(a1) * r, 0);
             BikeMeshes.AddTube(b, p0, p1, 0.045f, Steel);
         }
-        PropShapes.Box(b, At(new Vector3(0, -0.05f, 0)), new Vector3(0.58f, 0.48f, 0.2f), Gold);
+        PropShapes.Box(b, At(new Vector3(0, -0.05f, 0)), new Vector3(0.58f, 0.48f, 0.2f), Palette.Gold);
         PropShapes.Box(b, At(new Vector3(0, -0.05f, 0.005f)), new Vector3(0.62f, 0.06f, 0.2f), GoldDark);
-        PropShapes.Box(b, At(new Vector3(0, -0.02f, -0.105f)), new Vector3(0.07f, 0.07f, 0.02f), Ink);
-        PropShapes.Box(b, At(new Vector3(0, -0.1f, -0.105f)), new Vector3(0.03f, 0.12f, 0.02f), Ink);
+        PropShapes.Box(b, At(new Vector3(0, -0.02f, -0.105f)), new Vector3(0.07f, 0.07f, 0.02f), Palette.Ink);
+        PropShapes.Box(b, At(new Vector3(0, -0.1f, -0.105f)), new Vector3(0.03f, 0.12f, 0.02f), Palette.Ink);
         return b.Build("padlock");
     }
 
@@ -80,7 +80,7 @@ public static class MenuProps
     {
         var face = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
         Shapes.AddCylinderX(b, centre, radius, 0.05f, 16, GoldDark, face);
-        Shapes.AddCylinderX(b, centre + new Vector3(0, 0, -0.012f), radius * 0.78f, 0.05f, 16, Gold, face);
+        Shapes.AddCylinderX(b, centre + new Vector3(0, 0, -0.012f), radius * 0.78f, 0.05f, 16, Palette.Gold, face);
     }
 
     public static Mesh Coin(float radius)
@@ -152,9 +152,9 @@ public static class MenuProps
             default: // snowman under falling flakes
                 AddBall(b, front + new Vector3(0, -0.17f, 0), new Vector3(0.14f, 0.13f, 0.09f), Rgba.White);
                 AddBall(b, front + new Vector3(0, 0.03f, 0), new Vector3(0.1f, 0.095f, 0.07f), Rgba.White);
-                PropShapes.Box(b, At(front + new Vector3(0.02f, 0.03f, -0.07f)), new Vector3(0.07f, 0.02f, 0.02f), Accent);
-                PropShapes.Box(b, At(front + new Vector3(0, 0.15f, 0)), new Vector3(0.16f, 0.03f, 0.08f), Ink);
-                PropShapes.Box(b, At(front + new Vector3(0, 0.21f, 0)), new Vector3(0.1f, 0.1f, 0.08f), Ink);
+                PropShapes.Box(b, At(front + new Vector3(0.02f, 0.03f, -0.07f)), new Vector3(0.07f, 0.02f, 0.02f), Palette.Accent);
+                PropShapes.Box(b, At(front + new Vector3(0, 0.15f, 0)), new Vector3(0.16f, 0.03f, 0.08f), Palette.Ink);
+                PropShapes.Box(b, At(front + new Vector3(0, 0.21f, 0)), new Vector3(0.1f, 0.1f, 0.08f), Palette.Ink);
                 foreach (var s in new[] { new Vector3(-0.27f, 0.15f, 0), new Vector3(0.25f, 0.2f, 0), new Vector3(0.27f, -0.12f, 0), new Vector3(-0.25f, -0.15f, 0) })
                     for (int k = 0; k < 3; k++)
                         PropShapes.Box(b, At(front + s, k * 60), new Vector3(0.08f, 0.015f, 0.02f), Rgba.White);
@@ -206,7 +206,7 @@ public static class MenuProps
             PropShapes.Box(b, At(new Vector3(s * span / 2, height / 2, 0)), new Vector3(0.3f, height, 0.3f), Rgba.Hex(0xE8E2D6));
             PropShapes.Box(b, At(new Vector3(s * span / 2, 0.15f, 0)), new Vector3(0.5f, 0.3f, 0.5f), Steel);
         }
-        AddBoard(b, new Vector3(0, height - 0.55f, 0), new Vector3(span, 1.1f, 0.2f), Rgba.Hex(0x24435E), Accent);
+        AddBoard(b, new Vector3(0, height - 0.55f, 0), new Vector3(span, 1.1f, 0.2f), Rgba.Hex(0x24435E), Palette.Accent);
         return b.Build("arch");
     }
 
@@ -224,7 +224,7 @@ public static class MenuProps
         float sw = width / stripes;
         for (int k = 0; k < stripes; k++)
         {
-            var colour = k % 2 == 0 ? Rgba.Hex(0xE0453A) : Rgba.Hex(0xF7F4EC);
+            var colour = k % 2 == 0 ? Palette.Red : Palette.Paper;
             var m = Matrix4x4.CreateRotationX(-0.45f) * Matrix4x4.CreateTranslation(new Vector3(-width / 2 + sw * (k + 0.5f), 3.15f, depth * 0.45f));
             PropShapes.Box(b, m, new Vector3(sw, 0.06f, depth * 1.05f), colour);
         }
@@ -258,7 +258,7 @@ public static class MenuProps
         var b = new MeshBuilder();
         foreach (float s in stackalloc[] { -1f, 1f })
             PropShapes.Box(b, At(new Vector3(s * (size.X / 2 + 0.1f), (bottom + size.Y + 0.2f) / 2, 0.1f)), new Vector3(0.14f, bottom + size.Y + 0.2f, 0.14f), DarkWood);
-        AddBoard(b, new Vector3(0, bottom + size.Y / 2, 0.06f), new Vector3(size.X + 0.1f, size.Y + 0.1f, 0.08f), Ink, Wood);
+        AddBoard(b, new Vector3(0, bottom + size.Y / 2, 0.06f), new Vector3(size.X + 0.1f, size.Y + 0.1f, 0.08f), Palette.Ink, Wood);
         return b.Build("pictureStand");
     }
 

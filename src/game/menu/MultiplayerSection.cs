@@ -1,6 +1,7 @@
 using System.Numerics;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
+using PedalPeak.Ui;
 
 namespace PedalPeak.Menu;
 
@@ -26,7 +27,7 @@ public static class MultiplayerSection
         labels.gelendavet = section.Text("label_gelendavet", new Vector3(-2.2f, top - 1.95f, Z), "收到的邀请", 0.27f, align: -1);
         for (int k = 0; k < Spots.Length; k++) section.Child(Spots[k], new Vector3(1.3f, top - 0.95f - 0.5f * k, Z));
         // Two bikes waiting at the start, side by side.
-        foreach (var (x, colour) in new[] { (-3.3f, Rgba.Hex(0x2F80ED)), (3.3f, Rgba.Hex(0xE0453A)) })
+        foreach (var (x, colour) in new[] { (-3.3f, Palette.Link), (3.3f, Palette.Red) })
         {
             var bike = section.Child(x < 0 ? "duelBikeBlue" : "duelBikeRed", new Vector3(x, 0, -0.4f));
             bike.Transform.LocalRotation = Rotations.FromEuler(0, x < 0 ? -65 : 65, 0);

@@ -1,6 +1,7 @@
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Ui;
+using PedalPeak.Ui;
 
 namespace PedalPeak.Menu;
 
@@ -12,7 +13,7 @@ public sealed class SchemeChooserKeys : Component
 {
     public UiButton[] Options = Array.Empty<UiButton>();
     public MenuFocus? Focus;
-    public Rgba Picked = Rgba.Hex(0x27AE60), Other = Rgba.Hex(0x2F80ED);
+    public Rgba Picked = Palette.Go, Other = Palette.Link;
 
     int _picked;
     UiButton? _menuModal;

@@ -2,6 +2,7 @@ using System.Numerics;
 using PedalPeak.Bike;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
+using PedalPeak.Ui;
 
 namespace PedalPeak.Menu;
 
@@ -20,7 +21,7 @@ public static class ShopSection
     public static Parts Build(SceneObject section, MenuLabels labels)
     {
         section.Drawn("stall", Vector3.Zero, MenuProps.Stall(Width, Depth));
-        section.Drawn("shopSign", new Vector3(0, 2.72f, Depth - 0.12f), MenuProps.Plate(new Vector2(1.8f, 0.6f), MenuProps.Accent, MenuProps.DarkWood));
+        section.Drawn("shopSign", new Vector3(0, 2.72f, Depth - 0.12f), MenuProps.Plate(new Vector2(1.8f, 0.6f), Palette.Accent, MenuProps.DarkWood));
         labels.shop2 = section.Text("label_shop", new Vector3(0, 2.72f, Depth - 0.2f), "商店", 0.38f);
 
         // The bike on its turntable, painted with the material the colour arrows set.
@@ -72,9 +73,9 @@ public static class ShopSection
         riderNext.diger = riderPrevious.Transform;
         riderPrevious.diger = riderNext.Transform;
 
-        var colourName = section.Text("colorName", new Vector3(BikeX, 1.8f, 0.3f), "", 0.2f, MenuBuild.Dark);
+        var colourName = section.Text("colorName", new Vector3(BikeX, 1.8f, 0.3f), "", 0.2f, Palette.Ink);
         section.Add(new CarouselCaption { Colours = colourNext, Names = ShopCatalog.Paints.Select(p => p.Name).ToArray(), Text = colourName });
-        var riderName = section.Text("riderName", new Vector3(RiderX - 0.3f, 2.25f, 0.3f), "", 0.2f, MenuBuild.Dark);
+        var riderName = section.Text("riderName", new Vector3(RiderX - 0.3f, 2.25f, 0.3f), "", 0.2f, Palette.Ink);
         section.Add(new CarouselCaption { Riders = riderNext, Names = ShopCatalog.Riders.Select(r => r.Name).ToArray(), Text = riderName });
 
         section.BackPlate(new Vector3(-2.55f, 2.3f, Depth - 0.2f));
@@ -86,12 +87,12 @@ public static class ShopSection
     {
         var tag = section.Child(name, at);
         tag.Drawn("coin", new Vector3(-0.3f, 0, 0), MenuProps.Coin(0.14f));
-        return tag.Text("text", new Vector3(-0.1f, 0, 0), price.ToString(System.Globalization.CultureInfo.InvariantCulture), 0.28f, MenuProps.Gold, align: -1);
+        return tag.Text("text", new Vector3(-0.1f, 0, 0), price.ToString(System.Globalization.CultureInfo.InvariantCulture), 0.28f, Palette.Gold, align: -1);
     }
 
     static AdamAl BuyButton(SceneObject section, string name, Vector3 at, bool colour, int price)
     {
-        var plate = section.Plate(name, at, new Vector2(1.2f, 0.44f), MenuProps.Go, "购买", 0.24f, click: false);
+        var plate = section.Plate(name, at, new Vector2(1.2f, 0.44f), Palette.Go, "购买", 0.24f, click: false);
         var caption = plate.Transform.Find("text")!;
         caption.LocalPosition = new Vector3(0.15f, 0, -0.07f);
         caption.Object.GetComponent<TextMesh>()!.MaxWidth = 0.8f; // beside the coin

@@ -3,6 +3,7 @@ using PedalPeak.Bike;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Physics;
 using PedalPeak.Platform.Rendering;
+using PedalPeak.Ui;
 
 namespace PedalPeak.Park;
 
@@ -19,7 +20,7 @@ public static class CartFactory
 
     public const float Mass = 120f, Drag = 0.4f;
     const float WheelRadius = 0.22f, Travel = 0.15f, Spring = 14000f, Damper = 1400f, HalfTrack = 0.5f, HalfBase = 0.6f;
-    static readonly Rgba Body = Rgba.Hex(0xF2C94C), Seat = Rgba.Hex(0x2A2A2E);
+    static readonly Rgba Body = Palette.Gold, Seat = Rgba.Hex(0x2A2A2E);
 
     public static carScript Build(Scene scene, Vector3 position, Quaternion rotation)
     {

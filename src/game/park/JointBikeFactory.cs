@@ -3,6 +3,7 @@ using PedalPeak.Bike;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Physics;
 using PedalPeak.Platform.Rendering;
+using PedalPeak.Ui;
 
 namespace PedalPeak.Park;
 
@@ -42,7 +43,7 @@ public static class JointBikeFactory
     public static readonly Vector3 CentreOfMass = new(0, -0.6f, 0);
 
     const float Radius = BikeFactory.WheelRadius;
-    static readonly Rgba FrameColor = Rgba.Hex(0x27AE60);
+    static readonly Rgba FrameColor = Palette.Go;
 
     public static JointBikeRig Build(Scene scene, Vector3 position, Quaternion rotation, Camera? camera)
     {

@@ -3,6 +3,7 @@ using PedalPeak.Bike;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Physics;
 using PedalPeak.Platform.Rendering;
+using PedalPeak.Ui;
 
 namespace PedalPeak.Park;
 
@@ -25,7 +26,7 @@ public static class SecondBikeFactory
     public static readonly Vector3 CentreOfMass = new(0, 0.35f, 0);
 
     const float HubRadius = 0.1f;
-    static readonly Rgba FrameColor = Rgba.Hex(0x2F80ED);
+    static readonly Rgba FrameColor = Palette.Link;
 
     public static zerbikBike Build(Scene scene, Vector3 position, Quaternion rotation)
     {

@@ -158,11 +158,9 @@ public sealed class zerbikBike : Component
     public static (float Vertical, float Horizontal) NextLean(float vertical, float horizontal, Vector3 localAngularVelocity,
         float forwardSpeed, float verticalGain, float horizontalGain, float dt)
     {
-        vertical = Math.Clamp(Lerp(vertical, localAngularVelocity.X * verticalGain, dt * VerticalLeanRate), -VerticalLeanLimit, VerticalLeanLimit);
+        vertical = Math.Clamp(Numbers.Lerp(vertical, localAngularVelocity.X * verticalGain, dt * VerticalLeanRate), -VerticalLeanLimit, VerticalLeanLimit);
         float k = forwardSpeed > 0 ? -1 : 1;
-        horizontal = Math.Clamp(Lerp(horizontal, horizontalGain * k * localAngularVelocity.Y, dt * HorizontalLeanRate), -HorizontalLeanLimit, HorizontalLeanLimit);
+        horizontal = Math.Clamp(Numbers.Lerp(horizontal, horizontalGain * k * localAngularVelocity.Y, dt * HorizontalLeanRate), -HorizontalLeanLimit, HorizontalLeanLimit);
         return (vertical, horizontal);
     }
-
-    static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0, 1);
 }

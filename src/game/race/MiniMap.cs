@@ -3,6 +3,7 @@ using PedalPeak.Course;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Platform.Ui;
+using PedalPeak.Ui;
 
 namespace PedalPeak.Race;
 
@@ -59,7 +60,7 @@ public sealed class MiniMap : Component
         float step = MathF.Max(1f, mpp * 0.5f);
         for (float d = 0; d <= finishDistance; d += step) Disc(px, Map(road.PositionAt(d)), 3.2f, edge);
         for (float d = 0; d <= finishDistance; d += step) Disc(px, Map(road.PositionAt(d)), 1.8f, asphalt);
-        Disc(px, Map(road.PositionAt(0)), 4.5f, Rgba.Hex(0x27AE60));
+        Disc(px, Map(road.PositionAt(0)), 4.5f, Palette.Go);
         Disc(px, Map(road.PositionAt(finishDistance)), 4.5f, Rgba.Hex(0xEB5757));
         return new Texture(Pixels, Pixels, px);
     }

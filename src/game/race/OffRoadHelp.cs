@@ -4,6 +4,7 @@ using PedalPeak.Course;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Physics;
 using PedalPeak.Platform.Rendering;
+using PedalPeak.Ui;
 
 namespace PedalPeak.Race;
 
@@ -84,7 +85,7 @@ public sealed class OffRoadHelp : Component
     public static Mesh ArrowMesh()
     {
         var b = new MeshBuilder();
-        var yellow = Rgba.Hex(0xF2C94C);
+        var yellow = Palette.Gold;
         // A chevron and a shaft, a metre and a half long, thick enough to read from the side.
         Shapes.AddBox(b, new Vector3(0, 0, -0.45f), new Vector3(0.36f, 0.16f, 1.3f), Quaternion.Identity, yellow);
         Shapes.AddBox(b, new Vector3(0.3f, 0, 0.3f), new Vector3(0.32f, 0.16f, 1.05f), Rotations.FromEuler(0, -45, 0), yellow);

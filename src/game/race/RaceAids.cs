@@ -19,7 +19,7 @@ namespace PedalPeak.Race;
 public static class RaceAids
 {
     static readonly Rgba Glass = new(12, 18, 28, 150);
-    static readonly Rgba RiderDot = Rgba.Hex(0xF2C94C), GhostDot = Rgba.Hex(0x9AD8FF);
+    static readonly Rgba RiderDot = Palette.Gold, GhostDot = Rgba.Hex(0x9AD8FF);
     const float Margin = 28;
 
     public sealed record Parts(GhostRecorder Recorder, GhostRider Ghost, RaceDash Dash, MiniMap Map, OffRoadHelp WayBack);

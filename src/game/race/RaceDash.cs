@@ -7,6 +7,7 @@ using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Physics;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Startup;
+using PedalPeak.Ui;
 
 namespace PedalPeak.Race;
 
@@ -18,7 +19,7 @@ namespace PedalPeak.Race;
 public sealed class RaceDash : Component
 {
     public const float SplitShownSeconds = 4f;
-    public static readonly Rgba Ahead = Rgba.Hex(0x27AE60), Behind = Rgba.Hex(0xEB5757), Even = Rgba.White;
+    public static readonly Rgba Ahead = Palette.Go, Behind = Rgba.Hex(0xEB5757), Even = Rgba.White;
 
     public RigidBody? Body;
     public ZerbikTest? Bike;

@@ -20,7 +20,7 @@ public static class RaceHud
     static readonly Rgba PedalColor = new(39, 174, 96, 190);
     static readonly Rgba BrakeColor = new(200, 70, 60, 180);
     static readonly Rgba BarBack = new(0, 0, 0, 120);
-    static readonly Rgba BarFill = Rgba.Hex(0xF2C94C);
+    static readonly Rgba BarFill = Palette.Gold;
     const float Margin = 28;
     const float StickSize = 220, KnobSize = 90;
 
