@@ -84,7 +84,7 @@ public class ServiceMatchTests(ITestOutputHelper output)
             int before = a.Messages.Count;
             var trip = Stopwatch.StartNew();
             ada.Room.Send(pose, reliable: false);
-            if (ServiceServer.Pump(() => a.Messages.Count > before, 2, ada, bo)) trips.Add(trip.Elapsed.TotalMilliseconds);
+            if (ServiceServer.Pump(() => a.Messages.Count > before, 2, 0, ada, bo)) trips.Add(trip.Elapsed.TotalMilliseconds);
         }
         trips.Sort();
         output.WriteLine($"{(noDirectPath ? "relay" : "direct")}: pose round trip median {trips[trips.Count / 2]:F2} ms, p90 {trips[trips.Count * 9 / 10]:F2} ms over {trips.Count}");

@@ -86,14 +86,17 @@ public sealed class ServiceServer : IDisposable
     }
 
     /// <summary>Polls the players until the condition holds; false when the time is up.</summary>
-    public static bool Pump(Func<bool> until, double seconds, params Player[] players)
+    public static bool Pump(Func<bool> until, double seconds, params Player[] players) => Pump(until, seconds, 2, players);
+
+    /// <summary>As <see cref="Pump(Func{bool}, double, Player[])"/>, resting <paramref name="restMs"/> between polls (0: as often as it can).</summary>
+    public static bool Pump(Func<bool> until, double seconds, int restMs, params Player[] players)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < seconds)
         {
             foreach (var p in players) p.Poll();
             if (until()) return true;
-            Thread.Sleep(2);
+            Thread.Sleep(restMs);
         }
         return until();
     }

@@ -8,7 +8,8 @@ namespace PedalPeak.Multiplayer;
 
 /// <summary>
 /// "--server URL" (the game service for this run, over the "server" setting) and "--quick-match" (a quick match
-/// through the service from the menu, as "--host" and "--join" open rooms). A kept account signs in at start.
+/// through the service from the menu, as "--host" and "--join" open rooms). With a server the game signs in at
+/// start, in the background, unless the player signed out.
 /// </summary>
 public static class CommandLineService
 {
@@ -30,7 +31,8 @@ public static class CommandLineService
             Log.Warn($"the \"server\" setting is not an http:// or https:// address ('{text}'): playing offline");
         }
         var service = GameService.Configure(engine, server);
-        if (service.HasAccount) service.SignIn(engine.Services.Get<LocalProfile>().PlayerName, _ => { });
+        // Signed in from the start (the first start makes the account) unless the player signed out.
+        if (server != null && !service.SignedOutByPlayer) service.SignIn(engine.Services.Get<LocalProfile>().PlayerName, _ => { });
 
         if (!options.Extra.ContainsKey(QuickMatchOption)) return;
         if (server == null) throw new ArgumentException($"{QuickMatchOption} needs a game service: give {ServerOption} URL or the \"server\" setting");

@@ -125,7 +125,12 @@ public sealed class RoomLink : IPolledService, IDisposable
         });
     }
 
-    static string ServiceFailure(string error, bool reached) => reached ? error : $"the game service is offline ({error})";
+    static string ServiceFailure(string error, bool reached)
+    {
+        var line = reached ? error : $"the game service is offline ({error})";
+        Log.Warn($"room: {line}");
+        return line;
+    }
 
     public void Leave()
     {

@@ -90,6 +90,9 @@ public sealed class GameService : IPolledService, IDisposable, IEngineService<Ga
     /// <summary>An account is kept for this server and the player did not sign out of it.</summary>
     public bool HasAccount => Credentials() != null && _profile.Value(SignedOutKey) != "1";
 
+    /// <summary>The player signed out and has not signed in again: the game asks the service nothing on its own.</summary>
+    public bool SignedOutByPlayer => _profile.Value(SignedOutKey) == "1";
+
     // ---- players ----
 
     /// <summary>
@@ -99,6 +102,29 @@ public sealed class GameService : IPolledService, IDisposable, IEngineService<Ga
     public void SignIn(string name, Action<ServiceResult<ServicePlayer>> done)
     {
         name = RoomProtocol.CleanName(name);
+        // One sign-in at a time: a second ask under the same name waits for the first (no second account).
+        if (_signingIn != null)
+        {
+            if (_signingInAs == name) { _signingIn += done; return; }
+            var first = _signingIn;
+            _signingIn = r => { first(r); SignIn(name, done); };
+            return;
+        }
+        _signingIn = done;
+        _signingInAs = name;
+        SignInNow(name, r =>
+        {
+            var waiting = _signingIn;
+            _signingIn = null;
+            waiting?.Invoke(r);
+        });
+    }
+
+    Action<ServiceResult<ServicePlayer>>? _signingIn;
+    string _signingInAs = "";
+
+    void SignInNow(string name, Action<ServiceResult<ServicePlayer>> done)
+    {
         var account = Credentials();
         if (account == null) { Register(name, done); return; }
         Call(HttpMethod.Put, "api/players/me", new { name }, account, ReadPlayer, r =>
