@@ -29,7 +29,9 @@ public static class MultiplayerPanel
 
         var room = scene.CreateObject("CokOyuncuBaglanti").Add(new CokOyuncuBaglanti { Panel = panel, te = status });
         room.Progress = card.Label("Ilerleme", "", Anchor.Top, new(0, 114), new(840, 30), 22, Palette.Accent).Get<UiText>();
-        room.ServiceLine = card.Label("ServisSatiri", "", Anchor.Bottom, new(170, -34), new(520, 40), 20, Palette.Paper).Get<UiText>();
+        room.ServiceLine = card.Label("ServisSatiri", "", Anchor.Bottom, new(110, -34), new(420, 40), 20, Palette.Paper, wrap: true).Get<UiText>();
+        card.Button("CikisYap", "Sign out", Anchor.Bottom, new(375, -28), new(130, 44), Palette.Stop, room.CikisYap, 20)
+            .Add(new AudioSource { Clip = Sounds.Click });
 
         // The three tap targets, left column.
         Target(card, "quickMatch", "Quick match", new(-270, -110), Palette.Go).Add(new quickMatch { CokOyuncu = room });
@@ -80,7 +82,7 @@ public static class MultiplayerPanel
             order.Add(list.Transform.Find($"oda{i}")!.Object.Get<UiButton>());
             order.Add(list.Transform.Find($"red{i}")!.Object.Get<UiButton>());
         }
-        foreach (var target in new[] { "AdresAlani", "DavetEt", "DavetEtIsim", "ArkadasaKatil", "backMulti" })
+        foreach (var target in new[] { "AdresAlani", "DavetEt", "DavetEtIsim", "ArkadasaKatil", "CikisYap", "backMulti" })
             order.Add(card.Transform.FindDeep(target)!.Object.Get<UiButton>());
         panel.Add(new PanelKeys { Buttons = order.ToArray(), Above = room.BestTimes });
         return room;
