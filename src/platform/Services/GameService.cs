@@ -261,18 +261,21 @@ public sealed class GameService : IPolledService, IDisposable, IEngineService<Ga
     public void Decline(string invitationId, Action<ServiceResult<bool>> done) =>
         Authed(HttpMethod.Post, $"api/invitations/{Uri.EscapeDataString(invitationId)}/decline", new { }, _ => Task.FromResult(true), done);
 
-    /// <summary>The pass for the service's UDP side, and where that side listens (the server's host, same port).</summary>
+    /// <summary>The pass for the service's UDP side, and where that side listens (the server's host, the port the ticket names).</summary>
     public void Ticket(Action<ServiceResult<(string Ticket, IPEndPoint Endpoint)>> done)
     {
         var server = Server;
         Authed(HttpMethod.Post, "api/tickets", new { }, async c =>
         {
-            var ticket = Str(await ReadObject(c), "ticket");
+            var o = await ReadObject(c);
+            var ticket = Str(o, "ticket");
+            // Behind a reverse proxy the UDP side listens on a port of its own; the ticket says which.
+            int port = o["udpPort"] is JsonValue pv && pv.TryGetValue<int>(out var p) && p is > 0 and < 65536 ? p : server!.Port;
             var address = IPAddress.TryParse(server!.Host.Trim('[', ']'), out var ip) ? ip
                 : server.IsLoopback ? IPAddress.Loopback
                 : (await Dns.GetHostAddressesAsync(server.DnsSafeHost)).FirstOrDefault(a => a.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork)
                   ?? throw new HttpRequestException($"{server.Host} has no IPv4 address");
-            return (ticket, new IPEndPoint(address, server.Port));
+            return (ticket, new IPEndPoint(address, port));
         }, done);
     }
 
