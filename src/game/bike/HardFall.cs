@@ -24,6 +24,9 @@ public sealed class HardFall : Component
     /// </summary>
     public float SkidGrip = 0.98f, SkidSeconds = 0.35f, SkidMinSpeed = 4f;
 
+    /// <summary>Stood on one wheel beyond this (degrees, nose or tail down) for this long, the bike goes over.</summary>
+    public float OverPitch = 60f, OverPitchSeconds = 0.3f;
+
     /// <summary>A landing after this long in the air throws the rider when it comes down faster than this (m/s)…</summary>
     public float MinAirSeconds = 0.25f, LandingSpeed = 7f;
 
@@ -31,7 +34,7 @@ public sealed class HardFall : Component
     public float LandingPitch = 40f, LandingRoll = 40f;
 
     RigidBody? _body;
-    float _air, _drop, _over, _skid;
+    float _air, _drop, _over, _skid, _end;
 
     /// <summary>Why the last fall without a contact happened, for the log and tests.</summary>
     public string? LastReason { get; private set; }
@@ -41,8 +44,13 @@ public sealed class HardFall : Component
     protected override void EveryPhysicsStep()
     {
         var bike = Bike; var body = _body;
-        if (bike == null || body == null || bike.crashed || bike.test == null) { _air = _drop = _over = _skid = 0; return; }
+        if (bike == null || body == null || bike.crashed || bike.test == null) { _air = _drop = _over = _skid = _end = 0; return; }
         float step = Clock.PhysicsStep;
+        // On end, resting on a wheel or the frame: over the bars, or off the back.
+        float pitch = Rotations.Signed(Transform.EulerAngles.X);
+        _end = MathF.Abs(pitch) > OverPitch ? _end + step : 0;
+        if (_end >= OverPitchSeconds) { Throw(pitch > 0 ? "went over the bars" : "fell off the back"); return; }
+
         bool grounded = (bike.coll_frontWheel?.IsGrounded ?? false) || (bike.coll_rearWheel?.IsGrounded ?? false);
         var v = body.Velocity;
         if (!grounded)
@@ -54,8 +62,7 @@ public sealed class HardFall : Component
         }
         if (_air >= MinAirSeconds)
         {
-            var e = Transform.EulerAngles;
-            float pitch = Rotations.Signed(e.X), roll = Rotations.Signed(e.Z);
+            float roll = Rotations.Signed(Transform.EulerAngles.Z);
             if (_drop > LandingSpeed) Throw($"landed at {_drop:F1} m/s");
             else if (pitch > LandingPitch) Throw($"landed nose down ({pitch:F0} deg)");
             else if (MathF.Abs(roll) > LandingRoll) Throw($"landed on its side ({roll:F0} deg)");
@@ -81,7 +88,7 @@ public sealed class HardFall : Component
     void Throw(string why)
     {
         LastReason = why;
-        _air = _drop = _over = _skid = 0;
+        _air = _drop = _over = _skid = _end = 0;
         var t = Bike!.test!;
         t.LocalScale = t.LocalScale with { Z = 1 };
         Log.Info($"fall without a contact: {why}");

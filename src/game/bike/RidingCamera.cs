@@ -74,10 +74,8 @@ public sealed class RidingCamera : Component
     {
         var t = Target!;
         _lastTarget = t.Position;
-        var fwd = t.Forward;
-        var flat = new Vector3(fwd.X, 0, fwd.Z);
-        if (flat.LengthSquared() < 1e-6f) flat = _heading;
-        else flat = Vector3.Normalize(flat);
+        var flat = Heading(t);
+        if (flat == Vector3.Zero) flat = _heading;
         if (!_placed || _heading == Vector3.Zero) { _heading = flat; _lastFlat = flat; _yawRate = 0; follow = turn = 1; }
         else
         {
@@ -116,6 +114,21 @@ public sealed class RidingCamera : Component
 
         Transform.Position = pos;
         Transform.LookAt(focus + _heading * LookAhead);
+    }
+
+    /// <summary>
+    /// The level direction the bike faces, from its right axis, which stays level however far the bike pitches: a
+    /// bike stood on its nose or tail still faces the way it did, so the camera stays behind it and never swings
+    /// round to look at the rider's face. Zero when the bike lies on its side.
+    /// </summary>
+    internal static Vector3 Heading(Transform t)
+    {
+        var right = t.Right;
+        var flat = new Vector3(-right.Z, 0, right.X); // the right axis turned a quarter to the left
+        if (flat.LengthSquared() > 0.04f) return Vector3.Normalize(flat);
+        var fwd = t.Forward;
+        flat = new Vector3(fwd.X, 0, fwd.Z);
+        return flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero;
     }
 
     /// <summary>Yaw (radians, positive turning +Z toward +X) from one level direction to another.</summary>
