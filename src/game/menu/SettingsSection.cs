@@ -61,7 +61,7 @@ public static class SettingsSection
         section.Add(new ControlSchemeShow { Schemes = new TextMesh?[] { labels.button, labels.tilt, joystick } });
         // The desktop's own pages: display, and every key.
         var displayPage = section.TextButton("displayPage", new Vector3(SchemeX + 0.35f, y, Z), "显示", 0.24f, new Vector2(0.7f, 0.4f), MenuBuild.Warm);
-        var keysPage = section.TextButton("keysPage", new Vector3(SchemeX + 1.05f, y, Z), "按键", 0.24f, new Vector2(0.7f, 0.4f), MenuBuild.Warm);
+        var keysPage = section.TextButton("keysPage", new Vector3(SchemeX + 1.05f, y, Z), "键位", 0.24f, new Vector2(0.7f, 0.4f), MenuBuild.Warm);
 
         section.BackPlate(new Vector3(-2.5f, top + 0.45f, 0));
 

@@ -123,7 +123,7 @@ public static class RaceHud
         stick.Object.Add(new JoyStickk { button = buttons, button1 = tilt });
 
         var display = strip.Button("displayPage", "显示", Anchor.TopLeft, new(24, 16), new(150, 52), Palette.Dusk, null, 24);
-        var keys = strip.Button("keysPage", "按键", Anchor.TopRight, new(-24, 16), new(150, 52), Palette.Dusk, null, 24);
+        var keys = strip.Button("keysPage", "键位", Anchor.TopRight, new(-24, 16), new(150, 52), Palette.Dusk, null, 24);
 
         var erase = strip.Label("eraseAll", "清除所有数据", Anchor.BottomLeft, new(30, -24), new(250, 56), 26, BrakeColor);
         erase.Get<UiText>().RaycastTarget = true;
