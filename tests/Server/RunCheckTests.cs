@@ -22,6 +22,7 @@ public class RunCheckTests
         { "honest, put back on the checkpoint it passed", null },
         { "honest, on the verge", null },
         { "faster than a bicycle", "too-fast" },
+        { "honest, fell off an edge and was put back", null },
         { "put back on a checkpoint it never passed", "too-fast" },
         { "away across the fields", "off-course" },
         { "around a checkpoint", "checkpoint-missed" },
@@ -49,6 +50,7 @@ public class RunCheckTests
             "away across the fields" => Make(new Plan { Lateral = Bump(600, 100, 60) }),
             "around a checkpoint" => Make(new Plan { Lateral = Bump(Spawns1[1].Distance, 10, 12) }),
             "stops short of the finish" => Make(new Plan { StopShort = 30 }),
+            "honest, fell off an edge and was put back" => Fell(),
             "ridden on level 2" => Make(new Plan(2)),
             "over half an hour" => Make(new Plan { Speed = 0.6f }),
             _ => Make(new Plan()),
@@ -68,6 +70,22 @@ public class RunCheckTests
             case "position not a number": BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(bytes.Length - 2 * 13 + 5), float.NaN); break;
         }
         Assert.Equal(refused, RunCheck.Check(1, timeMs, bytes)?.Code);
+    }
+
+    /// <summary>Rides past checkpoint 1, drops 120 m in free fall for 5 s, and is put back on checkpoint 1.</summary>
+    static (byte[], int) Fell()
+    {
+        Make(new Plan { StopShort = 1200 - 460 }, out var before);
+        var level = LevelTable.Level(1);
+        var road = CoursePlan.Road(level);
+        var last = before[^1];
+        var path = new List<System.Numerics.Vector3>(before);
+        for (float t = 0.02f; t < 5f; t += 0.02f) path.Add(last - new System.Numerics.Vector3(0, 4.9f * t * t, 0));
+        Make(new Plan(), out var whole);
+        float from = Spawns1[1].Distance;
+        path.AddRange(whole.Where(p => road.ClosestDistance(p) >= from - 0.01f));
+        var yaw = path.Select(_ => 0f).ToList();
+        return Pack(path, yaw, CoursePlan.Finish(level, road).Distance, 2);
     }
 
     [Fact]

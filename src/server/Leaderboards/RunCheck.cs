@@ -66,8 +66,9 @@ public static class RunCheck
     public const int MaxGhostBytes = 17 + 4 * 255 + MaxSteps * GhostRun.BytesPerStep;
 
     /// <summary>
-    /// Faster than this (m/s, 54 km/h) for a whole second no bicycle rides on these courses, downhill or not (the
-    /// game's own rider tops out near 9). One step may show more, as the physics jitters: up to <see cref="MaxStepSpeed"/>.
+    /// Faster than this (m/s, 54 km/h, seen from above) for a whole second no bicycle rides on these courses, downhill
+    /// or not (the game's own rider tops out near 9). One step may show more, as the physics jitters: up to
+    /// <see cref="MaxStepSpeed"/>.
     /// </summary>
     public const float MaxSpeed = 15f, MaxStepSpeed = 25f;
 
@@ -118,13 +119,13 @@ public static class RunCheck
         {
             if (!run.TryPose(i, out var p, out _)) return RunRefusal.NotAGhost;
             if (i == 0 && !Near(p, course.Spawns[0], SpawnRadius * 2)) return RunRefusal.WrongCourse;
-            bool jumped = i == 0 || Vector3.Distance(p, previous) > maxStep;
+            bool jumped = i == 0 || Across(p, previous) > maxStep;
             if (jumped)
             {
                 if (i > 0 && !IsRespawn(course, p, next - 1)) return RunRefusal.TooFast;
                 lastJump = i;
             }
-            else if (i - lastJump >= StepsPerSecond && Vector3.Distance(p, second[i % StepsPerSecond]) > MaxSpeed) return RunRefusal.TooFast;
+            else if (i - lastJump >= StepsPerSecond && Across(p, second[i % StepsPerSecond]) > MaxSpeed) return RunRefusal.TooFast;
             second[i % StepsPerSecond] = p;
             previous = p;
 
@@ -160,5 +161,15 @@ public static class RunCheck
     }
 
     static bool Near(Vector3 a, Vector3 b, float r) => Vector3.DistanceSquared(a, b) <= r * r;
+
+    /// <summary>
+    /// Distance seen from above: speed along the ground is what a rider could gain by cheating, while a bike that
+    /// falls off an edge before it is put back may drop faster than it could ever ride.
+    /// </summary>
+    static float Across(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X, dz = a.Z - b.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
 
 }
