@@ -1,6 +1,9 @@
+using PedalPeak.Platform.Content;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Device;
 using PedalPeak.Platform.Saves;
+using PedalPeak.Platform.Services;
+using PedalPeak.Tests.Content;
 
 namespace PedalPeak.Tests;
 
@@ -25,14 +28,40 @@ public static class TestEngine
     }
 
     /// <summary>The whole game's scenes, input bound as the game binds it, adverts off, frames not drawn, loads taking no frames (as headless runs).</summary>
-    public static Engine Game()
+    public static Engine Game(PreferenceStore? save = null, TextResources? texts = null)
     {
-        var e = new Engine(GameScenes.Create(), PreferenceStore.InMemory(), Machine) { FramesWaitForLoads = true };
-        GameSetup.BindInput(e.Input);
-        e.Ads.Mode = Platform.Services.AdService.AdMode.Off;
+        var e = For(GameScenes.Create(), save, texts);
+        e.FramesWaitForLoads = true;
         e.DrawsFrames = false;
         return e;
     }
+
+    /// <summary>
+    /// An engine on the given scenes as the game sets one up: a save (a fresh one in memory unless given), input
+    /// bound as the game binds it, adverts as asked (off), and the label files when given.
+    /// </summary>
+    public static Engine For(SceneList scenes, PreferenceStore? save = null, TextResources? texts = null, AdService.AdMode ads = AdService.AdMode.Off)
+    {
+        var e = new Engine(scenes, save ?? PreferenceStore.InMemory(), Machine);
+        GameSetup.BindInput(e.Input);
+        e.Ads.Mode = ads;
+        if (texts != null) e.Services.Put(texts);
+        return e;
+    }
+
+    /// <summary>A save in memory holding these values, as a player's save would after some play.</summary>
+    public static PreferenceStore Save(params (string Key, int Value)[] values)
+    {
+        var save = PreferenceStore.InMemory();
+        foreach (var (key, value) in values) save.SetInt(key, value);
+        return save;
+    }
+
+    /// <summary>The game's own label files, from the content folder of the source tree.</summary>
+    public static TextResources ContentTexts => TextResources.Folder(Path.Combine(GameFiles.RepoRoot(), "src", "game", "content"));
+
+    /// <summary>One label file "items" with the given text.</summary>
+    public static TextResources Labels(string items) => TextResources.InMemory(new Dictionary<string, string> { ["items"] = items });
 
     public static Engine Start(Action<Scene> build)
     {

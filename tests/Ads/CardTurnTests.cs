@@ -19,8 +19,7 @@ public class CardTurnTests
     static Engine Race()
     {
         var scenes = new SceneList().Add(SceneCatalog.FirstLevel, () => new RaceScene(1, autopilot: false));
-        var e = new Engine(scenes, PreferenceStore.InMemory(), TestEngine.Machine);
-        GameSetup.BindInput(e.Input);
+        var e = TestEngine.For(scenes, ads: AdService.AdMode.On);
         e.Ads.QuietFirstVisits = false;
         e.ActivateNow(SceneCatalog.FirstLevel);
         e.Frames(10, Dt);

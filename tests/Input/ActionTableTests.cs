@@ -2,6 +2,7 @@ using PedalPeak.Controls;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Saves;
+using PedalPeak.Platform.Services;
 using Xunit;
 
 namespace PedalPeak.Tests.Input;
@@ -17,8 +18,7 @@ public class ActionTableTests : IDisposable
 
     static Engine Game(PreferenceStore? store = null)
     {
-        var e = new Engine(new SceneList(), store ?? PreferenceStore.InMemory(), TestEngine.Machine);
-        GameSetup.BindInput(e.Input);
+        var e = TestEngine.For(new SceneList(), store, ads: AdService.AdMode.On);
         return e;
     }
 

@@ -2,6 +2,7 @@ using PedalPeak.Multiplayer;
 using PedalPeak.Platform.Content;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Saves;
+using PedalPeak.Platform.Services;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Race;
 using PedalPeak.Scenes;
@@ -20,13 +21,10 @@ public class DuelResultTests
     [InlineData(true, "你输了！")]
     public void The_result_says_who_won_shows_the_own_time_and_keeps_the_banner_clear(bool opponentFirst, string banner)
     {
-        var prefs = PreferenceStore.InMemory();
-        prefs.SetInt(PrefKeys.FirstLaunchDone, 1);
-        prefs.SetInt(PrefKeys.Money, 3210);
+        var prefs = TestEngine.Save((PrefKeys.FirstLaunchDone, 1), (PrefKeys.Money, 3210));
         var scenes = new SceneList().Add(0, () => new TestEngine.LambdaScene("empty", _ => { }))
             .Add(SceneCatalog.TwoPlayer, () => new TwoPlayerScene(waitForStart: false, autopilot: false));
-        using var e = new Engine(scenes, prefs, TestEngine.Machine);
-        e.Services.Put<TextResources>(TextResources.Folder(Content));
+        using var e = TestEngine.For(scenes, prefs, TestEngine.ContentTexts, ads: AdService.AdMode.On);
         e.ActivateNow(0);
         e.Frames(2);
         e.LoadScene(SceneCatalog.TwoPlayer);

@@ -23,12 +23,8 @@ public class BackOutTests
     public void Esc_backs_out_of_the_pause_panels_one_level_at_a_time_and_erasing_asks_first()
     {
         var scenes = new SceneList().Add(SceneCatalog.FirstLevel, () => new RaceScene(1));
-        var prefs = PreferenceStore.InMemory();
-        prefs.SetInt("ilkBas", 1);
-        prefs.SetInt("money", 500);
-        using var e = new Engine(scenes, prefs, TestEngine.Machine);
-        GameSetup.BindInput(e.Input);
-        e.Ads.Mode = Platform.Services.AdService.AdMode.Off;
+        var prefs = TestEngine.Save(("ilkBas", 1), ("money", 500));
+        using var e = TestEngine.For(scenes, prefs);
         e.ActivateNow(SceneCatalog.FirstLevel);
         e.Frames(5);
 

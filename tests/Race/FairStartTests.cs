@@ -25,9 +25,7 @@ public class FairStartTests
     static Rig Race()
     {
         var scenes = new SceneList().Add(SceneCatalog.FirstLevel, () => new RaceScene(1, autopilot: false));
-        var e = new Engine(scenes, PreferenceStore.InMemory(), TestEngine.Machine);
-        GameSetup.BindInput(e.Input);
-        e.Ads.Mode = Platform.Services.AdService.AdMode.Off;
+        var e = TestEngine.For(scenes);
         e.ActivateNow(SceneCatalog.FirstLevel);
         var hub = e.FindObject(RaceScene.HubObject)!;
         return new Rig(e, e.FindObject(BikeFactory.Name)!.GetComponent<ZerbikTest>()!, hub.GetComponent<keyboardControls>()!,

@@ -4,6 +4,7 @@ using PedalPeak.Course;
 using PedalPeak.Controls;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Saves;
+using PedalPeak.Platform.Services;
 using PedalPeak.Race;
 using PedalPeak.Scenes;
 using PedalPeak.Tests.Ride;
@@ -81,9 +82,7 @@ public class GhostAndDashTests
     static Engine Race(PreferenceStore prefs, bool autopilot)
     {
         var scenes = new SceneList().Add(SceneCatalog.FirstLevel, () => new RaceScene(1, autopilot));
-        var e = new Engine(scenes, prefs, TestEngine.Machine);
-        GameSetup.BindInput(e.Input);
-        e.Ads.Mode = Platform.Services.AdService.AdMode.Off;
+        var e = TestEngine.For(scenes, prefs);
         e.ActivateNow(SceneCatalog.FirstLevel);
         return e;
     }
@@ -153,9 +152,7 @@ public class OffRoadHelpTests
     public void Off_the_road_an_arrow_points_back_and_against_the_course_a_notice_shows(bool wrongWay)
     {
         var scenes = new SceneList().Add(SceneCatalog.FirstLevel, () => new RaceScene(1, autopilot: false));
-        using var e = new Engine(scenes, PreferenceStore.InMemory(), TestEngine.Machine);
-        GameSetup.BindInput(e.Input);
-        e.Ads.Mode = Platform.Services.AdService.AdMode.Off;
+        using var e = TestEngine.For(scenes);
         e.ActivateNow(SceneCatalog.FirstLevel);
         var help = e.FindObject("offRoadHelp")!.GetComponent<OffRoadHelp>()!;
         var bike = e.FindObject(BikeFactory.Name)!;
@@ -198,9 +195,7 @@ public class HardFallTests
     public void A_bad_landing_throws_the_rider_without_any_contact(float height, float downSpeed, float pitch, bool falls)
     {
         var scenes = new SceneList().Add(SceneCatalog.FirstLevel, () => new RaceScene(1, autopilot: false));
-        using var e = new Engine(scenes, PreferenceStore.InMemory(), TestEngine.Machine);
-        GameSetup.BindInput(e.Input);
-        e.Ads.Mode = Platform.Services.AdService.AdMode.Off;
+        using var e = TestEngine.For(scenes);
         e.ActivateNow(SceneCatalog.FirstLevel);
         var bikeObject = e.FindObject(BikeFactory.Name)!;
         var bike = bikeObject.GetComponent<ZerbikTest>()!;
@@ -224,9 +219,7 @@ public class HardFallTests
     public void Full_lock_too_fast_for_the_ground_skids_and_throws_the_rider(GroundKind ground, float kmh, bool falls)
     {
         var scenes = new SceneList().Add(SceneCatalog.FirstLevel, () => new RaceScene(1, autopilot: false));
-        using var e = new Engine(scenes, PreferenceStore.InMemory(), TestEngine.Machine);
-        GameSetup.BindInput(e.Input);
-        e.Ads.Mode = Platform.Services.AdService.AdMode.Off;
+        using var e = TestEngine.For(scenes);
         e.ActivateNow(SceneCatalog.FirstLevel);
         var surface = RoadSurfaces.Of(ground);
         e.FindObject("Terrain")!.GetComponent<Platform.Physics.MeshCollider>()!.SurfaceAt = _ => surface;
@@ -248,8 +241,7 @@ public class HardFallTests
     public void A_turn_harder_than_the_tyres_can_lean_into_throws_the_rider()
     {
         var scenes = new SceneList().Add(SceneCatalog.FirstLevel, () => new RaceScene(1, autopilot: false));
-        using var e = new Engine(scenes, PreferenceStore.InMemory(), TestEngine.Machine);
-        GameSetup.BindInput(e.Input);
+        using var e = TestEngine.For(scenes, ads: AdService.AdMode.On);
         e.ActivateNow(SceneCatalog.FirstLevel);
         var bikeObject = e.FindObject(BikeFactory.Name)!;
         var bike = bikeObject.GetComponent<ZerbikTest>()!;

@@ -24,11 +24,8 @@ public class RaceEndToEndTests(ITestOutputHelper output)
         var level = LevelTable.Level(1);
         var scenes = new SceneList().Add(SceneCatalog.FirstLevel, () => new RaceScene(1, autopilot: true));
         // Past first launch, so the race's label loader doesn't hand out the starting coins.
-        var prefs = PreferenceStore.InMemory();
-        prefs.SetInt("ilkBas", 1);
-        using var e = new Engine(scenes, prefs, TestEngine.Machine);
-        GameSetup.BindInput(e.Input);
-        e.Ads.Mode = AdService.AdMode.Instant;
+        var prefs = TestEngine.Save(("ilkBas", 1));
+        using var e = TestEngine.For(scenes, prefs, ads: AdService.AdMode.Instant);
         e.ActivateNow(SceneCatalog.FirstLevel);
         var bot = e.FindObject(RaceScene.HubObject)!.GetComponent<Autopilot>()!;
         var ride = e.FindObject(RaceScene.HubObject)!.GetComponent<keyboardControls>()!;

@@ -3,6 +3,7 @@ using PedalPeak.Controls;
 using PedalPeak.Course;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Saves;
+using PedalPeak.Platform.Services;
 using PedalPeak.Race;
 using PedalPeak.Scenes;
 using Xunit;
@@ -18,8 +19,7 @@ public class BotRideTests(ITestOutputHelper output)
     {
         var level = LevelTable.Level(1);
         var scenes = new SceneList().Add(SceneCatalog.FirstLevel, () => new RaceScene(1, autopilot: true));
-        using var e = new Engine(scenes, PreferenceStore.InMemory(), TestEngine.Machine);
-        GameSetup.BindInput(e.Input);
+        using var e = TestEngine.For(scenes, ads: AdService.AdMode.On);
         e.ActivateNow(SceneCatalog.FirstLevel);
         var bot = e.FindObject(RaceScene.HubObject)!.GetComponent<Autopilot>()!;
         var bike = e.FindObject(BikeFactory.Name)!.GetComponent<ZerbikTest>()!;

@@ -15,9 +15,7 @@ public class ChooserInMenuTests
     public void The_menu_asks_for_the_scheme_on_the_first_visit_only_and_no_race_shows_the_chooser()
     {
         var scenes = new SceneList().Add(SceneCatalog.Menu, () => new MenuScene()).Add(SceneCatalog.FirstLevel, () => new RaceScene(1, autopilot: false));
-        using var e = new Engine(scenes, PreferenceStore.InMemory(), TestEngine.Machine);
-        GameSetup.BindInput(e.Input);
-        e.Ads.Mode = Platform.Services.AdService.AdMode.Off;
+        using var e = TestEngine.For(scenes);
         e.ActivateNow(SceneCatalog.Menu);
         e.Frames(3);
         var chooser = e.ActiveScene.Find(SchemeChooserPanel.Name, includeInactive: true)!;

@@ -17,9 +17,7 @@ public class TouchFadeTests
     public void The_ride_buttons_dim_until_go_fade_with_the_keys_and_come_back_with_the_mouse()
     {
         var scenes = new SceneList().Add(SceneCatalog.FirstLevel, () => new RaceScene(1, autopilot: false));
-        using var e = new Engine(scenes, PreferenceStore.InMemory(), TestEngine.Machine);
-        GameSetup.BindInput(e.Input);
-        e.Ads.Mode = Platform.Services.AdService.AdMode.Off;
+        using var e = TestEngine.For(scenes);
         e.ActivateNow(SceneCatalog.FirstLevel);
         var pedal = e.FindObject("ileri")!.GetComponent<UiImage>()!;
         byte full = pedal.Color.A;

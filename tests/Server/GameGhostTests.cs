@@ -25,9 +25,7 @@ public class GameGhostTests
             using (var prefs = PreferenceStore.Open(dir, _ => { }))
             {
                 var scenes = new SceneList().Add(SceneCatalog.FirstLevel, () => new RaceScene(1, autopilot: true));
-                using var e = new Engine(scenes, prefs, TestEngine.Machine);
-                GameSetup.BindInput(e.Input);
-                e.Ads.Mode = Platform.Services.AdService.AdMode.Off;
+                using var e = TestEngine.For(scenes, prefs);
                 e.ActivateNow(SceneCatalog.FirstLevel);
                 var line = e.ActiveScene.Find("finish")!.GetComponent<finish>()!;
                 for (int i = 0; i < 400 * 50 && line.once; i++) e.Step(GhostRun.StepSeconds);

@@ -35,8 +35,7 @@ public class WorldBoardTests(ITestOutputHelper output)
         var scenes = new SceneList()
             .Add(0, () => new TestEngine.LambdaScene("empty", _ => { }))
             .Add(SceneCatalog.FirstLevel, () => new RaceScene(1, autopilot: true));
-        using var e = new Engine(scenes, PreferenceStore.InMemory(), TestEngine.Machine);
-        GameSetup.BindInput(e.Input);
+        using var e = TestEngine.For(scenes, ads: AdService.AdMode.On);
         var service = GameService.Configure(e, server.Url);
         e.ActivateNow(0);
         ServiceResult<ServicePlayer>? signed = null;

@@ -5,6 +5,7 @@ using PedalPeak.Platform.Content;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Platform.Saves;
+using PedalPeak.Platform.Services;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Scenes;
 using PedalPeak.Startup;
@@ -50,11 +51,8 @@ public class GameWordsTests
                 words.Show("title", title).Show("keys", keys).Show("missing", other).Show("title", (UiText?)null);
                 rig = new Rig(null!, words, title, keys, other, loader);
             }));
-        var prefs = PreferenceStore.InMemory();
-        prefs.SetInt(PrefKeys.FirstLaunchDone, 1);
-        prefs.SetInt(PrefKeys.Language, dil);
-        var e = new Engine(scenes, prefs, TestEngine.Machine);
-        e.Services.Put<TextResources>(TextResources.InMemory(new Dictionary<string, string> { ["items"] = File }));
+        var prefs = TestEngine.Save((PrefKeys.FirstLaunchDone, 1), (PrefKeys.Language, dil));
+        var e = TestEngine.For(scenes, prefs, TestEngine.Labels(File), ads: AdService.AdMode.On);
         e.ActivateNow(0);
         e.Frames(2); // past the launch moment, which would force Chinese
         e.LoadScene(2);
@@ -106,12 +104,8 @@ public class GameWordsTests
     [Fact]
     public void The_real_menu_shows_its_words_in_the_stored_language_and_follows_a_tap()
     {
-        var prefs = PreferenceStore.InMemory();
-        prefs.SetInt(PrefKeys.FirstLaunchDone, 1);
-        prefs.SetInt(PrefKeys.Language, 3);
-        using var e = new Engine(GameScenes.Create(), prefs, TestEngine.Machine);
-        e.Services.Put<TextResources>(TextResources.Folder(Content));
-        e.Ads.Mode = Platform.Services.AdService.AdMode.Off;
+        var prefs = TestEngine.Save((PrefKeys.FirstLaunchDone, 1), (PrefKeys.Language, 3));
+        using var e = TestEngine.For(GameScenes.Create(), prefs, TestEngine.ContentTexts);
         e.DrawsFrames = false;
         e.ActivateNow(SceneCatalog.Consent);
         e.Frames(2);
@@ -132,13 +126,10 @@ public class GameWordsTests
     [Fact]
     public void The_two_player_race_shows_its_notices_in_Chinese_as_every_race_does()
     {
-        var prefs = PreferenceStore.InMemory();
-        prefs.SetInt(PrefKeys.FirstLaunchDone, 1);
-        prefs.SetInt(PrefKeys.Language, 3);
+        var prefs = TestEngine.Save((PrefKeys.FirstLaunchDone, 1), (PrefKeys.Language, 3));
         var scenes = new SceneList().Add(0, () => new TestEngine.LambdaScene("empty", _ => { }))
             .Add(SceneCatalog.TwoPlayer, () => new TwoPlayerScene(waitForStart: false, autopilot: false));
-        using var e = new Engine(scenes, prefs, TestEngine.Machine);
-        e.Services.Put<TextResources>(TextResources.Folder(Content));
+        using var e = TestEngine.For(scenes, prefs, TestEngine.ContentTexts, ads: AdService.AdMode.On);
         e.ActivateNow(0);
         e.Frames(2);
         e.LoadScene(SceneCatalog.TwoPlayer);

@@ -3,6 +3,7 @@ using PedalPeak.Platform.Content;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Platform.Saves;
+using PedalPeak.Platform.Services;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Race;
 using PedalPeak.Scenes;
@@ -55,8 +56,7 @@ public class LabelTests
                     watchForCheack = U("watch"), resstart = U("restart"), kisavideo = U("short"), ok = U("ok"),
                 });
             }));
-        var prefs = PreferenceStore.InMemory();
-        prefs.SetInt("ilkBas", 1);
+        var prefs = TestEngine.Save(("ilkBas", 1));
         if (dil != null) prefs.SetInt("dil", dil.Value);
         var e = new Engine(list, prefs, TestEngine.Machine);
         if (labels != null) e.Services.Put<TextResources>(TextResources.InMemory(new Dictionary<string, string> { ["items"] = labels }));
@@ -187,11 +187,8 @@ public class LabelTests
                 s.CreateObject("loader").Add(new ItemLoader { ok = ok });
                 s.CreateObject("tip").Add(new UiText()).Object.Add(new TipText());
             }));
-        var prefs = PreferenceStore.InMemory();
-        prefs.SetInt("ilkBas", 1);
-        prefs.SetInt("dil", 3);
-        var e = new Engine(list, prefs, TestEngine.Machine);
-        e.Services.Put<TextResources>(TextResources.InMemory(new Dictionary<string, string> { ["items"] = EveryLanguage }));
+        var prefs = TestEngine.Save(("ilkBas", 1), ("dil", 3));
+        var e = TestEngine.For(list, prefs, TestEngine.Labels(EveryLanguage), ads: AdService.AdMode.On);
         e.ActivateNow(0);
         e.Frames(2);
         e.LoadScene(3);
@@ -247,11 +244,8 @@ public class RaceLabelTests
     {
         var scenes = new SceneList().Add(0, () => new TestEngine.LambdaScene("empty", _ => { }))
             .Add(SceneCatalog.FirstLevel, () => new RaceScene(1, autopilot: false));
-        var prefs = PreferenceStore.InMemory();
-        prefs.SetInt("ilkBas", 1);
-        prefs.SetInt("dil", 3);
-        using var e = new Engine(scenes, prefs, TestEngine.Machine);
-        e.Services.Put<TextResources>(TextResources.Folder(Path.Combine(GameFiles.RepoRoot(), "src", "game", "content")));
+        var prefs = TestEngine.Save(("ilkBas", 1), ("dil", 3));
+        using var e = TestEngine.For(scenes, prefs, TestEngine.ContentTexts, ads: AdService.AdMode.On);
         e.ActivateNow(0);
         e.Frames(2);
         e.LoadScene(SceneCatalog.FirstLevel);
@@ -268,12 +262,8 @@ public class MenuLanguageTests
     [Fact]
     public void The_menu_language_button_writes_every_label_it_holds_and_steps_on_when_tapped()
     {
-        var prefs = PreferenceStore.InMemory();
-        prefs.SetInt("ilkBas", 1);
-        prefs.SetInt("dil", 3);
-        using var e = new Engine(GameScenes.Create(), prefs, TestEngine.Machine);
-        e.Services.Put<TextResources>(TextResources.Folder(Path.Combine(GameFiles.RepoRoot(), "src", "game", "content")));
-        e.Ads.Mode = PedalPeak.Platform.Services.AdService.AdMode.Off;
+        var prefs = TestEngine.Save(("ilkBas", 1), ("dil", 3));
+        using var e = TestEngine.For(GameScenes.Create(), prefs, TestEngine.ContentTexts);
         e.DrawsFrames = false;
         e.ActivateNow(SceneCatalog.Consent);
         e.Frames(2);
