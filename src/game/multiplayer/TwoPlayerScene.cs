@@ -62,6 +62,9 @@ public sealed class TwoPlayerScene : SceneDescription
 
         var plate = canvas.Panel("standing", Anchor.Top, new(0, 96), new(240, 50), new Rgba(12, 18, 26, 170), 14);
         var standing = plate.Label(StandingName, "", Anchor.Center, Vector2.Zero, new(230, 48), 34, multiMesafe.Behind);
+        // Under the plate, and gone with it when this rider is through.
+        var path = plate.Label("path", "", Anchor.Bottom, new(0, 32), new(420, 28), 20, new Rgba(230, 236, 242, 220));
+        path.Add(new PathLine { Line = path.Get<UiText>() });
         bike.Add(new multiMesafe { OtherPlayer = opponent.Transform.GetChild(0), Bitis = finishLine?.Transform, te = standing.Get<UiText>() });
 
         var room = scene.CreateObject("CokOyuncuBaglanti").Add(new CokOyuncuBaglanti { canvas = canvas.Transform, digerOyuncu = opponent.Transform });

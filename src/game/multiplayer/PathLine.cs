@@ -1,0 +1,24 @@
+using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Ui;
+
+namespace PedalPeak.Multiplayer;
+
+/// <summary>
+/// A small line on the two-player race saying how the race reaches the other game: directly, or through the
+/// game service's relay. Shown only for a room met through the service; rewritten only when the path changes.
+/// </summary>
+public sealed class PathLine : Component
+{
+    public UiText? Line;
+    int _shown = -1;
+
+    protected override void EveryFrame()
+    {
+        var link = Engine.Services.Find<RoomLink>();
+        if (Line == null || link == null || !link.Room.ThroughService) return;
+        int now = link.Room.ViaRelay ? 1 : 0;
+        if (now == _shown) return;
+        _shown = now;
+        Line.Text = now == 1 ? "Through the game service's relay" : "Direct to the other rider";
+    }
+}
