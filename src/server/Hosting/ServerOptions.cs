@@ -58,7 +58,7 @@ public sealed class ServerOptions
           --match-seconds N     quick match gives up after N s, default 60
           --relay-after N       games without a direct path after N s use the relay, default 4
           --no-rate-limits      for load tests only
-          --quiet               no request log
+          --quiet               nothing on the console but start-up failures
         """;
 
     public static ServerOptions Parse(string[] args)

@@ -95,6 +95,7 @@ public static class ServiceHost
         {
             k.Limits.MaxRequestBodySize = MaxJsonBytes;
             k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            k.Limits.MaxConcurrentConnections = 20000;
             k.AddServerHeader = false;
             k.Listen(o.Listen, port, listen =>
             {
