@@ -78,10 +78,5 @@ public static class GameSetup
         Multiplayer.CommandLineService.Configure(engine, options);
     }
 
-    public static void BindInput(InputState input)
-    {
-        var ride = Controls.RideActions.Of(input);
-        input.BindAxis("Horizontal", ride.SteerLeft, ride.SteerRight);
-        input.BindAxis("Vertical", ride.PushFront, ride.LiftFront);
-    }
+    public static void BindInput(InputState input) => Controls.RideActions.BindAxes(input);
 }

@@ -36,6 +36,14 @@ public sealed class RideActions
     /// <summary>The ride actions of this input (added to its table on first use; later calls find them there).</summary>
     public static RideActions Of(InputState input) => new(input.Actions);
 
+    /// <summary>The steering and front-wheel axes, read from the ride actions (the race's binding; the park rebinds them for its rides).</summary>
+    public static void BindAxes(InputState input)
+    {
+        var ride = Of(input);
+        input.BindAxis("Horizontal", ride.SteerLeft, ride.SteerRight);
+        input.BindAxis("Vertical", ride.PushFront, ride.LiftFront);
+    }
+
     /// <summary>Every ride action, in the order of the controls page.</summary>
     public readonly InputAction[] All;
 

@@ -84,7 +84,7 @@ public static class MultiplayerPanel
         }
         foreach (var target in new[] { "AdresAlani", "DavetEt", "DavetEtIsim", "ArkadasaKatil", "CikisYap", "backMulti" })
             order.Add(card.Transform.FindDeep(target)!.Object.Get<UiButton>());
-        panel.Add(new PanelKeys { Buttons = order.ToArray(), Above = room.BestTimes });
+        panel.Add(new PanelKeys { Buttons = order.ToArray(), Above = room.BestTimes?.Root });
         return room;
     }
 

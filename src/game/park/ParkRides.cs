@@ -74,7 +74,7 @@ public sealed class ParkRides : Component
         Select(RaceBike);
     }
 
-    protected override void Destroyed() => GameSetup.BindInput(Input);
+    protected override void Destroyed() => RideActions.BindAxes(Input);
 
     protected override void EveryFrame()
     {
@@ -145,7 +145,7 @@ public sealed class ParkRides : Component
                 if (RaceInput != null) RaceInput.Enabled = false;
                 break;
             case LeanBike:
-                GameSetup.BindInput(Input);
+                RideActions.BindAxes(Input);
                 if (Lean != null)
                 {
                     Lean.Enabled = false;

@@ -1,4 +1,3 @@
-using PedalPeak.Leaderboard;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Ui;
@@ -9,12 +8,12 @@ namespace PedalPeak.Ui;
 /// Keyboard and gamepad on an interface panel: up and down (arrows, d-pad, stick) or next and previous (Tab,
 /// bumpers) move a highlight over the panel's buttons (in the given order), confirm (Enter, A) presses it. A text field under the
 /// highlight takes the typing; Enter then confirms the field. Hidden buttons are skipped; nothing happens
-/// while <see cref="Above"/> (a screen over the panel) shows.
+/// while <see cref="Above"/> (a screen over the panel, such as the leaderboard) shows.
 /// </summary>
 public sealed class PanelKeys : Component
 {
     public UiButton[] Buttons = Array.Empty<UiButton>();
-    public LeaderboardScreen? Above;
+    public SceneObject? Above;
     /// <summary>The first live button is framed from the start (a one-button prompt: Enter presses it at once).</summary>
     public bool FocusFirst;
 
@@ -23,7 +22,7 @@ public sealed class PanelKeys : Component
 
     protected override void EveryFrame()
     {
-        if (Above is { IsOpen: true } || Covered()) { Light(null); return; }
+        if (Above is { ActiveSelf: true } || Covered()) { Light(null); return; }
         int step = Step();
         if (step != 0) Move(step);
         else if (FocusFirst && Current == null) Move(1);

@@ -1,0 +1,97 @@
+using System.Text.RegularExpressions;
+
+namespace PedalPeak.Tests.Architecture;
+
+/// <summary>
+/// Which namespace uses which, read from the source: an edge A → B where a file of A names a type declared in B,
+/// through a using directive, a qualified name, or an enclosing namespace. A using that names nothing is no edge.
+/// </summary>
+public sealed class NamespaceGraph
+{
+    static readonly Regex Noise = new(@"//[^\n]*|/\*.*?\*/|@?""(?:[^""\\\n]|\\.)*""", RegexOptions.Compiled | RegexOptions.Singleline);
+    static readonly Regex Namespace = new(@"^\s*namespace\s+([\w.]+)\s*;", RegexOptions.Compiled | RegexOptions.Multiline);
+    static readonly Regex TypeDeclaration = new(@"\b(?:class|struct|interface|enum|record)\s+(\w+)", RegexOptions.Compiled);
+    static readonly Regex Using = new(@"^\s*using\s+(?:static\s+)?(?:\w+\s*=\s*)?([\w.]+)\s*;", RegexOptions.Compiled | RegexOptions.Multiline);
+    static readonly Regex Word = new(@"\b[A-Za-z_]\w*\b", RegexOptions.Compiled);
+
+    /// <summary>Edges with the files that make them.</summary>
+    public readonly Dictionary<(string From, string To), List<string>> Edges = new();
+
+    public NamespaceGraph(string root, params string[] folders)
+    {
+        var files = new List<(string Path, string Namespace, string Text)>();
+        var types = new Dictionary<string, HashSet<string>>();
+        foreach (var folder in folders)
+            foreach (var f in Directory.EnumerateFiles(Path.Combine(root, folder), "*.cs", SearchOption.AllDirectories))
+            {
+                if (f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") || f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}")) continue;
+                var text = Noise.Replace(File.ReadAllText(f), "\"\"");
+                var ns = Namespace.Match(text);
+                if (!ns.Success) continue;
+                files.Add((Path.GetRelativePath(root, f), ns.Groups[1].Value, text));
+                var declared = types.TryGetValue(ns.Groups[1].Value, out var set) ? set : types[ns.Groups[1].Value] = new();
+                foreach (Match m in TypeDeclaration.Matches(text)) declared.Add(m.Groups[1].Value);
+            }
+
+        foreach (var (path, me, text) in files)
+        {
+            var usings = Using.Matches(text).Select(m => m.Groups[1].Value).ToList();
+            var body = Regex.Replace(text, @"^\s*using[^\n]*;", "", RegexOptions.Multiline);
+            var words = Word.Matches(body).Select(m => m.Value).ToHashSet();
+            var seen = new HashSet<string>(usings.Where(types.ContainsKey));
+            var parts = me.Split('.');
+            for (int i = 1; i < parts.Length; i++) seen.Add(string.Join('.', parts[..i])); // enclosing namespaces need no using
+            foreach (var (ns, declared) in types)
+            {
+                if (ns == me) continue;
+                // The engine's assembly cannot see the game's: a name shared with a game type is a word, not a use.
+                if (me.StartsWith("PedalPeak.Platform", StringComparison.Ordinal) && !ns.StartsWith("PedalPeak.Platform", StringComparison.Ordinal)) continue;
+                bool uses = seen.Contains(ns) && words.Overlaps(declared)
+                    || usings.Any(u => u.StartsWith(ns + ".", StringComparison.Ordinal) && !types.ContainsKey(u) && u[(ns.Length + 1)..] is var t && declared.Contains(t))
+                    || Regex.Matches(body, $@"(?<![\w])(?:[\w.]*\.)?{Regex.Escape(ns.Split('.')[^1])}\.(\w+)").Any(m => declared.Contains(m.Groups[1].Value));
+                if (!uses) continue;
+                if (!Edges.TryGetValue((me, ns), out var list)) Edges[(me, ns)] = list = new();
+                list.Add(path);
+            }
+        }
+    }
+
+    /// <summary>Groups of namespaces that reach one another (the cycles), each sorted, largest first.</summary>
+    public List<List<string>> Cycles()
+    {
+        var next = Edges.Keys.GroupBy(e => e.From).ToDictionary(g => g.Key, g => g.Select(e => e.To).ToList());
+        var index = new Dictionary<string, int>();
+        var low = new Dictionary<string, int>();
+        var stack = new Stack<string>();
+        var onStack = new HashSet<string>();
+        var groups = new List<List<string>>();
+        int counter = 0;
+
+        void Visit(string v)
+        {
+            index[v] = low[v] = counter++;
+            stack.Push(v);
+            onStack.Add(v);
+            foreach (var w in next.GetValueOrDefault(v) ?? new List<string>())
+            {
+                if (!index.ContainsKey(w)) { Visit(w); low[v] = Math.Min(low[v], low[w]); }
+                else if (onStack.Contains(w)) low[v] = Math.Min(low[v], index[w]);
+            }
+            if (low[v] != index[v]) return;
+            var group = new List<string>();
+            string x;
+            do { x = stack.Pop(); onStack.Remove(x); group.Add(x); } while (x != v);
+            if (group.Count > 1) groups.Add(group.Order(StringComparer.Ordinal).ToList());
+        }
+
+        foreach (var v in Edges.Keys.Select(e => e.From).Concat(Edges.Keys.Select(e => e.To)).Distinct().Order(StringComparer.Ordinal))
+            if (!index.ContainsKey(v)) Visit(v);
+        return groups.OrderByDescending(g => g.Count).ToList();
+    }
+
+    /// <summary>The edges inside a group, with a file that makes each: where to cut.</summary>
+    public IEnumerable<string> Describe(IReadOnlyCollection<string> group) =>
+        Edges.Where(e => group.Contains(e.Key.From) && group.Contains(e.Key.To))
+            .OrderBy(e => e.Key.From, StringComparer.Ordinal).ThenBy(e => e.Key.To, StringComparer.Ordinal)
+            .Select(e => $"  {e.Key.From} -> {e.Key.To}: {string.Join(", ", e.Value.Take(3))}");
+}

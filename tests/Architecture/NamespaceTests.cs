@@ -1,0 +1,58 @@
+using System.Text.RegularExpressions;
+using PedalPeak.Tests.Content;
+
+namespace PedalPeak.Tests.Architecture;
+
+/// <summary>
+/// The shape of the code: raylib is named in its backend folder only, and namespaces don't depend on one another in
+/// circles. Two groups still do (the engine's core and the subsystems its engine object owns; the game's features,
+/// which still reach into one another); they may only shrink, and no other namespace may join a circle.
+/// </summary>
+public class NamespaceTests
+{
+    static readonly Regex RaylibName = new(@"\bRaylib_cs\b|\bRlgl\b|(?<![\w.])Raylib\.", RegexOptions.Compiled);
+    static readonly Regex Comment = new(@"//[^\n]*|/\*.*?\*/", RegexOptions.Compiled | RegexOptions.Singleline);
+
+    [Fact]
+    public void Only_the_backend_folder_names_raylib()
+    {
+        var root = GameFiles.RepoRoot();
+        var backend = Path.Combine(root, "src", "platform", "Backend", "Raylib") + Path.DirectorySeparatorChar;
+        var hits = Directory.EnumerateFiles(Path.Combine(root, "src"), "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.StartsWith(backend, StringComparison.Ordinal)
+                && !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}"))
+            .SelectMany(f => Comment.Replace(File.ReadAllText(f), "").Split('\n')
+                .Select((line, i) => (f, i, m: RaylibName.Match(line)))
+                .Where(x => x.m.Success)
+                .Select(x => $"{Path.GetRelativePath(root, x.f)}:{x.i + 1}: {x.m.Value}"))
+            .ToList();
+        Assert.True(hits.Count == 0, "raylib is named outside src/platform/Backend/Raylib; go through the display instead:\n" + string.Join("\n", hits));
+    }
+
+    // The circles left, to be cut, never widened.
+    static readonly string[][] Known =
+    [
+        ["PedalPeak.Platform.Audio", "PedalPeak.Platform.Core", "PedalPeak.Platform.Input", "PedalPeak.Platform.Network", "PedalPeak.Platform.Physics",
+         "PedalPeak.Platform.Rendering", "PedalPeak.Platform.Saves", "PedalPeak.Platform.Services", "PedalPeak.Platform.Ui"],
+        ["PedalPeak.Ads", "PedalPeak.Bike", "PedalPeak.Controls", "PedalPeak.Course", "PedalPeak.Leaderboard", "PedalPeak.Menu", "PedalPeak.Multiplayer",
+         "PedalPeak.Race", "PedalPeak.Scenery", "PedalPeak.Settings", "PedalPeak.Startup", "PedalPeak.Words"],
+    ];
+
+    [Fact]
+    public void The_backend_hosting_scene_numbers_and_widgets_stand_outside_every_circle()
+    {
+        var graph = new NamespaceGraph(GameFiles.RepoRoot(), Path.Combine("src", "platform"), Path.Combine("src", "game"), Path.Combine("src", "shared"));
+        var inCircles = graph.Cycles().SelectMany(c => c).ToHashSet();
+        foreach (var ns in new[] { "PedalPeak.Platform.Backend.Raylib", "PedalPeak.Platform.Hosting", "PedalPeak.Scenes", "PedalPeak.Ui", "PedalPeak" })
+            Assert.DoesNotContain(ns, inCircles);
+    }
+
+    [Fact]
+    public void No_namespace_joins_a_circle()
+    {
+        var graph = new NamespaceGraph(GameFiles.RepoRoot(), Path.Combine("src", "platform"), Path.Combine("src", "game"), Path.Combine("src", "shared"));
+        var wider = graph.Cycles().Where(c => !Known.Any(k => c.All(k.Contains))).ToList();
+        Assert.True(wider.Count == 0, "namespaces that depend on one another in a circle:\n"
+            + string.Join("\n", wider.Select(c => "{ " + string.Join(", ", c) + " }\n" + string.Join("\n", graph.Describe(c)))));
+    }
+}
