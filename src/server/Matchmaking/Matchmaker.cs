@@ -122,8 +122,9 @@ public sealed class Matchmaker : IDisposable
     /// <summary>Binds the UDP port; false when it is taken.</summary>
     public bool Start(IPAddress listen, int port)
     {
+        // The library always opens an IPv4 socket beside the IPv6 one: everywhere only for "::", else on loopback.
         bool ok = listen.AddressFamily == AddressFamily.InterNetworkV6
-            ? _net.Start(IPAddress.Any, listen, port)
+            ? _net.Start(listen.Equals(IPAddress.IPv6Any) ? IPAddress.Any : IPAddress.Loopback, listen, port)
             : StartV4(listen, port);
         if (ok) _ticker.Change(250, 250);
         return ok;
