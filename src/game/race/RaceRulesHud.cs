@@ -72,7 +72,9 @@ public static class RaceRulesHud
         // Keyboard and gamepad on the race's panels: arrows or Tab move a highlight, Enter or A presses.
         KeysOn(continuePanel, "ChecktenBasla", "Back");
         KeysOn(result.Panel, "again", "menu", "Yukle", "unlock", "Sol", "Sag", "freeCoins");
-        if (ride.PausePanel != null) KeysOn(ride.PausePanel, "Play", "settingsButton", "PlayerRes", "MainMenu");
+        if (ride.PausePanel != null)
+            KeysOn(ride.PausePanel, "Play", "settingsButton", "PlayerRes", "MainMenu",
+                "shop/能量饮料/video", "shop/能量饮料/buy", "shop/慢动作/video", "shop/慢动作/buy", "shop/金币/video");
 
         // Under the clock, clear of every panel's buttons.
         var tip = canvas.Label("tip", "", Anchor.Top, new(0, 78), new(600, 50), 34, Palette.Accent).Add(new TipText());
@@ -239,7 +241,9 @@ public static class RaceRulesHud
 
     static void KeysOn(SceneObject panel, params string[] order)
     {
-        var buttons = order.Select(n => panel.Transform.FindDeep(n)?.Object.GetComponent<UiButton>()).OfType<UiButton>().ToArray();
+        // A bare name is looked for anywhere under the panel, a path from the panel down.
+        var buttons = order.Select(n => (n.Contains('/') ? panel.Transform.Find(n) : panel.Transform.FindDeep(n))?.Object.GetComponent<UiButton>())
+            .OfType<UiButton>().ToArray();
         panel.Add(new PedalPeak.Ui.PanelKeys { Buttons = buttons });
     }
 

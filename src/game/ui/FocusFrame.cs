@@ -10,8 +10,8 @@ namespace PedalPeak.Ui;
 /// </summary>
 public sealed class FocusFrame : Component
 {
-    public static readonly Rgba Colour = Rgba.Hex(0xFFD84D);
-    public const float Gap = 5, Width = 4;
+    public static readonly Rgba Colour = Rgba.Hex(0xFFD84D), Edge = Rgba.Hex(0x1E2A38);
+    public const float Gap = 8, Width = 4, EdgeWidth = 3;
 
     UiButton? _on;
 
@@ -19,8 +19,12 @@ public sealed class FocusFrame : Component
     public static FocusFrame Create(SceneObject parent, string name = "focusFrame")
     {
         var o = parent.Scene.CreateObject(name, parent.Transform);
+        // A bright ring with a dark edge round it: it shows on dark panels and on light ones alike.
         o.Add(new UiRect().Stretch(-Gap));
-        o.Add(new UiImage { Color = Rgba.Clear, Outline = Colour, OutlineWidth = Width, RaycastTarget = false });
+        o.Add(new UiImage { Color = Rgba.Clear, Outline = Edge, OutlineWidth = EdgeWidth, RaycastTarget = false });
+        var ring = parent.Scene.CreateObject("ring", o.Transform);
+        ring.Add(new UiRect().Stretch(EdgeWidth));
+        ring.Add(new UiImage { Color = Rgba.Clear, Outline = Colour, OutlineWidth = Width, RaycastTarget = false });
         var f = o.Add(new FocusFrame());
         o.SetActive(false);
         return f;

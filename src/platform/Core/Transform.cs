@@ -74,6 +74,8 @@ public sealed class Transform
             else _localScale = lossy;
         }
         MarkDirty();
+        // Moving between two parents changes the drawing order of the interface and what lookups find.
+        Object.Scene?.HierarchyChanged();
         Object.ParentChanged();
     }
 
