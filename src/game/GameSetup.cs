@@ -32,7 +32,7 @@ public static class GameSetup
         OptionalValueOptions = new[] { Multiplayer.CommandLineRoom.HostOption },
         ExtraHelp =
         [
-            ("--ads on|instant|off", "adverts as usual, rewarded at once without showing (tests, the bot), or none"),
+            ("--ads on|uncapped|instant|off", "adverts as usual, as usual but every card asked for shows (screenshots), rewarded at once without showing (tests, the bot), or none"),
             ("--autopilot", "a built-in rider rides the races"),
             ("--quality 0|1|2", "graphics preset for this run only (low, normal, high); the saved setting is kept"),
             ("--language N", "show language N (1-10, 6 Arabic) at every start this run; the saved one is kept"),
@@ -59,13 +59,16 @@ public static class GameSetup
     {
         BindInput(engine.Input);
         if (options.Extra.TryGetValue("--ads", out var ads))
+        {
             engine.Ads.Mode = ads switch
             {
-                "on" => AdService.AdMode.On,
+                "on" or "uncapped" => AdService.AdMode.On,
                 "instant" => AdService.AdMode.Instant,
                 "off" => AdService.AdMode.Off,
-                _ => throw new ArgumentException($"--ads wants on, instant or off, got '{ads}'"),
+                _ => throw new ArgumentException($"--ads wants on, uncapped, instant or off, got '{ads}'"),
             };
+            engine.Ads.Capped = ads != "uncapped";
+        }
         GameContent.Load(ContentDir);
         Menu.StoredSettings.Apply(engine);
         Settings.DesktopPrefs.Apply(engine, options);

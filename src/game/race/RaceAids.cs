@@ -55,6 +55,11 @@ public static class RaceAids
         var board = scene.Engine.Services.Get<Leaderboards>().Best(data.Level.LeaderboardId, 1);
         if (board.Count > 0) dash.BoardBest = board[0].Score / 1000f;
         if (!solo) { dash.Split?.Object.SetActive(false); dash.Split = null; }
+        if (solo && finishLine.BitisPanel?.Find("card")?.Object is { } card)
+        {
+            var result = RaceResult.Build(scene, finishLine.BitisPanel.Object, card, checkpoints);
+            (result.Recorder, result.Finish, result.Bike, result.Ride, result.BoardBest) = (recorder, finishLine, bike.Bike, ride, dash.BoardBest);
+        }
         var map = Map(canvas, course.Road, data.FinishDistance, bike, ghost);
         var wayBack = WayBack(scene, canvas, bike, course.Road, dash);
         Hint(canvas);

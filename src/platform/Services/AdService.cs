@@ -46,6 +46,9 @@ public sealed class AdService
     /// <summary>The first visit of each place shows no card (the player has only just arrived).</summary>
     public bool QuietFirstVisits { get; set; } = true;
 
+    /// <summary>False: every card asked for is ready (no gap, visit or place rule; tests and screenshots). Manners still hold.</summary>
+    public bool Capped { get; set; } = true;
+
     /// <summary>
     /// Set by the game: true while play is on (a race clock counting, a countdown counting). An accepted card
     /// waits until it is false; with nothing set, play never holds a card.
@@ -173,9 +176,12 @@ public sealed class AdService
     {
         InterstitialRequests++;
         if (Mode != AdMode.On || InterstitialShowing || InterstitialPending || VideoShowing) return false;
-        if (QuietFirstVisits && _visits.GetValueOrDefault(_place) <= 1) return false;
-        if (_place == _lastCardPlace) return false;
-        if (_now - _lastCardEnd < CardGap) return false;
+        if (Capped)
+        {
+            if (QuietFirstVisits && _visits.GetValueOrDefault(_place) <= 1) return false;
+            if (_place == _lastCardPlace) return false;
+            if (_now - _lastCardEnd < CardGap) return false;
+        }
         _lastCardPlace = _place;
         _lastCardEnd = _now;
         _readySince = float.NaN;
