@@ -49,7 +49,7 @@ public class WorldBoardTests(ITestOutputHelper output)
         FramesUntil(e, () => bot.FinishedAt > 0, 600);
         FramesUntil(e, () => post.Outcome.Length > 0, 15);
         Assert.Equal("posted", post.Outcome);
-        Assert.StartsWith("World rank 1", post.Line!.Text);
+        Assert.Equal("在线排名：第 1 名", post.Line!.Text);
 
         ServiceResult<WorldBoard>? board = null;
         service.Leaderboard(1, r => board = r);

@@ -80,17 +80,17 @@ public sealed class WorldBoard : Component
         Clear(showButtons: false);
         if (service.Server == null || service.State == ServiceState.Unreachable)
         {
-            Say(service.Server == null ? "World leaderboard offline: no game service set" : $"World leaderboard offline ({service.Problem})");
+            Say(service.Server == null ? W("lbWorldNone", "World leaderboard offline: no game service set") : Offline(service.Problem));
             return;
         }
-        Say("Asking the game service...");
+        Say(W("lbWorldAsking", "Asking the game service..."));
         if (_asked == level) return;
         _asked = level;
         service.Leaderboard(level, r =>
         {
             if (_asked == level) _asked = -1;
             if (!On || level != _level) return;
-            if (!r.Ok) { Say(r.Reached ? r.Error : $"World leaderboard offline ({r.Error})"); return; }
+            if (!r.Ok) { Say(r.Reached ? r.Error : Offline(r.Error)); return; }
             _data = new WorldBoardData(level, r.Value!.Rows, r.Value.Own);
             Rows();
         });
@@ -104,12 +104,12 @@ public sealed class WorldBoard : Component
         if (i < 0 || i >= _data.Rows.Count) return;
         var row = _data.Rows[i];
         int level = _data.Level;
-        Say($"Downloading {row.Name}'s ghost...");
+        Say(W("lbGhostLoading", "Downloading {0}'s ghost...", row.Name));
         Engine.Services.Get<GameService>().Ghost(row.Ghost, r =>
         {
-            if (!r.Ok) { Say(r.Reached ? r.Error : $"World leaderboard offline ({r.Error})"); return; }
-            if (!PickedGhost.Pick(Engine, level, r.Value!, row.Name)) { Say("That ghost could not be read"); return; }
-            Say($"{row.Name}'s ghost ({LeaderboardScreen.Time(row.TimeMs)}) rides with you in your next race on course {level}");
+            if (!r.Ok) { Say(r.Reached ? r.Error : Offline(r.Error)); return; }
+            if (!PickedGhost.Pick(Engine, level, r.Value!, row.Name)) { Say(W("lbGhostBad", "That ghost could not be read")); return; }
+            Say(W("lbGhostPicked", "{0}'s ghost rides with you in your next race on this course", row.Name) + $" ({LeaderboardScreen.Time(row.TimeMs)})");
         });
     }
 
@@ -130,10 +130,11 @@ public sealed class WorldBoard : Component
         }
         int pages = Math.Max(1, (Math.Min(rows.Count, MaxRows) + PageRows - 1) / PageRows);
         if (PageText != null) PageText.Text = $"{Page + 1}/{pages}";
-        Say(rows.Count == 0 ? "No world times yet: be the first" : "");
+        Say(rows.Count == 0 ? W("lbWorldEmpty", "No world times yet: be the first") : "");
         if (Own != null)
-            Own.Text = _data.Own is { } own ? $"Your world rank: {own.Rank.ToString(CultureInfo.InvariantCulture)}  ({LeaderboardScreen.Time(own.TimeMs)})"
-                : Engine.Services.Get<GameService>().SignedIn ? "You have no world time on this course yet" : "Sign in to rank worldwide";
+            Own.Text = _data.Own is { } own
+                ? W("lbWorldOwn", "Your world rank: {0}", own.Rank.ToString(CultureInfo.InvariantCulture)) + $"  ({LeaderboardScreen.Time(own.TimeMs)})"
+                : Engine.Services.Get<GameService>().SignedIn ? W("lbWorldNoOwn", "You have no world time on this course yet") : W("lbWorldSignIn", "Sign in to rank worldwide");
     }
 
     void Clear(bool showButtons)
@@ -151,6 +152,11 @@ public sealed class WorldBoard : Component
         if (LocalTab != null) LocalTab.Color = On ? TabOff : TabOn;
         if (WorldTab != null) WorldTab.Color = On ? TabOn : TabOff;
     }
+
+    string W(string word, string fallback, string value = "") =>
+        Board?.Words?.Word(word, fallback, value) ?? fallback.Replace("{0}", value);
+
+    string Offline(string why) => W("lbWorldDown", "World leaderboard offline ({0})", why);
 
     void Say(string text)
     {

@@ -53,7 +53,12 @@ public static class MenuWords
             .Show("lbTime", Ui(lb + "head/zaman"))
             .Show("lbRider", Ui(lb + "head/oyuncu"))
             .Show("lbDate", Ui(lb + "head/tarih"))
-            .Show("lbClose", Ui(lb + "kapat"));
+            .Show("lbClose", Ui(lb + "kapat"))
+            .Show("mpInvite", Ui(mp + "ArkadasPaneli/DavetEtIsim"))
+            .Show("mpSignOut", Ui(mp + "CikisYap"))
+            .Show("lbLocal", Ui(lb + "yerel"))
+            .Show("lbWorld", Ui(lb + "dunya"));
+        for (int i = 0; i < Leaderboard.LeaderboardScreen.Rows; i++) words.Show("lbRace", Ui(lb + $"row{i}/yaris"));
         if (scene.Find("CokOyuncuBaglanti", includeInactive: true)?.GetComponent<Multiplayer.CokOyuncuBaglanti>() is { } room)
         {
             room.Words = words;

@@ -10,6 +10,8 @@ namespace PedalPeak.Multiplayer;
 public sealed class PathLine : Component
 {
     public UiText? Line;
+    /// <summary>The race's words, for the line in the race's language.</summary>
+    public Words.GameWords? Words;
     int _shown = -1;
 
     protected override void EveryFrame()
@@ -19,6 +21,13 @@ public sealed class PathLine : Component
         int now = link.Room.ViaRelay ? 1 : 0;
         if (now == _shown) return;
         _shown = now;
-        Line.Text = now == 1 ? "Through the game service's relay" : "Direct to the other rider";
+        Line.Text = now == 1 ? Word("duelRelay", "Through the game service's relay") : Word("duelDirect", "Direct to the other rider");
+    }
+
+    string Word(string word, string fallback) => Words?.Word(word, fallback) ?? fallback;
+
+    protected override void BeforeFirstFrame()
+    {
+        if (Words != null) Words.Changed += () => _shown = -1;
     }
 }

@@ -70,7 +70,8 @@ public sealed class TwoPlayerScene : SceneDescription
         var room = scene.CreateObject("CokOyuncuBaglanti").Add(new CokOyuncuBaglanti { canvas = canvas.Transform, digerOyuncu = opponent.Transform });
         string other = link?.Room.PeerName is { Length: > 0 } n ? n : "The other rider";
         Panels(canvas, room, other);
-        TwoPlayerWords.Add(canvas, link?.Room.PeerName ?? "", room);
+        var words = TwoPlayerWords.Add(canvas, link?.Room.PeerName ?? "", room);
+        path.GetComponent<PathLine>()!.Words = words;
         if (finishLine != null)
             canvas.Add(new DuelResult { Finish = finishLine, Room = room, Standing = plate, Labels = canvas.GetComponent<Words.ItemLoader>() });
 

@@ -42,14 +42,15 @@ public sealed class WorldRunPost : Component
         bool autopilot = false;
         foreach (var o in Scene.AllObjects()) if (o.GetComponent<Controls.Autopilot>() != null) { autopilot = true; break; }
         long ms = (long)Math.Round(time * 1000.0);
-        Show("World leaderboard: sending your run...");
+        Show("正在发送到在线排行榜...");
         service.PostRun(Level, ms, ghost, autopilot, r =>
         {
             Outcome = r.Ok ? "posted" : r.Error;
             Log.Info(r.Ok ? $"world: run of {ms} ms on level {Level} ranked {r.Value!.Rank}{(r.Value.Best ? " (new best)" : "")}"
                 : $"world: run on level {Level} not ranked: {r.Error}");
-            Show(r.Ok ? "World rank " + r.Value!.Rank.ToString(CultureInfo.InvariantCulture)
-                : r.Reached ? "Not ranked: " + r.Error : "");
+            // The result panel speaks the race's language, Chinese; a refusal's reason is the service's own.
+            Show(r.Ok ? "在线排名：第 " + r.Value!.Rank.ToString(CultureInfo.InvariantCulture) + " 名"
+                : r.Reached ? "未计入在线排行榜：" + r.Error : "");
         });
     }
 
