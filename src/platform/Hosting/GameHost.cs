@@ -277,6 +277,9 @@ public static class GameHost
                 w.WriteNumber("steadyWorkingSet", Math.Round(_steadyMemory.WorkingSet / 1048576.0, 1));
             }
             w.WriteNumber("managed", Math.Round(GC.GetTotalMemory(true) / 1048576.0, 1));
+            // What the collector holds from the system (live objects, free space it keeps, its bookkeeping):
+            // the working set less this is native memory, code and mapped files.
+            w.WriteNumber("gcCommitted", Math.Round(GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0, 1));
             w.WriteNumber("workingSet", Math.Round(Environment.WorkingSet / 1048576.0, 1));
             w.WriteEndObject();
             w.WriteStartObject("watch");
