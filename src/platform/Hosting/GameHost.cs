@@ -171,7 +171,7 @@ public static class GameHost
 
             // Counted here: what the report itself allocates is no frame's.
             _loopEndBytes = GC.GetAllocatedBytesForCurrentThread();
-            if (options.ReportFile != null) WriteReport(options, engine, prefs);
+            if (options.ReportFile != null) WriteReport(options, engine, prefs, window?.Resources);
         }
         finally
         {
@@ -236,7 +236,7 @@ public static class GameHost
     static (long Managed, long WorkingSet) _steadyMemory = (-1, -1);
     static StartupTimeline? _timeline;
 
-    public static void WriteReport(Options options, Engine engine, PreferenceStore prefs)
+    public static void WriteReport(Options options, Engine engine, PreferenceStore prefs, Rendering.GpuResources? gpu = null)
     {
         try
         {
@@ -258,6 +258,14 @@ public static class GameHost
             w.WriteEndObject();
             if (prefs.NotSaving is { } why) w.WriteString("notSaving", why);
             w.WriteNumber("errors", Log.ErrorCount);
+            if (gpu != null)
+            {
+                // The display's meshes, textures and ground detail on the GPU: held now, and let go at scene switches.
+                w.WriteStartObject("gpu");
+                w.WriteNumber("held", gpu.Count);
+                w.WriteNumber("released", gpu.Released);
+                w.WriteEndObject();
+            }
             if (_timeline != null)
             {
                 // Milliseconds from the process's start: how long each step of start-up took to be done.

@@ -18,9 +18,9 @@ internal sealed unsafe class FontAtlas
 
     GlyphInfo* _glyphs;
     Rectangle* _recs;
-    Image _image;
+    /// <summary>Coverage only, one byte a texel, with every smaller level after it; dropped once uploaded.</summary>
     byte[] _levels = Array.Empty<byte>();
-    int _count, _pixels;
+    int _count, _pixels, _width, _height;
 
     public FontChain Fonts { get; private init; } = null!;
 
@@ -56,13 +56,17 @@ internal sealed unsafe class FontAtlas
             for (int f = 0; f < chain.Faces.Length; f++)
                 if (!a.Rasterise(f, pixels)) { Log.Warn($"font {chain.Faces[f].Path}: no glyphs rasterised"); }
             Rectangle* recs;
-            a._image = Raylib.GenImageFontAtlas(a._glyphs, &recs, total, pixels, Padding, 1);
+            var image = Raylib.GenImageFontAtlas(a._glyphs, &recs, total, pixels, Padding, 1);
             a._recs = recs;
-            a._levels = AtlasLevels(a._image);
+            a._width = image.Width;
+            a._height = image.Height;
+            a._levels = CoverageLevels(image);
+            Raylib.UnloadImage(image);
+            a.DropGlyphBitmaps();
             for (int f = chain.Faces.Length - 1; f >= 0; f--)
                 foreach (var cp in FontCoverage.Codepoints(chain.Faces[f].Path))
                     if (chain.Faces[f].Font.TryGetGlyph((uint)cp, out var g)) a.ByCodepoint[cp] = starts[f] + (int)g;
-            Log.Info($"font atlas: {total} glyphs from {chain.Faces.Length} fonts, {a._image.Width}x{a._image.Height}, {clock.ElapsedMilliseconds} ms");
+            Log.Info($"font atlas: {total} glyphs from {chain.Faces.Length} fonts, {a._width}x{a._height}, {clock.ElapsedMilliseconds} ms");
             return a;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException)
@@ -106,24 +110,61 @@ internal sealed unsafe class FontAtlas
         return true;
     }
 
-    /// <summary>The atlas with its smaller levels, made here off the main thread (see <see cref="MipChain"/>).</summary>
-    static byte[] AtlasLevels(Image image)
+    /// <summary>
+    /// The atlas's coverage as one byte a texel with its smaller levels, made here off the main thread (see
+    /// <see cref="MipChain"/>): the packed image is white with the glyphs in its alpha, so alpha is all it needs.
+    /// </summary>
+    static byte[] CoverageLevels(Image image)
     {
-        int channels = image.Format switch
-        {
-            PixelFormat.UncompressedGrayscale => 1,
-            PixelFormat.UncompressedGrayAlpha => 2,
-            PixelFormat.UncompressedR8G8B8 => 3,
-            PixelFormat.UncompressedR8G8B8A8 => 4,
-            _ => 0,
-        };
-        if (channels == 0 || image.Mipmaps != 1) return Array.Empty<byte>();
-        return MipChain.Build(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * channels), image.Width, image.Height, channels);
+        if (image.Format != PixelFormat.UncompressedGrayAlpha || image.Mipmaps != 1) return Array.Empty<byte>();
+        int n = image.Width * image.Height;
+        var alpha = new byte[n];
+        var src = (byte*)image.Data;
+        for (int i = 0; i < n; i++) alpha[i] = src[2 * i + 1];
+        return MipChain.Build(alpha, image.Width, image.Height, 1);
     }
 
-    Texture2D LoadWithLevels() => _levels.Length == 0
-        ? Raylib.LoadTextureFromImage(_image)
-        : MipChain.Upload(_levels, _image.Width, _image.Height, _image.Format);
+    /// <summary>The glyphs' own bitmaps are in the atlas now: only their boxes and advances are read after packing.</summary>
+    void DropGlyphBitmaps()
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            if (_glyphs[i].Image.Data != null) Raylib.UnloadImage(_glyphs[i].Image);
+            _glyphs[i].Image = default;
+        }
+    }
+
+    /// <summary>One channel read as the alpha of white: a quarter of the memory of four channels, half of raylib's gray and alpha.</summary>
+    Texture2D LoadWithLevels()
+    {
+        if (_levels.Length == 0) return default;
+        var t = MipChain.Upload(_levels, _width, _height, PixelFormat.UncompressedGrayscale);
+        CoverageAsAlpha(t.Id);
+        _levels = Array.Empty<byte>();
+        return t;
+    }
+
+    static delegate* unmanaged<uint, uint, void> _glBindTexture;
+    static delegate* unmanaged<uint, uint, int, void> _glTexParameteri;
+
+    /// <summary>Swizzles the red channel into alpha under white, so text draws through raylib's usual path.</summary>
+    static void CoverageAsAlpha(uint texture)
+    {
+        const uint Texture2D = 0x0DE1, SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45;
+        const int One = 1, Red = 0x1903;
+        if (_glTexParameteri == null)
+        {
+            var lib = System.Runtime.InteropServices.NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
+            _glBindTexture = (delegate* unmanaged<uint, uint, void>)*(void**)System.Runtime.InteropServices.NativeLibrary.GetExport(lib, "glad_glBindTexture");
+            _glTexParameteri = (delegate* unmanaged<uint, uint, int, void>)*(void**)System.Runtime.InteropServices.NativeLibrary.GetExport(lib, "glad_glTexParameteri");
+        }
+        _glBindTexture(Texture2D, texture);
+        _glTexParameteri(Texture2D, SwizzleR, One);
+        _glTexParameteri(Texture2D, SwizzleG, One);
+        _glTexParameteri(Texture2D, SwizzleB, One);
+        _glTexParameteri(Texture2D, SwizzleA, Red);
+        _glBindTexture(Texture2D, 0);
+    }
 
     /// <summary>Uploads the atlas with its smaller levels (needs the window) and hands over the glyph tables.</summary>
     public Font ToFont()
@@ -137,7 +178,6 @@ internal sealed unsafe class FontAtlas
             Recs = _recs,
             Texture = LoadWithLevels(),
         };
-        Raylib.UnloadImage(_image);
         return font;
     }
 }

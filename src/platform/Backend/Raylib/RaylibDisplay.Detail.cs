@@ -24,6 +24,7 @@ public sealed unsafe partial class RaylibDisplay
     {
         public uint Vao;
         public int IndexCount;
+        public uint[] Buffers = Array.Empty<uint>();
     }
 
 
@@ -60,7 +61,7 @@ public sealed unsafe partial class RaylibDisplay
     }
 
     /// <summary>Every patch at once, the first time the detail is drawn: uploading them as they come near would allocate during the race.</summary>
-    static void UploadPatches(TerrainDetail d)
+    void UploadPatches(TerrainDetail d)
     {
         foreach (var patch in d.Patches)
             if (patch.Gpu is not GpuPatch && patch.Shape >= 0 && patch.Shape < d.Shapes.Length && patch.Instances.Length > 0)
@@ -85,7 +86,7 @@ public sealed unsafe partial class RaylibDisplay
         Rlgl.DisableBackfaceCulling(); // tufts are single sheets, seen from both sides
     }
 
-    static GpuPatch UploadPatch(DetailPatch patch, Mesh shape)
+    GpuPatch UploadPatch(DetailPatch patch, Mesh shape)
     {
         int n = shape.Positions.Length;
         var pos = new float[n * 3]; var nor = new float[n * 3]; var col = new byte[n * 4];
@@ -111,22 +112,30 @@ public sealed unsafe partial class RaylibDisplay
         var g = new GpuPatch { IndexCount = idx.Length };
         g.Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(g.Vao);
-        fixed (float* pp = pos) Rlgl.LoadVertexBuffer(pp, pos.Length * sizeof(float), false);
+        var buffers = new uint[5];
+        fixed (float* pp = pos) buffers[0] = Rlgl.LoadVertexBuffer(pp, pos.Length * sizeof(float), false);
         Rlgl.SetVertexAttribute(0, 3, 0x1406, false, 0, 0); // GL_FLOAT
         Rlgl.EnableVertexAttribute(0);
-        fixed (float* pn = nor) Rlgl.LoadVertexBuffer(pn, nor.Length * sizeof(float), false);
+        fixed (float* pn = nor) buffers[1] = Rlgl.LoadVertexBuffer(pn, nor.Length * sizeof(float), false);
         Rlgl.SetVertexAttribute(2, 3, 0x1406, false, 0, 0);
         Rlgl.EnableVertexAttribute(2);
-        fixed (byte* pc = col) Rlgl.LoadVertexBuffer(pc, col.Length, false);
+        fixed (byte* pc = col) buffers[2] = Rlgl.LoadVertexBuffer(pc, col.Length, false);
         Rlgl.SetVertexAttribute(3, 4, 0x1401, true, 0, 0); // GL_UNSIGNED_BYTE, normalised
         Rlgl.EnableVertexAttribute(3);
-        fixed (float* pi = inst) Rlgl.LoadVertexBuffer(pi, inst.Length * sizeof(float), false);
+        fixed (float* pi = inst) buffers[3] = Rlgl.LoadVertexBuffer(pi, inst.Length * sizeof(float), false);
         Rlgl.SetVertexAttribute(InstanceAttribute, 4, 0x1406, false, 0, 0);
         Rlgl.EnableVertexAttribute(InstanceAttribute);
         Rlgl.SetVertexAttributeDivisor(InstanceAttribute, 1);
-        fixed (ushort* pe = idx) Rlgl.LoadVertexBufferElement(pe, idx.Length * sizeof(ushort), false);
+        fixed (ushort* pe = idx) buffers[4] = Rlgl.LoadVertexBufferElement(pe, idx.Length * sizeof(ushort), false);
         Rlgl.DisableVertexArray();
+        g.Buffers = buffers;
         patch.Gpu = g;
+        Resources.Hold(() =>
+        {
+            foreach (var b in g.Buffers) Rlgl.UnloadVertexBuffer(b);
+            Rlgl.UnloadVertexArray(g.Vao);
+            if (patch.Gpu == g) patch.Gpu = null;
+        });
         return g;
     }
 

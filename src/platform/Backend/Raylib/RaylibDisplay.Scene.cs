@@ -293,13 +293,23 @@ public sealed unsafe partial class RaylibDisplay
     {
         public RlMesh[] Parts = Array.Empty<RlMesh>();
         public int Version = -1;
+        bool _released;
+
+        /// <summary>Frees the GPU buffers once, and clears the mesh's handle if it is still this one.</summary>
+        public void Release(Mesh mesh)
+        {
+            if (_released) return;
+            _released = true;
+            foreach (var p in Parts) Raylib.UnloadMesh(p);
+            if (mesh.Gpu == this) mesh.Gpu = null;
+        }
     }
 
     GpuMesh Upload(Mesh mesh)
     {
         if (mesh.Gpu is GpuMesh g && g.Version == mesh.Version) return g;
         mesh.RecalculateBounds(); // culling needs them, whoever built the mesh
-        if (mesh.Gpu is GpuMesh old) foreach (var p in old.Parts) { var pp = p; Raylib.UnloadMesh(pp); }
+        if (mesh.Gpu is GpuMesh old) old.Release(mesh);
         g = new GpuMesh { Version = mesh.Version };
         var parts = new List<RlMesh>();
         // raylib indexes with 16 bits: split large meshes into chunks of whole triangles.
@@ -322,6 +332,7 @@ public sealed unsafe partial class RaylibDisplay
         }
         g.Parts = parts.ToArray();
         mesh.Gpu = g;
+        Resources.Hold(() => g.Release(mesh));
         return g;
     }
 
@@ -359,6 +370,11 @@ public sealed unsafe partial class RaylibDisplay
             rm.Indices[i] = idx[i]; rm.Indices[i + 1] = idx[i + 2]; rm.Indices[i + 2] = idx[i + 1];
         }
         Raylib.UploadMesh(ref rm, false);
+        // The GPU has its copy: nothing reads the vertex arrays again (the mesh keeps its own), so they go now.
+        // The indices stay: raylib draws indexed only while the mesh still points at them.
+        NativeMemory.Free(rm.Vertices); NativeMemory.Free(rm.Normals); NativeMemory.Free(rm.TexCoords);
+        NativeMemory.Free(rm.Colors); NativeMemory.Free(rm.Tangents);
+        rm.Vertices = null; rm.Normals = null; rm.TexCoords = null; rm.Colors = null; rm.Tangents = null;
         return rm;
     }
 
@@ -383,6 +399,12 @@ public sealed unsafe partial class RaylibDisplay
         if (tex.Tiled) { _tiledTextures.Add(t); SetSurfaceFilter(t); }
         Raylib.SetTextureWrap(t, tex.Tiled ? TextureWrap.Repeat : TextureWrap.Clamp);
         tex.Gpu = t;
+        Resources.Hold(() =>
+        {
+            Raylib.UnloadTexture(t);
+            _tiledTextures.Remove(t);
+            if (tex.Gpu is RlTexture held && held.Id == t.Id) tex.Gpu = null;
+        });
         return t;
     }
 }

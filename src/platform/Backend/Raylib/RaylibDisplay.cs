@@ -77,9 +77,13 @@ public sealed unsafe partial class RaylibDisplay : IDisplay
     /// <summary>Raylib's sound device; it opens without the window, so start-up opens it while the save opens.</summary>
     public static IAudioBackend CreateAudio() => new RaylibAudio();
 
+    /// <summary>What the scene's meshes and textures hold on the GPU now; a scene switch lets all of it go.</summary>
+    public GpuResources Resources { get; } = new();
+
     public void Attach(Engine engine)
     {
         _engine = engine;
+        Resources.FollowScenes(engine);
         engine.Ui.Measure = _text;
         engine.Ui.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
