@@ -17,9 +17,12 @@ public class DuelResultTests
     static readonly string Content = Path.Combine(GameFiles.RepoRoot(), "src", "game", "content");
 
     [Theory]
-    [InlineData(false, "你赢了")]
-    [InlineData(true, "你输了！")]
-    public void The_result_says_who_won_shows_the_own_time_and_keeps_the_banner_clear(bool opponentFirst, string banner)
+    [InlineData(false, -1f, "你赢了")]
+    [InlineData(true, -1f, "你输了！")]
+    [InlineData(false, 80f, "你输了！")]     // the finishes crossed on the way: the other clock was faster
+    [InlineData(true, 90f, "你赢了")]       // their message came first, but this clock was faster
+    [InlineData(true, 83.75f, "你赢了")]    // equal clocks go to the host (a game with no room counts as one)
+    public void The_result_says_who_won_shows_the_own_time_and_keeps_the_banner_clear(bool opponentFirst, float opponentTime, string banner)
     {
         var prefs = TestEngine.Save((PrefKeys.FirstLaunchDone, 1), (PrefKeys.Money, 3210));
         var scenes = new SceneList().Add(0, () => new TestEngine.LambdaScene("empty", _ => { }))
@@ -40,6 +43,7 @@ public class DuelResultTests
         line.Ride!.Timer = 83.75f;
         line.Bitir();
         e.Frames(1);
+        if (opponentTime >= 0) room.OnOpponentTime(opponentTime);
 
         var panel = line.BitisPanel!;
         Assert.True(panel.Object.ActiveSelf);

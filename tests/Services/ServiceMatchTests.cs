@@ -75,6 +75,12 @@ public class ServiceMatchTests(ITestOutputHelper output)
         Assert.True(ServiceServer.Pump(() => b.Messages.Count > 0 && a.Messages.Count > 0 && ready, 5, ada, bo));
         Assert.Equal(Convert.ToHexString(start), b.Messages[0]);
         Assert.Equal(Convert.ToHexString(pose), a.Messages[0]);
+        // The finish clock that settles two finishes crossing on the way travels the same either way.
+        float? heard = null;
+        bo.Room.PeerFinished += t => heard = t;
+        ada.Room.SendFinishTime(83.5f);
+        Assert.True(ServiceServer.Pump(() => heard != null, 5, ada, bo));
+        Assert.Equal(83.5f, heard);
 
         // The round trip a pose takes, game to game and back (a figure for the report, not a limit).
         bo.Room.MessageReceived += (_, _, data) => { if (data[0] == 0x50) bo.Room.Send(data, reliable: false); };

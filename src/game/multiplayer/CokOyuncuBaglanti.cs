@@ -81,6 +81,17 @@ public sealed class CokOyuncuBaglanti : Component
     /// <summary>The other rider's finish message has arrived.</summary>
     public bool OpponentFinished { get; private set; }
 
+    /// <summary>The other rider's race clock at their finish, once their game has told it.</summary>
+    public float? OpponentTime { get; private set; }
+    public event Action? OpponentTimeArrived;
+
+    public void OnOpponentTime(float seconds)
+    {
+        if (!float.IsFinite(seconds) || seconds < 0) return;
+        OpponentTime = seconds;
+        OpponentTimeArrived?.Invoke();
+    }
+
     public static CokOyuncuBaglanti Instance => sInstance ??= new CokOyuncuBaglanti();
 
     protected override void Created()

@@ -37,6 +37,7 @@ public sealed class RoomLink : IPolledService, IDisposable
         room.ServiceWaiting += seconds => Listener?.OnServiceWaiting(seconds);
         room.ServiceMatched += name => Listener?.OnServiceMatched(name);
         room.PathChanged += relay => Listener?.OnPathChanged(relay);
+        room.PeerFinished += time => Listener?.OnOpponentTime(time);
         engine.SceneActivated += OnSceneActivated;
     }
 

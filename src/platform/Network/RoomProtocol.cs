@@ -27,6 +27,8 @@ public static class RoomProtocol
         Name = 1,
         /// <summary>The sender has loaded the race and waits for the other to do the same.</summary>
         Ready = 2,
+        /// <summary>The sender crossed the finish line; its race clock follows (a float, seconds).</summary>
+        Finished = 3,
     }
 
     public static byte[] SearchQuestion(int version)
@@ -98,6 +100,23 @@ public static class RoomProtocol
 
     public static readonly byte[] ReadyMessage = { (byte)Control.Ready };
 
+    public static byte[] FinishedMessage(float seconds)
+    {
+        var b = new byte[5];
+        b[0] = (byte)Control.Finished;
+        BinaryPrimitives.WriteSingleLittleEndian(b.AsSpan(1), seconds);
+        return b;
+    }
+
+    /// <summary>The race clock of a finished message; false for anything else or a time no race has.</summary>
+    public static bool ReadFinished(ReadOnlySpan<byte> data, out float seconds)
+    {
+        seconds = 0;
+        if (data.Length < 5 || data[0] != (byte)Control.Finished) return false;
+        seconds = BinaryPrimitives.ReadSingleLittleEndian(data[1..]);
+        return float.IsFinite(seconds) && seconds >= 0;
+    }
+
     /// <summary>Reads a control message; a name comes back cleaned, anything unknown is false.</summary>
     public static bool ReadControl(ReadOnlySpan<byte> data, out Control kind, out string name)
     {
@@ -109,6 +128,9 @@ public static class RoomProtocol
             case Control.Ready:
                 kind = Control.Ready;
                 return true;
+            case Control.Finished:
+                kind = Control.Finished;
+                return ReadFinished(data, out _);
             case Control.Name:
                 kind = Control.Name;
                 return data.Length - 1 <= MaxNameBytes && TryName(data[1..], out name);

@@ -138,6 +138,8 @@ public sealed class RoomService : IPolledService, IDisposable
     public event Action<string>? Failed;
     /// <summary>A quick-match search found nobody; the caller may host.</summary>
     public event Action? SearchEnded;
+    /// <summary>The other game crossed the finish line at this race clock (seconds).</summary>
+    public event Action<float>? PeerFinished;
     /// <summary>Both games said they are ready (the room-level ready).</summary>
     public event Action? BothReady;
     public event Action? Left;
@@ -230,6 +232,12 @@ public sealed class RoomService : IPolledService, IDisposable
         _net.TriggerUpdate();
         MessagesSent++;
         BytesSent += data.Length;
+    }
+
+    /// <summary>Tells the other game this one crossed the finish line, with its race clock: two finishes that cross on the way are judged by it.</summary>
+    public void SendFinishTime(float seconds)
+    {
+        if (Phase == RoomPhase.Connected) SendControl(RoomProtocol.FinishedMessage(seconds));
     }
 
     /// <summary>Tells the other game this one has loaded the race; <see cref="BothReady"/> follows once both have.</summary>
@@ -388,6 +396,7 @@ public sealed class RoomService : IPolledService, IDisposable
         }
         if (channel != ControlChannel || !RoomProtocol.ReadControl(data, out var kind, out var name)) return;
         if (kind == RoomProtocol.Control.Name) PeerName = name;
+        else if (kind == RoomProtocol.Control.Finished && RoomProtocol.ReadFinished(data, out float time)) PeerFinished?.Invoke(time);
         else if (kind == RoomProtocol.Control.Ready && !_peerReady)
         {
             _peerReady = true;
