@@ -70,6 +70,15 @@ public static class TestEngine
         return e;
     }
 
+    /// <summary>A key pressed in one frame and let go in the next.</summary>
+    public static void Press(this Engine e, Platform.Input.Key key)
+    {
+        e.BeginFrame(1f / 60, input => input.SetKey(key, true));
+        e.EndFrame();
+        e.BeginFrame(1f / 60, input => input.SetKey(key, false));
+        e.EndFrame();
+    }
+
     public static void Frames(this Engine e, int n, float dt = 1f / 60)
     {
         for (int i = 0; i < n; i++) e.Step(dt);

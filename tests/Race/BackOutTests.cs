@@ -9,14 +9,6 @@ namespace PedalPeak.Tests.Race;
 
 public class BackOutTests
 {
-    static void Press(Engine e, Key key)
-    {
-        e.BeginFrame(1f / 60, i => i.SetKey(key, true));
-        e.EndFrame();
-        e.BeginFrame(1f / 60, i => i.SetKey(key, false));
-        e.EndFrame();
-    }
-
     static bool Open(Engine e, string name) => e.ActiveScene.Find(name, includeInactive: true) is { } o && o.ActiveInHierarchy;
 
     [Fact]
@@ -28,7 +20,7 @@ public class BackOutTests
         e.ActivateNow(SceneCatalog.FirstLevel);
         e.Frames(5);
 
-        Press(e, Key.Escape);
+        e.Press(Key.Escape);
         Assert.True(Open(e, "PausePanel"));
         Assert.Equal(0f, e.Clock.Scale);
 
@@ -40,7 +32,7 @@ public class BackOutTests
         Assert.True(Open(e, "eraseConfirm"));
         Assert.Equal(500, e.Prefs.GetInt("money")); // asking erased nothing
 
-        Press(e, Key.Escape);
+        e.Press(Key.Escape);
         Assert.False(Open(e, "eraseConfirm"));
         Assert.True(Open(e, "settings"));
         Assert.Equal(500, e.Prefs.GetInt("money"));
@@ -48,21 +40,21 @@ public class BackOutTests
         Assert.True(e.Ui.TapByName("keysPage"));
         e.Frames(1);
         Assert.True(Open(e, "settingsPages"));
-        Press(e, Key.Escape);
+        e.Press(Key.Escape);
         Assert.False(Open(e, "settingsPages"));
         Assert.True(Open(e, "settings"));
 
-        Press(e, Key.Escape);
+        e.Press(Key.Escape);
         Assert.False(Open(e, "settings"));
         Assert.True(Open(e, "PausePanel"));
         Assert.Equal(0f, e.Clock.Scale);
 
-        Press(e, Key.Escape);
+        e.Press(Key.Escape);
         Assert.False(Open(e, "PausePanel"));
         Assert.Equal(1f, e.Clock.Scale);
 
         // Paused again, the settings start closed; the gamepad's Start resumes from any level at once.
-        Press(e, Key.Escape);
+        e.Press(Key.Escape);
         Assert.True(Open(e, "PausePanel"));
         Assert.False(Open(e, "settings"));
         e.Ui.TapByName("settingsButton");

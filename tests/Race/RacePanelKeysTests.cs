@@ -6,14 +6,6 @@ namespace PedalPeak.Tests.Race;
 
 public class RacePanelKeysTests
 {
-    static void Press(Engine e, Key key)
-    {
-        e.BeginFrame(1f / 60, input => input.SetKey(key, true));
-        e.EndFrame();
-        e.BeginFrame(1f / 60, input => input.SetKey(key, false));
-        e.EndFrame();
-    }
-
     [Fact]
     public void The_pause_panel_works_from_the_keyboard_down_to_the_main_menu()
     {
@@ -22,15 +14,15 @@ public class RacePanelKeysTests
         e.Frames(3);
         var pause = e.ActiveScene.Find("PausePanel", includeInactive: true)!;
 
-        Press(e, Key.Escape);
+        e.Press(Key.Escape);
         Assert.True(pause.ActiveSelf);
-        Press(e, Key.Down);                          // the first button: on with the race
-        Press(e, Key.Enter);
+        e.Press(Key.Down);                          // the first button: on with the race
+        e.Press(Key.Enter);
         Assert.False(pause.ActiveSelf);
 
-        Press(e, Key.Escape);
-        foreach (var _ in Enumerable.Range(0, 3)) Press(e, Key.Down);   // from resume, kept: settings, restart, the menu
-        Press(e, Key.Enter);
+        e.Press(Key.Escape);
+        foreach (var _ in Enumerable.Range(0, 3)) e.Press(Key.Down);   // from resume, kept: settings, restart, the menu
+        e.Press(Key.Enter);
         Assert.Equal(SceneCatalog.Menu, e.ActiveScene.BuildIndex);
     }
 
@@ -42,12 +34,12 @@ public class RacePanelKeysTests
         e.Frames(3);
         var strip = e.ActiveScene.Find("PausePanel", includeInactive: true)!.Transform.FindDeep("settings")!.Object;
 
-        Press(e, Key.Escape);
+        e.Press(Key.Escape);
         Assert.True(e.Ui.TapByName("settingsButton"));
         e.Step();
         Assert.True(strip.ActiveInHierarchy);
-        Press(e, Key.Escape);                        // resumes with the strip still open
-        Press(e, Key.Escape);
+        e.Press(Key.Escape);                        // resumes with the strip still open
+        e.Press(Key.Escape);
         e.Step();
         Assert.False(strip.ActiveInHierarchy);
     }

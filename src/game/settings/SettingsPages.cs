@@ -146,8 +146,10 @@ public sealed class SettingsPages : Component
         else if (Input.Pressed(a.Previous)) Show((_page + Pages.Length - 1) % Pages.Length);
         if (Input.Pressed(a.Up)) _row = Math.Max(0, _row - 1);
         if (Input.Pressed(a.Down)) _row = Math.Min(_grid.Count - 1, _row + 1);
-        if (Input.Pressed(a.Left)) _col--;
-        if (Input.Pressed(a.Right)) _col++;
+        // On a right-to-left screen the columns run from the right: the arrows follow what the eye sees.
+        int ahead = Mirrored() ? -1 : 1;
+        if (Input.Pressed(a.Left)) _col -= ahead;
+        if (Input.Pressed(a.Right)) _col += ahead;
         _col = Math.Clamp(_col, 0, Math.Max(0, _grid[_row].Length - 1));
         if (Input.WentDown(Key.Delete) && FocusedSlot() is var (action, slot) && action != null)
         {
@@ -166,6 +168,13 @@ public sealed class SettingsPages : Component
     (int, int, int) _statusFor = (-1, -1, -1);
 
     void Place() => Frame?.Show(Focused);
+
+    bool Mirrored()
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+            if (t.Object.GetComponent<Canvas>() is { } c) return c.RightToLeft;
+        return false;
+    }
 
     (InputAction? Action, int Slot) FocusedSlot()
     {
@@ -240,8 +249,8 @@ public sealed class SettingsPages : Component
     void EndCapture()
     {
         _capture = null;
-        // The key that ended it does nothing else this frame (Enter must not start another rebind).
-        _busyUntilFrame = Clock.FrameCount + 1;
+        // The key that ended it does nothing else this frame (Enter must not start another rebind, Esc close the pages).
+        _busyUntilFrame = Clock.FrameCount;
         Refresh();
     }
 

@@ -34,11 +34,11 @@ public static class SettingsPagesPanel
         words?.Show("deskClose", close);
 
         var display = card.Fill("displayPage");
-        var modes = Row(display, words, 0, "deskWindowMode", "窗口模式", 210,
+        var modes = Row(display, words, 0, "deskWindowMode", "窗口模式", 210, 0,
             ("deskWindowed", "窗口"), ("deskBorderless", "无边框全屏"), ("deskFullscreen", "全屏"));
-        var scales = Row(display, words, 1, "deskRenderScale", "渲染比例", 110,
+        var scales = Row(display, words, 1, "deskRenderScale", "渲染比例", 110, 0,
             DesktopPrefs.RenderScales.Select(p => ((string?)null, p + "%")).ToArray());
-        var pacings = Row(display, words, 2, "deskFrames", "帧率", 110,
+        var pacings = Row(display, words, 2, "deskFrames", "帧率", 92, 166,
             DesktopPrefs.Pacings.Select(p => p switch
             {
                 Platform.Rendering.DisplaySettings.VSync => ("deskVsync", "垂直同步"),
@@ -81,15 +81,20 @@ public static class SettingsPagesPanel
     }
 
 
-    static UiButton[] Row(SceneObject page, GameWords? words, int index, string word, string text, float width, params (string? Word, string Text)[] options)
+    static UiButton[] Row(SceneObject page, GameWords? words, int index, string word, string text, float width, float wordWidth, params (string? Word, string Text)[] options)
     {
         float y = 100 + index * 70;
         var label = page.Label("label" + index, text, Anchor.TopLeft, new(Left, y), new(260, 48), 26, Rgba.Hex(0xFFE7B0), TextAlign.Left);
         words?.Show(word, label);
         var buttons = new UiButton[options.Length];
+        float x = 300;
         for (int i = 0; i < options.Length; i++)
         {
-            var b = page.Button($"option{index}_{i}", options[i].Text, Anchor.TopLeft, new(300 + i * (width + 10), y), new(width, 48), SettingsPages.Other, fontSize: 24);
+            // A row of numbers with a word or two among them: the words get the room, the numbers what is left.
+            bool isWord = options[i].Word != null && wordWidth > 0;
+            float bw = isWord ? wordWidth : width;
+            var b = page.Button($"option{index}_{i}", options[i].Text, Anchor.TopLeft, new(x, y), new(bw, 48), SettingsPages.Other, fontSize: isWord ? 20 : 24);
+            x += bw + 10;
             if (options[i].Word is { } w) words?.Show(w, b);
             buttons[i] = b.Get<UiButton>();
         }
