@@ -10,7 +10,8 @@ public sealed class NamespaceGraph
 {
     static readonly Regex Noise = new(@"//[^\n]*|/\*.*?\*/|@?""(?:[^""\\\n]|\\.)*""", RegexOptions.Compiled | RegexOptions.Singleline);
     static readonly Regex Namespace = new(@"^\s*namespace\s+([\w.]+)\s*;", RegexOptions.Compiled | RegexOptions.Multiline);
-    static readonly Regex TypeDeclaration = new(@"\b(?:class|struct|interface|enum|record)\s+(\w+)", RegexOptions.Compiled);
+    // Top-level types only (file-scoped namespaces put them at column 0): a nested one is reached through its outer type.
+    static readonly Regex TypeDeclaration = new(@"^(?:(?:public|internal|sealed|static|abstract|partial|readonly|unsafe|file)\s+)*(?:class|struct|interface|enum|record(?:\s+struct)?|delegate\s+[\w<>\[\],.? ]+?)\s+(\w+)", RegexOptions.Compiled | RegexOptions.Multiline);
     static readonly Regex Using = new(@"^\s*using\s+(?:static\s+)?(?:\w+\s*=\s*)?([\w.]+)\s*;", RegexOptions.Compiled | RegexOptions.Multiline);
     static readonly Regex Word = new(@"\b[A-Za-z_]\w*\b", RegexOptions.Compiled);
 
