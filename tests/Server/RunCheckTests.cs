@@ -9,18 +9,18 @@ public class RunCheckTests
 {
     static readonly RoadMark[] Spawns1 = CoursePlan.Spawns(LevelTable.Level(1), CoursePlan.Road(LevelTable.Level(1)));
 
-    /// <summary>Sideways by <paramref name="metres"/> within <paramref name="half"/> m of a place along the road, easing in and out over 40 m.</summary>
-    static Func<float, float> Bump(float around, float half, float metres) => s =>
+    /// <summary>Sideways by <paramref name="metres"/> within <paramref name="half"/> m of a place along the road, easing in and out.</summary>
+    static Func<float, float> Bump(float around, float half, float metres, float ease = 40) => s =>
     {
         float d = MathF.Abs(s - around) - half;
-        return d <= 0 ? metres : d >= 40 ? 0.8f : metres + (0.8f - metres) * d / 40;
+        return d <= 0 ? metres : d >= ease ? 0.8f : metres + (0.8f - metres) * d / ease;
     };
 
     public static TheoryData<string, string?> Cases() => new()
     {
         { "honest", null },
         { "honest, put back on the checkpoint it passed", null },
-        { "honest, on the verge", null },
+        { "honest, out on the grass", null },
         { "faster than a bicycle", "too-fast" },
         { "honest, fell off an edge and was put back", null },
         { "put back on a checkpoint it never passed", "too-fast" },
@@ -44,10 +44,10 @@ public class RunCheckTests
         var (bytes, timeMs) = name switch
         {
             "honest, put back on the checkpoint it passed" => Make(new Plan { RespawnAt = Spawns1[1].Distance + 120, RespawnOn = 1 }),
-            "honest, on the verge" => Make(new Plan { Lateral = Bump(620, 100, 15) }),
+            "honest, out on the grass" => Make(new Plan { Lateral = Bump(620, 40, 55, ease: 150) }),
             "faster than a bicycle" => Make(new Plan { Speed = 16 }),
             "put back on a checkpoint it never passed" => Make(new Plan { RespawnAt = Spawns1[1].Distance - 60, RespawnOn = 2 }),
-            "away across the fields" => Make(new Plan { Lateral = Bump(600, 100, 60) }),
+            "away across the fields" => Make(new Plan { Lateral = Bump(620, 40, 90, ease: 150) }),
             "around a checkpoint" => Make(new Plan { Lateral = Bump(Spawns1[1].Distance, 10, 12) }),
             "stops short of the finish" => Make(new Plan { StopShort = 30 }),
             "honest, fell off an edge and was put back" => Fell(),

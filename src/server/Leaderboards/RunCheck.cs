@@ -80,8 +80,8 @@ public static class RunCheck
     /// <summary>A gate counts as passed within this distance of its centre, seen from above, and this far up or down.</summary>
     const float GateRadius = 8f, GateHeight = 6f;
 
-    /// <summary>Furthest from the road centre a bike can get on the ground the course has.</summary>
-    const float MaxOffRoad = 40f;
+    /// <summary>Further from the road centre than the ground a bike can ride on reaches (60 m either side).</summary>
+    const float MaxOffRoad = 70f;
 
     /// <summary>The ghost's clock against the posted time, and its step count against its clock.</summary>
     const float TimeSlackMs = 20f, StepSlackSeconds = 0.25f, StepSlackShare = 0.01f;
