@@ -79,6 +79,20 @@ public class GhostAndDashTests
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
+    [Fact]
+    public void A_run_longer_than_any_ghost_stops_recording_and_is_not_kept()
+    {
+        using var prefs = PreferenceStore.InMemory();
+        using var e = Race(prefs, autopilot: true);
+        var recorder = e.FindObject("ghostRecorder")!.GetComponent<GhostRecorder>()!;
+        var line = e.ActiveScene.Find("finish")!.GetComponent<finish>()!;
+        recorder.LongestSeconds = 5;
+        for (int i = 0; i < 400 / Dt && line.once; i++) e.Step(Dt);
+        Assert.False(line.once);
+        Assert.Equal((int)(5 / GhostRun.StepSeconds), recorder.RecordedSteps);
+        Assert.Null(e.Services.Get<SaveBlobs>().Get(GhostRun.KeyFor(1)));
+    }
+
     static Engine Race(PreferenceStore prefs, bool autopilot)
     {
         var scenes = new SceneList().Add(SceneCatalog.FirstLevel, () => new RaceScene(1, autopilot));

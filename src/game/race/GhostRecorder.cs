@@ -16,6 +16,12 @@ public sealed class GhostRecorder : Component
     /// <summary>Room for this long a race is made at the start, so recording allocates nothing on the way.</summary>
     const float ReservedSeconds = 600f;
 
+    /// <summary>
+    /// A run longer than this is no ghost anyone races: recording stops there and the run is not kept, so a race
+    /// left running for hours doesn't grow its poses (and the large arrays the collector keeps after them).
+    /// </summary>
+    public float LongestSeconds = 3 * ReservedSeconds;
+
     public ZerbikTest? Bike;
     public keyboardControls? Ride;
     public finish? Finish;
@@ -46,6 +52,7 @@ public sealed class GhostRecorder : Component
     float[] _splits = Array.Empty<float>();
     float _lastClock;
     int _lastCheck;
+    bool _tooLong;
 
     /// <summary>Race clock at each checkpoint of this run (0 where not yet passed).</summary>
     public ReadOnlySpan<float> Splits => _splits;
@@ -78,6 +85,7 @@ public sealed class GhostRecorder : Component
         if (ride == null || bike == null || !ride.ClockRunning) return;
         if (ride.Timer < _lastClock) Reset();
         _lastClock = ride.Timer;
+        if (_steps >= (int)(LongestSeconds / GhostRun.StepSeconds)) { _tooLong = true; return; }
         if ((_steps + 1) * GhostRun.BytesPerStep > _poses.Length) Array.Resize(ref _poses, _poses.Length * 2);
         GhostRun.Write(_poses.AsSpan(_steps * GhostRun.BytesPerStep), bike.Transform.Position, bike.Transform.EulerAngles);
         _steps++;
@@ -103,6 +111,7 @@ public sealed class GhostRecorder : Component
     void Reset()
     {
         _steps = 0;
+        _tooLong = false;
         Array.Clear(_splits);
         _lastClock = 0;
     }
@@ -110,7 +119,7 @@ public sealed class GhostRecorder : Component
     void Finished(float time)
     {
         var kept = ShowsOther ? Kept : Best;
-        if (_steps == 0 || (kept != null && kept.Time <= time)) return;
+        if (_steps == 0 || _tooLong || (kept != null && kept.Time <= time)) return;
         // One copy: the saved bytes are also what the ghost replays from now on.
         var bytes = new GhostRun(time, CourseLength, _splits.ToArray(), _poses, _steps).ToBytes();
         // Part of the finish's save step: on disk with its coins and score, or kept with them until the disk takes it.
