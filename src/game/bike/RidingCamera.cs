@@ -13,6 +13,28 @@ public sealed class RidingCamera : Component
 {
     public Transform? Target;
 
+    /// <summary>The rider's eye in the handlebar view, in the bike's space: over the bars, just ahead of his face.</summary>
+    public static readonly Vector3 EyePoint = new(0, 1.58f, 0.5f);
+
+    RideView _view = RideView.Chase;
+
+    /// <summary>Where the camera rides: today's chase, a close chase, or the rider's own view over the bars.</summary>
+    public RideView View
+    {
+        get => _view;
+        set
+        {
+            if (value == _view) return;
+            _view = value;
+            (Distance, Height, LookHeight, LookAhead) = value switch
+            {
+                RideView.Close => (2.7f, 1.55f, 1.05f, 6f),
+                _ => (4.4f, 2.2f, 0.9f, 4f),
+            };
+            Snap();
+        }
+    }
+
     /// <summary>Metres behind the bike, seen from above.</summary>
     public float Distance = 4.4f;
 
@@ -73,6 +95,7 @@ public sealed class RidingCamera : Component
     void Place(float follow, float turn)
     {
         var t = Target!;
+        if (_view == RideView.Handlebar) { OverTheBars(t, follow); return; }
         _lastTarget = t.Position;
         var flat = Heading(t);
         if (flat == Vector3.Zero) flat = _heading;
@@ -114,6 +137,26 @@ public sealed class RidingCamera : Component
 
         Transform.Position = pos;
         Transform.LookAt(focus + _heading * LookAhead);
+    }
+
+    Vector3 _look;
+
+    /// <summary>From the rider's eye: looking where the bike faces, pitching with the road, eased a little so the
+    /// bumps the wheels take don't shake the view.</summary>
+    void OverTheBars(Transform t, float follow)
+    {
+        _lastTarget = t.Position;
+        var flat = Heading(t);
+        if (flat == Vector3.Zero) flat = _heading == Vector3.Zero ? Vector3.UnitZ : _heading;
+        // Nose up or down with the bike, but never further than a rider turns his head.
+        float climb = Math.Clamp(t.Forward.Y, -0.5f, 0.5f);
+        var look = Vector3.Normalize(flat + Vector3.UnitY * (climb - 0.12f));
+        _look = !_placed || _look == Vector3.Zero ? look : Vector3.Normalize(Vector3.Lerp(_look, look, MathF.Max(follow, 0.25f)));
+        _heading = flat;
+        _placed = true;
+        var eye = t.TransformPoint(EyePoint);
+        Transform.Position = eye;
+        Transform.LookAt(eye + _look * 10f);
     }
 
     /// <summary>

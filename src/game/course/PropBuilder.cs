@@ -53,7 +53,7 @@ public static class PropBuilder
 
     // Extra woods on the high preset, from this far out; posts along the edges; lamp posts at night.
     const float WoodsPerKm = 260f, WoodsFrom = 70f;
-    const float PostSpacing = 22f, PostGap = 0.9f;
+    const float PostSpacing = 14f, PostGap = 0.9f;
     const float LampSpacing = 70f, LampGap = 2.2f, LampHeight = 5.2f;
 
     /// <summary>Sides of trunks and crowns: round enough at a glance, few triangles.</summary>

@@ -59,7 +59,7 @@ public sealed class RaceScene : SceneDescription
         scene.CreateObject("GameScene").Add(new GameScene());
         var camera = scene.CreateObject("RaceCamera");
         camera.Add(new Camera { FieldOfView = CameraFieldOfView, FarPlane = CameraFar });
-        camera.Add(new RidingCamera { Target = bike.Root.Transform });
+        var riding = camera.Add(new RidingCamera { Target = bike.Root.Transform });
         Scenery.CourseDressing.Add(scene, data, bike.Root.Transform, camera);
 
         var hubObject = scene.CreateObject(HubObject);
@@ -71,6 +71,7 @@ public sealed class RaceScene : SceneDescription
         scene.CreateObject("tired", hubObject.Transform).Add(new AudioSource { Clip = RaceSounds.Exhausted });
 
         var hud = RaceHud.Build(scene, ride);
+        hubObject.Add(new CameraKeys { Camera = riding, Canvas = hud.Canvas });
         ride.Canvas = hud.Canvas.Transform;
         var restartCount = hud.Canvas.Add(new RestartCountdown { Bike = bike.Bike, Ride = ride, Countdown = hud.Countdown });
         hubObject.Add(new RaceInPlay { Ride = ride, Countdown = hud.Countdown, RestartCount = restartCount });

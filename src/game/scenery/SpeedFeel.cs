@@ -14,7 +14,7 @@ public sealed class SpeedFeel : Component
     public Transform? Target;
 
     /// <summary>Field of view at rest, and degrees added per m/s up to <see cref="MaxWiden"/>.</summary>
-    public float BaseFieldOfView = 62, WidenPerMs = 0.9f, MaxWiden = 14;
+    public float BaseFieldOfView = 62, WidenPerMs = 1.25f, MaxWiden = 18;
 
     /// <summary>Shake starts at this speed (m/s) and reaches its full amplitude (m) at <see cref="ShakeFullAt"/>.</summary>
     public float ShakeFrom = 6, ShakeFullAt = 16, ShakeAmplitude = 0.025f;
