@@ -162,12 +162,14 @@ public class ServiceMatchTests(ITestOutputHelper output)
         SignIn(ada);
         var a = new Seen(ada.Room);
         int waiting = -1;
+        bool gaveUp = false;
         ada.Room.ServiceWaiting += s => waiting = s;
+        ada.Room.QuickMatchGaveUp += () => gaveUp = true;
         Meet(server, ada, null);
-        Assert.True(ServiceServer.Pump(() => a.Failures.Count > 0, 10, ada));
+        Assert.True(ServiceServer.Pump(() => gaveUp || a.Failures.Count > 0, 10, ada), "the quick match never gave up");
+        Assert.True(gaveUp, string.Join("; ", a.Failures));
         Assert.Equal(1, waiting);
         Assert.False(a.Joined);
-        output.WriteLine(a.Failures[0]);
         Assert.Equal(RoomPhase.Idle, ada.Room.Phase);
     }
 }

@@ -438,6 +438,13 @@ public sealed class CokOyuncuBaglanti : Component
             : "";
     }
 
+    /// <summary>Nobody came to the quick match in time.</summary>
+    public void OnNobodyCame()
+    {
+        Say(Word("mpSayNobodyCame", "Nobody came to race in time: try again later, or play with a friend"));
+        OnRoomSetupProgress(0);
+    }
+
     /// <summary>The game service queued this game: nobody yet.</summary>
     public void OnServiceWaiting(int seconds) => Say(Searching);
 

@@ -38,6 +38,7 @@ public sealed class RoomLink : IPolledService, IDisposable
         room.ServiceMatched += name => Listener?.OnServiceMatched(name);
         room.PathChanged += relay => Listener?.OnPathChanged(relay);
         room.PeerFinished += time => Listener?.OnOpponentTime(time);
+        room.QuickMatchGaveUp += () => Listener?.OnNobodyCame();
         engine.SceneActivated += OnSceneActivated;
     }
 

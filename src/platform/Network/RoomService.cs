@@ -117,6 +117,8 @@ public sealed class RoomService : IPolledService, IDisposable
     public event Action<int>? ServiceWaiting;
     /// <summary>The service paired this game with another: the other player's name.</summary>
     public event Action<string>? ServiceMatched;
+    /// <summary>Nobody came to the quick match in the time the service waits: this game is out of its queue.</summary>
+    public event Action? QuickMatchGaveUp;
     /// <summary>The path changed: true when the race now goes through the relay.</summary>
     public event Action<bool>? PathChanged;
 
@@ -468,6 +470,11 @@ public sealed class RoomService : IPolledService, IDisposable
             case ServiceSignal.Waiting:
                 SetupProgress?.Invoke(0.2f);
                 ServiceWaiting?.Invoke(int.Parse(text, System.Globalization.CultureInfo.InvariantCulture));
+                break;
+            case ServiceSignal.NobodyCame when _ask is [ServiceProtocol.QuickMatch] && QuickMatchGaveUp != null:
+                Log.Info($"room: the quick match gave up ({text})");
+                Leave(quiet: true);
+                QuickMatchGaveUp();
                 break;
             case ServiceSignal.NobodyCame or ServiceSignal.Ended:
                 EndService(text.Length > 0 ? text : "the game service ended the room");
