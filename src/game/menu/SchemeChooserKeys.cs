@@ -48,6 +48,8 @@ public sealed class SchemeChooserKeys : Component
         _holding = false;
     }
 
+    Ui.FocusFrame? _frame;
+
     void Mark()
     {
         for (int k = 0; k < Options.Length; k++)
@@ -55,5 +57,9 @@ public sealed class SchemeChooserKeys : Component
             var image = Options[k].GetComponent<UiImage>();
             if (image != null) image.Color = k == _picked ? Picked : Other;
         }
+        // The frame that marks the focused button on every other panel marks the picked option too.
+        if (Options.Length == 0) return;
+        _frame ??= Ui.FocusFrame.Create(Object);
+        _frame.Show(Options[_picked]);
     }
 }
