@@ -46,9 +46,12 @@ public static class LeaderboardEndpoints
         }).RequireRateLimiting(RateLimits.PostRun);
 
         app.MapGet("/api/ghosts/{runId:long}", async (HttpContext ctx, ServiceStore store, long runId) =>
-            await store.GhostAsync(runId, ctx.RequestAborted) is { } bytes
-                ? Results.Bytes(bytes, "application/octet-stream")
-                : Api.Error(404, "no such ghost"));
+        {
+            if (await store.GhostAsync(runId, ctx.RequestAborted) is not { } bytes) return Api.Error(404, "no such ghost");
+            // A run id names one run for good: a faster run gets a new id.
+            ctx.Response.Headers.CacheControl = "public, max-age=31536000, immutable";
+            return Results.Bytes(bytes, "application/octet-stream");
+        });
     }
 
     static object Row(BoardRow r, int rank) => new
