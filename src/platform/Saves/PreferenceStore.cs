@@ -17,7 +17,7 @@ namespace PedalPeak.Platform.Saves;
 /// now (full, read-only, no permission, busy) keeps its file where it is, the store runs on the values it
 /// could read, and <see cref="NotSaving"/> says why until a retry gets through. A write the disk refuses stays
 /// pending in memory and goes out with the next write that succeeds. All members are safe to call from any
-/// thread; <see cref="Connection"/> is not.
+/// thread.
 /// Two games may share one save (two windows on one machine): every change is read, applied and written inside
 /// one write transaction against what is on disk (BEGIN IMMEDIATE, the other game's commits read first), so
 /// neither loses nor invents coins, and <see cref="Refresh"/> picks up the other game's changes between writes.
@@ -80,12 +80,6 @@ public sealed partial class PreferenceStore : IDisposable
     /// <summary>The save file (also while it refuses writes), or null when the store lives in memory only.</summary>
     public string? FilePath { get; private set; }
 
-    /// <summary>
-    /// The open database, so other platform services can keep their own tables next to ours: the save file
-    /// (read-only while it refuses writes), an in-memory database when the store has no file, null only if
-    /// SQLite itself is unusable. Use it from one thread, and don't leave a transaction open across a Set.
-    /// </summary>
-    internal SqliteConnection? Connection => _db;
 
     PreferenceStore(SaveLog log) => _log = log;
 
