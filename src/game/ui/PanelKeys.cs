@@ -41,12 +41,18 @@ public sealed class PanelKeys : Component
 
     protected override void BecameDisabled() => Light(null);
 
-    /// <summary>Another panel (a chooser, a notice) lies over the middle of the screen: it takes the keys.</summary>
+    /// <summary>
+    /// Another panel (a chooser, a notice) lies over the middle of the screen: it takes the keys. A panel with
+    /// keys of its own inside this one (the pause's settings strip) covers it too.
+    /// </summary>
     bool Covered()
     {
         var top = Engine.Ui.HitTest(Engine.Ui.ScreenSize / 2)?.Transform;
         for (var t = top; t != null; t = t.Parent)
+        {
             if (t == Transform) return false;
+            if (t.Object.GetComponent<PanelKeys>() is { IsLive: true }) return true;
+        }
         return top != null;
     }
 
