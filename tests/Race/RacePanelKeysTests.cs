@@ -43,4 +43,26 @@ public class RacePanelKeysTests
         e.Step();
         Assert.False(strip.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void Keys_on_the_settings_strip_reach_the_ghost_button_and_leave_the_pause_panel_under_it_alone()
+    {
+        using var e = TestEngine.Game();
+        e.ActivateNow(SceneCatalog.FirstLevel);
+        e.Frames(3);
+        var pause = e.ActiveScene.Find("PausePanel", includeInactive: true)!;
+
+        e.Press(Key.Escape);
+        Assert.True(e.Ui.TapByName("settingsButton"));
+        e.Step();
+        // From the first scheme down to the ghost button, between the erase target and close; the pause
+        // panel's fourth button, the menu, would be framed by now if the keys went through.
+        foreach (var _ in Enumerable.Range(0, 6)) e.Press(Key.Down);
+        e.Press(Key.Enter);
+        Assert.Equal(1, e.Prefs.GetInt("ghostOff"));
+        e.Press(Key.Escape);                        // the strip closes
+        e.Press(Key.Enter);                         // nothing on the pause panel is framed yet
+        Assert.Equal(SceneCatalog.FirstLevel, e.ActiveScene.BuildIndex);
+        Assert.True(pause.ActiveSelf);
+    }
 }

@@ -85,6 +85,9 @@ public static class RaceAids
         var button = strip.Button("ghostSetting", GhostSetting.Shown, Anchor.Bottom, new(0, -20), new(240, 64), Palette.Dusk, null, 26);
         var setting = button.Add(new GhostSetting { Ghost = ghost, Caption = button.Transform.GetChild(0).Object.Get<UiText>() });
         button.Get<UiButton>().Clicked += setting.Toggle;
+        // The keys reach it too, between the erase target and the close button (last in the strip's order).
+        if (strip.GetComponent<PanelKeys>() is { Buttons.Length: > 0 } keys)
+            keys.Buttons = [.. keys.Buttons[..^1], button.Get<UiButton>(), keys.Buttons[^1]];
     }
 
     static void FadeTouchControls(SceneObject canvas, keyboardControls ride)
