@@ -8,13 +8,10 @@ namespace PedalPeak.Menu;
 /// frame the one whose value is stored is applied and marked; a tap applies and stores its value, greys its
 /// partner and marks itself. A button made without a click sound stays silent.
 /// </summary>
-public abstract class ToggleButton : Component
+/// <param name="key">The stored setting.</param>
+/// <param name="value">The value of it this button stands for.</param>
+public abstract class ToggleButton(string key, int value) : Component
 {
-    protected abstract string Key { get; }
-
-    /// <summary>The stored value this button stands for.</summary>
-    protected abstract int Value { get; }
-
     /// <summary>The other button's text.</summary>
     protected abstract TextMesh? Partner { get; }
 
@@ -23,7 +20,7 @@ public abstract class ToggleButton : Component
 
     protected override void BeforeFirstFrame()
     {
-        if (Prefs.GetInt(Key) != Value) return;
+        if (Prefs.GetInt(key) != value) return;
         Apply();
         SettingLook.Choose(this);
     }
@@ -32,7 +29,7 @@ public abstract class ToggleButton : Component
     {
         SettingLook.Click(this);
         Apply();
-        Prefs.SetInt(Key, Value);
+        Prefs.SetInt(key, value);
         SettingLook.Grey(Partner);
         SettingLook.Choose(this);
     }

@@ -1,17 +1,14 @@
-using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Startup;
 
 namespace PedalPeak.Menu;
 
 /// <summary>Settings button: menu music off.</summary>
-public sealed class musicOff : ToggleButton
+public sealed class musicOff() : ToggleButton(PrefKeys.Music, 1)
 {
     /// <summary>Text of the music-on button.</summary>
     public TextMesh? off;
 
-    protected override string Key => PrefKeys.Music;
-    protected override int Value => 1;
     protected override TextMesh? Partner => off;
     protected override void Apply() => SettingLook.MusicOn(Engine, false);
 }

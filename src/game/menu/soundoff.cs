@@ -1,17 +1,14 @@
-using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Startup;
 
 namespace PedalPeak.Menu;
 
 /// <summary>Settings button: all sound muted, its own click included.</summary>
-public sealed class soundoff : ToggleButton
+public sealed class soundoff() : ToggleButton(PrefKeys.Sound, 1)
 {
     /// <summary>Text of the sound-on button.</summary>
     public TextMesh? off;
 
-    protected override string Key => PrefKeys.Sound;
-    protected override int Value => 1;
     protected override TextMesh? Partner => off;
     protected override void Apply() => Engine.Audio.ListenerVolume = 0f;
 }

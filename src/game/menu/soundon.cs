@@ -1,17 +1,14 @@
-using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Startup;
 
 namespace PedalPeak.Menu;
 
 /// <summary>Settings button: all sound on (full listener volume).</summary>
-public sealed class soundon : ToggleButton
+public sealed class soundon() : ToggleButton(PrefKeys.Sound, 0)
 {
     /// <summary>Text of the sound-off button.</summary>
     public TextMesh? off;
 
-    protected override string Key => PrefKeys.Sound;
-    protected override int Value => 0;
     protected override TextMesh? Partner => off;
     protected override void Apply() => Engine.Audio.ListenerVolume = 1f;
 }

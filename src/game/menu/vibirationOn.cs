@@ -5,12 +5,10 @@ using PedalPeak.Startup;
 namespace PedalPeak.Menu;
 
 /// <summary>Settings button: gamepad rumble on crashes. Silent.</summary>
-public sealed class vibirationOn : ToggleButton
+public sealed class vibirationOn() : ToggleButton(PrefKeys.Vibration, 0)
 {
     /// <summary>The vibration-off button.</summary>
     public Transform? Off;
 
-    protected override string Key => PrefKeys.Vibration;
-    protected override int Value => 0;
     protected override TextMesh? Partner => Off?.Object.GetComponent<TextMesh>();
 }

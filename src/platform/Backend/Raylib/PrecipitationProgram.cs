@@ -3,13 +3,7 @@ namespace PedalPeak.Platform.Backend.Raylib;
 /// <summary>Rain streaks or snowflakes falling through a box that follows the camera.</summary>
 internal sealed class PrecipitationProgram : PassProgram
 {
-    public int Origin { get; private set; } = -1;
-    public int Box { get; private set; } = -1;
-    public int Fall { get; private set; } = -1;
-    public int Drift { get; private set; } = -1;
-    public int ViewPos { get; private set; } = -1;
-    public int FogColor { get; private set; } = -1;
-    public int FogDensity { get; private set; } = -1;
+    public int Origin = -1, Box = -1, Fall = -1, Drift = -1, ViewPos = -1, FogColor = -1, FogDensity = -1;
 
     protected override string? VertexSource => Shaders.PrecipitationVertex;
     protected override string FragmentSource => Shaders.VertexColorFragment;
