@@ -10,7 +10,7 @@ namespace PedalPeak.Server.Matchmaking;
 /// <summary>A pending invitation, as the invited player lists it.</summary>
 public sealed record Invitation(long Id, long FromId, string FromName, long ToId, string Code, DateTimeOffset CreatedAt);
 
-/// <summary>Counts for the load test and the status page.</summary>
+/// <summary>Counts for the load test and the operator's status line.</summary>
 public readonly record struct MatchStats(int Connected, int Queued, int Rooms, long Matches, long Relayed, long RelayDropped);
 
 /// <summary>
@@ -56,7 +56,7 @@ public sealed class Matchmaker : IDisposable
         public long? InvitationId;
         public long ExpiresAt = expiresAt;
         public Member? Host, Guest;
-        public bool Matched, Relaying, Introduced;
+        public bool Matched, Relaying;
         public int Introductions;
         public string NatToken = "";
 
@@ -425,7 +425,6 @@ public sealed class Matchmaker : IDisposable
             var h = room.Host; var g = room.Guest;
             if (h.NatExternal == null || g.NatExternal == null || room.Introductions >= MaxIntroductions) return;
             room.Introductions++;
-            room.Introduced = true;
             _net.NatPunchModule.NatIntroduce(h.NatInternal!, h.NatExternal, g.NatInternal!, g.NatExternal, token);
         }
     }
