@@ -1,4 +1,6 @@
 using PedalPeak.Controls;
+using PedalPeak.Leaderboard;
+using PedalPeak.Platform.Ui;
 using PedalPeak.Multiplayer;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Saves;
@@ -60,11 +62,21 @@ public class WorldBoardTests(ITestOutputHelper output)
         Assert.Equal(1, board.Value.Value.Own?.Rank);
         output.WriteLine($"ranked {row.Rank}: {row.TimeMs} ms, ghost {row.Ghost}");
 
-        ServiceResult<byte[]>? ghost = null;
-        service.Ghost(row.Ghost, r => ghost = r);
-        FramesUntil(e, () => ghost != null, 10);
-        Assert.True(ghost!.Value.Ok, ghost.Value.Error);
-        Assert.True(PickedGhost.Pick(e, 1, ghost.Value.Value!, row.Name));
+        // The leaderboard screen's online tab shows the row and its race button fetches the ghost for the next race.
+        var screen = LeaderboardScreen.Build(e.ActiveScene.Canvas("boards"));
+        var world = screen.Object.GetComponent<WorldTab>()!;
+        screen.Show(0);
+        world.ShowWorld();
+        FramesUntil(e, () => screen.Riders[0].Text == "Ada", 10);
+        Assert.Equal("1", screen.Ranks[0].Text);
+        Assert.True(world.RaceButtons[0].ActiveSelf);
+        Assert.False(world.RaceButtons[1].ActiveSelf);
+        Assert.StartsWith("Your world rank: 1", world.Own!.Text);
+        world.Race(0);
+        FramesUntil(e, () => e.Services.Find<PickedGhost>() != null, 10);
+        world.ShowLocal();
+        Assert.False(world.RaceButtons[0].ActiveSelf);
+        Assert.True(world.DateHeading!.ActiveSelf);
 
         // The next race on the course rides against it; the one after takes the player's own best again.
         e.ActivateNow(SceneCatalog.FirstLevel);

@@ -30,7 +30,7 @@ public sealed class LeaderboardScreen : Component
     public UiText[] Ranks = Array.Empty<UiText>(), Times = Array.Empty<UiText>(), Riders = Array.Empty<UiText>(), Dates = Array.Empty<UiText>();
 
     /// <summary>The world tab, when the screen has one: it fills the rows while it shows.</summary>
-    public WorldBoard? World;
+    public WorldTab? World;
 
     /// <summary>The course shown, counted from 0 in the level table.</summary>
     public int CourseIndex;
@@ -119,11 +119,11 @@ public sealed class LeaderboardScreen : Component
         card.Label("title", "Best times", Anchor.Top, new(0, 18), new(500, 50), 38, Palette.Ink);
 
         var board = screen.Add(new LeaderboardScreen { Root = screen });
-        var world = screen.Add(new WorldBoard { Board = board });
+        var world = screen.Add(new WorldTab { Board = board });
         board.World = world;
         // Local and world tabs either side of the title.
-        world.LocalTab = card.Button("yerel", "Local", Anchor.TopLeft, new(24, 22), new(110, 44), WorldBoard.TabOn, world.ShowLocal, 22, Palette.Ink).Get<UiImage>();
-        world.WorldTab = card.Button("dunya", "World", Anchor.TopRight, new(-24, 22), new(110, 44), WorldBoard.TabOff, world.ShowWorld, 22, Palette.Ink).Get<UiImage>();
+        world.LocalButton = card.Button("yerel", "Local", Anchor.TopLeft, new(24, 22), new(110, 44), WorldTab.TabOn, world.ShowLocal, 22, Palette.Ink).Get<UiImage>();
+        world.WorldButton = card.Button("dunya", "World", Anchor.TopRight, new(-24, 22), new(110, 44), WorldTab.TabOff, world.ShowWorld, 22, Palette.Ink).Get<UiImage>();
         var picker = card.Group("picker", Anchor.Top, new(0, 78), new(560, 52));
         picker.Button("onceki", "<", Anchor.Left, Vector2.Zero, new(64, 52), Palette.Link, board.PreviousCourse, 32).Add(new AudioSource { Clip = Sounds.Click });
         board.Title = picker.Label("course", "", Anchor.Center, Vector2.Zero, new(400, 52), 30, Palette.Ink).Get<UiText>();
@@ -131,6 +131,7 @@ public sealed class LeaderboardScreen : Component
 
         var head = card.Group("head", Anchor.Top, new(0, 142), new(680, 30));
         Columns(head, "#", "Time", "Rider", "Date", 22, Palette.InkSoft);
+        world.DateHeading = head.Transform.Find("tarih")?.Object;
 
         board.Ranks = new UiText[LeaderboardScreen.Rows];
         board.Times = new UiText[LeaderboardScreen.Rows];

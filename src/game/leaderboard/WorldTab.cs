@@ -12,16 +12,18 @@ namespace PedalPeak.Leaderboard;
 /// (↑/↓, Page Up/Down or the page buttons), the player's own rank, and on every row a button that downloads
 /// that run's ghost to race in the next race on the course.
 /// </summary>
-public sealed class WorldBoard : Component
+public sealed class WorldTab : Component
 {
     public const int PageRows = LeaderboardScreen.Rows, MaxRows = 100;
 
     public LeaderboardScreen? Board;
-    public UiImage? LocalTab, WorldTab;
+    public UiImage? LocalButton, WorldButton;
     /// <summary>One per row: downloads that row's ghost.</summary>
     public SceneObject[] RaceButtons = Array.Empty<SceneObject>();
     public UiText? Own, PageText;
     public SceneObject? Pager;
+    /// <summary>The date column's heading: the online rows put their race button there instead.</summary>
+    public SceneObject? DateHeading;
 
     public static readonly Rgba TabOn = new(242, 201, 76, 255), TabOff = new(190, 200, 210, 255);
 
@@ -29,10 +31,10 @@ public sealed class WorldBoard : Component
     public bool On { get; private set; }
     public int Page { get; private set; }
 
-    WorldBoardData? _data;
+    Shown? _data;
     int _level = -1, _asked = -1;
 
-    sealed record WorldBoardData(int Level, IReadOnlyList<WorldRow> Rows, WorldRow? Own);
+    sealed record Shown(int Level, IReadOnlyList<WorldRow> Rows, WorldRow? Own);
 
     public void ShowLocal()
     {
@@ -73,6 +75,7 @@ public sealed class WorldBoard : Component
     {
         if (level != _level) { _level = level; Page = 0; _data = null; }
         Pager?.SetActive(On);
+        DateHeading?.SetActive(!On);
         Tabs();
         if (!On) { Clear(showButtons: false); return; }
         var service = Engine.Services.Get<GameService>();
@@ -91,7 +94,7 @@ public sealed class WorldBoard : Component
             if (_asked == level) _asked = -1;
             if (!On || level != _level) return;
             if (!r.Ok) { Say(r.Reached ? r.Error : Offline(r.Error)); return; }
-            _data = new WorldBoardData(level, r.Value!.Rows, r.Value.Own);
+            _data = new Shown(level, r.Value!.Rows, r.Value.Own);
             Rows();
         });
     }
@@ -149,8 +152,8 @@ public sealed class WorldBoard : Component
 
     void Tabs()
     {
-        if (LocalTab != null) LocalTab.Color = On ? TabOff : TabOn;
-        if (WorldTab != null) WorldTab.Color = On ? TabOn : TabOff;
+        if (LocalButton != null) LocalButton.Color = On ? TabOff : TabOn;
+        if (WorldButton != null) WorldButton.Color = On ? TabOn : TabOff;
     }
 
     string W(string word, string fallback, string value = "") =>
