@@ -59,9 +59,9 @@ public class FairStartTests
     }
 
     [Theory]
-    [InlineData("PlayerRes")]   // the pause panel's restart
-    [InlineData("Back")]        // the continue panel's start-over
-    public void A_restart_counts_down_again_with_the_clock_and_controls_held(string button)
+    [InlineData("PlayerRes", 5f)]   // the pause panel's restart: the run starts over from 0, counted as the race opens
+    [InlineData("Back", 3f)]        // the continue panel's start-over: a respawn, the clock runs on after a short count
+    public void A_restart_counts_down_again_with_the_clock_and_controls_held(string button, float count)
     {
         using var r = Race();
         r.E.Input.SetKey(Key.W, true);
@@ -76,7 +76,7 @@ public class FairStartTests
         float clock = r.Ride.Timer;
         Assert.True(clock <= (button == "PlayerRes" ? Dt : before + Dt));
 
-        r.Run(2.8f);
+        r.Run(count - 0.2f);
         Assert.True(r.Ride.ControlsHeld);
         Assert.Equal(clock, r.Ride.Timer);
         Assert.True(Flat(start, r.Bike.Transform.Position) < 0.05f);

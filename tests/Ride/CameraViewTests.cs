@@ -43,8 +43,8 @@ public class CameraViewTests
         Assert.Equal(RideView.Close, seen[0].Item1);
         Assert.True(seen[0].Item2 < chase - 1, $"close chase {seen[0].Item2:F1} m behind, chase {chase:F1} m");
         Assert.Equal(RideView.Handlebar, seen[1].Item1);
-        var eye = bike.TransformPoint(RidingCamera.EyePoint);
-        Assert.True(Vector3.Distance(camera.Transform.Position, eye) < 0.2f, "the handlebar view sits at the rider's eye");
+        Assert.True(Vector3.Distance(camera.Transform.Position, riding.Head!.Position) < 0.2f, "the handlebar view looks out of the rider's head");
+        Assert.False(riding.Head.Object.GetComponent<Platform.Rendering.MeshRenderer>()!.Enabled);
         Assert.True(Vector3.Dot(camera.Transform.Forward, bike.Forward) > 0.9f);
 
         e.ActivateNow(SceneCatalog.FirstLevel);   // the next race

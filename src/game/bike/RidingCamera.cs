@@ -13,8 +13,11 @@ public sealed class RidingCamera : Component
 {
     public Transform? Target;
 
-    /// <summary>The rider's eye in the handlebar view, in the bike's space: over the bars, just ahead of his face.</summary>
-    public static readonly Vector3 EyePoint = new(0, 1.58f, 0.5f);
+    /// <summary>The rider's eye in the handlebar view, in the bike's space, when the rider's head isn't known.</summary>
+    public static readonly Vector3 EyePoint = new(0, 1.6f, 0.05f);
+
+    /// <summary>The rider's head: the handlebar view looks out of it (and doesn't draw it).</summary>
+    public Transform? Head;
 
     RideView _view = RideView.Chase;
 
@@ -31,6 +34,7 @@ public sealed class RidingCamera : Component
                 RideView.Close => (2.7f, 1.55f, 1.05f, 6f),
                 _ => (4.4f, 2.2f, 0.9f, 4f),
             };
+            if (Head?.Object.GetComponent<Platform.Rendering.MeshRenderer>() is { } head) head.Enabled = value != RideView.Handlebar;
             Snap();
         }
     }
@@ -150,11 +154,12 @@ public sealed class RidingCamera : Component
         if (flat == Vector3.Zero) flat = _heading == Vector3.Zero ? Vector3.UnitZ : _heading;
         // Nose up or down with the bike, but never further than a rider turns his head.
         float climb = Math.Clamp(t.Forward.Y, -0.5f, 0.5f);
-        var look = Vector3.Normalize(flat + Vector3.UnitY * (climb - 0.12f));
+        // A little down, so the bars and the front wheel sit at the bottom of the view.
+        var look = Vector3.Normalize(flat + Vector3.UnitY * (climb - 0.3f));
         _look = !_placed || _look == Vector3.Zero ? look : Vector3.Normalize(Vector3.Lerp(_look, look, MathF.Max(follow, 0.25f)));
         _heading = flat;
         _placed = true;
-        var eye = t.TransformPoint(EyePoint);
+        var eye = Head != null ? Head.Position + t.Up * 0.05f : t.TransformPoint(EyePoint);
         Transform.Position = eye;
         Transform.LookAt(eye + _look * 10f);
     }

@@ -81,7 +81,8 @@ public sealed class RaceDash : Component
 
     void ShowSpeed()
     {
-        int kmh = (int)MathF.Round(SpeedHelper.Kmh(Body?.Velocity.Length() ?? 0));
+        // Until go the bike only settles on its springs: it stands still.
+        int kmh = Ride != null && Ride.ControlsHeld ? 0 : (int)MathF.Round(SpeedHelper.Kmh(Body?.Velocity.Length() ?? 0));
         if (kmh == _shownSpeed || Speed == null) return;
         _shownSpeed = kmh;
         kmh.TryFormat(_buffer, out int n, provider: CultureInfo.InvariantCulture);

@@ -72,6 +72,7 @@ public sealed class RaceScene : SceneDescription
 
         var hud = RaceHud.Build(scene, ride);
         hubObject.Add(new CameraKeys { Camera = riding, Canvas = hud.Canvas });
+        hud.Canvas.Add(new StaminaCoach { Ride = ride, Bar = ride.StamiaBar?.Object.GetComponent<UiImage>(), Canvas = hud.Canvas });
         ride.Canvas = hud.Canvas.Transform;
         var restartCount = hud.Canvas.Add(new RestartCountdown { Bike = bike.Bike, Ride = ride, Countdown = hud.Countdown });
         hubObject.Add(new RaceInPlay { Ride = ride, Countdown = hud.Countdown, RestartCount = restartCount });
@@ -85,6 +86,7 @@ public sealed class RaceScene : SceneDescription
 
         // The rider: animated on the saddle, thrown off as a ragdoll, his sounds, the fall camera.
         RiderDescription.Add(scene, bike, camera, hubObject, course.Finish);
+        riding.Head = bike.Root.Transform.FindDeep("head");
 
         // Sound, detail and wind settings, the shop's paint and the crash rumble.
         Menu.RaceChoices.Add(scene, bike);

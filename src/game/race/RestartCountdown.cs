@@ -7,7 +7,8 @@ namespace PedalPeak.Race;
 
 /// <summary>
 /// A fair start after every restart (pause panel, continue panel, respawn): the bike stands on its checkpoint while
-/// the race countdown's display counts 3, 2, 1 with its voices, the ride controls and the race clock held, then go.
+/// the race countdown's display counts 3, 2, 1 with its voices (from 5, as the race opens, when the run starts over
+/// from 0), the ride controls and the race clock held, then go.
 /// The opening countdown needs none of this: it holds the controls itself. Like it, the count stands still under
 /// an advert.
 /// </summary>
@@ -22,6 +23,9 @@ public sealed class RestartCountdown : Component
     public gerisay? Countdown;
 
     public int From = DefaultFrom;
+
+    /// <summary>A restart from the start (the clock back at 0) counts like the race's opening: every start alike.</summary>
+    public int FromStart = 5;
 
     /// <summary>True from a restart until its go.</summary>
     public bool Counting { get; private set; }
@@ -47,14 +51,14 @@ public sealed class RestartCountdown : Component
         if (!Counting) _clockWasRunning = Ride.Baslaaa;
         Counting = true;
         Ride.Baslaaa = false;
-        StartRoutine(Ticks(count));
+        StartRoutine(Ticks(count, Ride.Timer <= 0 ? FromStart : From));
     }
 
-    IEnumerator<Wait> Ticks(gerisay count)
+    IEnumerator<Wait> Ticks(gerisay count, int from)
     {
         var display = count.te?.Transform.Parent?.Object;
         display?.SetActive(true);
-        for (int n = From; n > 0; n--)
+        for (int n = from; n > 0; n--)
         {
             if (count.te != null) count.te.Text = Digit(n);
             Say(count, n switch { 3 => count.uc, 2 => count.iki, 1 => count.bir, _ => null });
