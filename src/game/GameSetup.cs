@@ -72,7 +72,7 @@ public static class GameSetup
         GameContent.Load(ContentDir);
         Menu.StoredSettings.Apply(engine);
         Settings.DesktopPrefs.Apply(engine, options);
-        engine.PersistentScene.CreateObject("WindowKeys").Add(new Settings.WindowKeys());
+        engine.PersistentScene.CreateObject("WindowKeys").Add(new Settings.WindowKeys { RememberPlace = !options.SizeGiven });
         engine.Services.Put<TextResources>(TextResources.Folder(ContentDir)); // the label file "items"
         AdServiceOverlay.Create(engine);
         Scenery.QualityStartup.Configure(engine, options.Extra);

@@ -12,6 +12,9 @@ public sealed class WindowKeys : Component
 {
     const float SettleSeconds = 0.5f;
 
+    /// <summary>False for a run whose window size came from the command line: that size is not the player's to keep.</summary>
+    public bool RememberPlace = true;
+
     WindowBounds _pending;
     float _settle = -1;
 
@@ -21,6 +24,7 @@ public sealed class WindowKeys : Component
 
     void Moved(WindowBounds b)
     {
+        if (!RememberPlace) return;
         _pending = b;
         _settle = SettleSeconds;
     }
