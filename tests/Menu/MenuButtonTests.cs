@@ -2,6 +2,7 @@ using System.Numerics;
 using PedalPeak.Menu;
 using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Services;
 using PedalPeak.Platform.Ui;
 
 namespace PedalPeak.Tests.Menu;
@@ -83,7 +84,7 @@ public class MenuButtonTests
         var scenes = new SceneList()
             .Add(0, () => new TestEngine.LambdaScene("s0", _ => { }))
             .Add(1, () => new TestEngine.LambdaScene("s1", s => s.CreateObject("b").Add(new Singleplayerr())));
-        var e = new Engine(scenes, Platform.Saves.PreferenceStore.InMemory(), TestEngine.Machine);
+        var e = TestEngine.For(scenes, ads: AdService.AdMode.On);
         e.Prefs.SetInt("check", 3);
         e.Prefs.SetFloat("olum", 5f);
         e.ActivateNow(atLaunch ? 1 : 0);

@@ -10,8 +10,7 @@ public class MenuFocusTests
 {
     static Engine Menu()
     {
-        var e = new Engine(GameScenes.Create(), PreferenceStore.InMemory(), TestEngine.Machine);
-        e.Ads.Mode = Platform.Services.AdService.AdMode.Off;
+        var e = TestEngine.For(GameScenes.Create());
         e.Prefs.SetInt("isCanShow", 1);   // the scheme chooser was answered
         e.ActivateNow(SceneCatalog.Menu);
         e.Step();

@@ -2,6 +2,7 @@ using PedalPeak.Menu;
 using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
+using PedalPeak.Platform.Services;
 
 namespace PedalPeak.Tests.Menu;
 
@@ -28,7 +29,7 @@ public class SettingsTests
             s.CreateObject("windZone", wind.Transform);
             SettingsSection.Build(s.CreateObject("settingsSection"), new MenuLabels(), terrain.Transform);
         }));
-        var e = new Engine(scenes, Platform.Saves.PreferenceStore.InMemory(), TestEngine.Machine);
+        var e = TestEngine.For(scenes, ads: AdService.AdMode.On);
         foreach (var (k, v) in stored) e.Prefs.SetInt(k, v);
         e.ActivateNow(0);
         e.Step();

@@ -1,6 +1,7 @@
 using PedalPeak.Menu;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
+using PedalPeak.Platform.Services;
 using PedalPeak.Startup;
 
 namespace PedalPeak.Tests.Menu;
@@ -50,7 +51,7 @@ public class ShopTests
             rn.diger = rp.Transform; rp.diger = rn.Transform;
             shop = new Shop(null!, cn, cp, rn, rp, buyColour, buyRider, paint, part, colourPrice, riderPrice);
         }));
-        var e = new Engine(scenes, Platform.Saves.PreferenceStore.InMemory(), TestEngine.Machine);
+        var e = TestEngine.For(scenes, ads: AdService.AdMode.On);
         e.Prefs.SetInt(PrefKeys.Money, money);
         before?.Invoke(e);
         e.ActivateNow(0);

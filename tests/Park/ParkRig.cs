@@ -3,6 +3,7 @@ using PedalPeak.Bike;
 using PedalPeak.Park;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
+using PedalPeak.Platform.Services;
 using PedalPeak.Platform.Saves;
 using PedalPeak.Scenes;
 
@@ -19,8 +20,7 @@ internal sealed class ParkRig : IDisposable
         var scenes = new SceneList()
             .Add(SceneCatalog.BikePark, () => new ParkScene())
             .Add(SceneCatalog.Menu, () => new TestEngine.LambdaScene("menu", _ => { }));
-        Engine = new Engine(scenes, PreferenceStore.InMemory(), TestEngine.Machine);
-        GameSetup.BindInput(Engine.Input);
+        Engine = TestEngine.For(scenes, ads: AdService.AdMode.On);
         Engine.ActivateNow(SceneCatalog.BikePark);
         Engine.Step(Dt);
     }

@@ -1,5 +1,6 @@
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
+using PedalPeak.Platform.Services;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Race;
 
@@ -27,7 +28,7 @@ public class LevelPickerTests
             });
         }));
         for (int i = 4; i <= 7; i++) { int k = i; scenes.Add(k, () => new TestEngine.LambdaScene("s" + k, _ => { })); }
-        var e = new Engine(scenes, Platform.Saves.PreferenceStore.InMemory(), TestEngine.Machine);
+        var e = TestEngine.For(scenes, ads: AdService.AdMode.On);
         e.Prefs.SetInt("money", money);
         foreach (var n in open) e.Prefs.SetInt("Level" + n, 1);
         e.ActivateNow(3);

@@ -1,5 +1,6 @@
 using PedalPeak.Ads;
 using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Services;
 using PedalPeak.Platform.Saves;
 using PedalPeak.Scenes;
 using PedalPeak.Words;
@@ -13,7 +14,7 @@ public class ConsentTests
         GameContent.Load(GameSetup.ContentDir);
         var prefs = PreferenceStore.InMemory();
         if (stored is int v) prefs.SetInt("1001", v);
-        var e = new PedalPeak.Platform.Core.Engine(GameScenes.Create(), prefs, TestEngine.Machine);
+        var e = TestEngine.For(GameScenes.Create(), prefs, ads: AdService.AdMode.On);
         e.ActivateNow(SceneCatalog.Consent);
         e.Step();
         return e;

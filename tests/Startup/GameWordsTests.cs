@@ -170,7 +170,7 @@ public class GameWordsTests
     /// <summary>The words a real scene binds to its texts.</summary>
     static List<string> ShownWords(int index, Func<SceneDescription> scene)
     {
-        using var e = new Engine(new SceneList().Add(index, scene), PreferenceStore.InMemory(), TestEngine.Machine);
+        using var e = TestEngine.For(new SceneList().Add(index, scene), ads: AdService.AdMode.On);
         e.ActivateNow(index);
         var one = Assert.Single(e.ActiveScene.AllObjects().SelectMany(o => o.Components.OfType<GameWords>()));
         return one.Shown.ToList();

@@ -58,8 +58,7 @@ public class LabelTests
             }));
         var prefs = TestEngine.Save(("ilkBas", 1));
         if (dil != null) prefs.SetInt("dil", dil.Value);
-        var e = new Engine(list, prefs, TestEngine.Machine);
-        if (labels != null) e.Services.Put<TextResources>(TextResources.InMemory(new Dictionary<string, string> { ["items"] = labels }));
+        var e = TestEngine.For(list, prefs, labels == null ? null : TestEngine.Labels(labels), ads: AdService.AdMode.On);
         e.ActivateNow(0);
         e.Frames(2); // past the launch moment, which would force Chinese
         e.LoadScene(2);

@@ -1,4 +1,5 @@
 using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Services;
 using PedalPeak.Platform.Saves;
 using PedalPeak.Startup;
 using PedalPeak.Words;
@@ -22,7 +23,7 @@ public class StartupTests
         seed?.Invoke(prefs);
         var writes = new List<string>();
         prefs.Written += writes.Add;
-        var e = new PedalPeak.Platform.Core.Engine(list, prefs, TestEngine.Machine);
+        var e = TestEngine.For(list, prefs, ads: AdService.AdMode.On);
         if (startLate) { e.ActivateNow(0); e.Frames(3); e.LoadScene(2); e.Step(); }
         else e.ActivateNow(2);
         e.Step();
@@ -91,7 +92,7 @@ public class SceneStartTests
     [InlineData(PedalPeak.Scenes.SceneCatalog.BikePark)]
     public void A_scene_started_directly_hides_the_advert_loading_panel(int scene)
     {
-        using var e = new PedalPeak.Platform.Core.Engine(GameScenes.Create(), PreferenceStore.InMemory(), TestEngine.Machine);
+        using var e = TestEngine.For(GameScenes.Create(), ads: AdService.AdMode.On);
         e.DrawsFrames = false;
         Assert.True(e.Ads.LoadingPanelVisible);
         e.ActivateNow(scene);
