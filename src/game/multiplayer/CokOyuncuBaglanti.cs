@@ -67,6 +67,8 @@ public sealed class CokOyuncuBaglanti : Component
 
     /// <summary>The game service's one line (offline, online, signed in) and the room set-up's progress.</summary>
     public UiText? ServiceLine, Progress;
+    /// <summary>Shown only while signed in to a game service: signing out, and inviting a player by name.</summary>
+    public SceneObject? SignOutButton, InviteButton;
     /// <summary>Each listed row's decline button (invitations only).</summary>
     public SceneObject[]? DeclineButtons;
 
@@ -568,7 +570,10 @@ public sealed class CokOyuncuBaglanti : Component
     /// <summary>The game service's one line on the panel.</summary>
     void ShowService()
     {
-        if (ServiceLine == null || _service == null) return;
+        if (_service == null) return;
+        SignOutButton?.SetActive(_service.SignedIn);
+        InviteButton?.SetActive(_service.SignedIn);
+        if (ServiceLine == null) return;
         var s = _service;
         ServiceLine.Text = s.State switch
         {

@@ -30,8 +30,8 @@ public static class MultiplayerPanel
         var room = scene.CreateObject("CokOyuncuBaglanti").Add(new CokOyuncuBaglanti { Panel = panel, te = status });
         room.Progress = card.Label("Ilerleme", "", Anchor.Top, new(0, 114), new(840, 30), 22, Palette.Accent).Get<UiText>();
         room.ServiceLine = card.Label("ServisSatiri", "", Anchor.Bottom, new(110, -34), new(420, 40), 20, Palette.Paper, wrap: true).Get<UiText>();
-        card.Button("CikisYap", "Sign out", Anchor.Bottom, new(375, -28), new(130, 44), Palette.Stop, room.CikisYap, 20)
-            .Add(new AudioSource { Clip = Sounds.Click });
+        room.SignOutButton = card.Button("CikisYap", "Sign out", Anchor.Bottom, new(360, -34), new(140, 40), Palette.Stop, room.CikisYap, 20);
+        room.SignOutButton.Add(new AudioSource { Clip = Sounds.Click });
 
         // The three tap targets, left column.
         Target(card, "quickMatch", "Quick match", new(-270, -110), Palette.Go).Add(new quickMatch { CokOyuncu = room });
@@ -64,7 +64,7 @@ public static class MultiplayerPanel
         room.AddressField = Field(friend, "AdresAlani", new(0, -36), new(460, 56), address: true);
         room.AddressField.Placeholder = "HOST:PORT, room code or name";
         friend.Button("DavetEt", "Host a room", Anchor.Bottom, new(-160, 0), new(140, 56), Palette.Go, room.DavetEt, 22);
-        friend.Button("DavetEtIsim", "Invite", Anchor.Bottom, new(0, 0), new(140, 56), Palette.Accent, room.DavetEtIsim, 22);
+        room.InviteButton = friend.Button("DavetEtIsim", "Invite", Anchor.Bottom, new(0, 0), new(140, 56), Palette.Accent, room.DavetEtIsim, 22);
         friend.Button("ArkadasaKatil", "Join", Anchor.Bottom, new(160, 0), new(140, 56), Palette.Link, room.ArkadasaKatil, 22);
         room.FriendPanel = friend;
         room.AddressField.Confirmed += room.ArkadasaKatil;
