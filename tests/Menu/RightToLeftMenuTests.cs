@@ -1,3 +1,4 @@
+using System.Numerics;
 using PedalPeak.Platform.Content;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
@@ -30,6 +31,12 @@ public class RightToLeftMenuTests
         Assert.Equal((-before.music, -before.low, -before.high, -before.next), (X("label_music"), X("loww"), X("highh"), X("levelNext")));
         Assert.True(X("loww") > X("golgeli") && X("golgeli") > X("highh"));
         Assert.Equal(1, Align("label_music"));
+        // The volume's blocks stay between its "−" and "+" and fill from the "−".
+        var volume = e.FindObject("musicVolume")!.Transform;
+        var (minus, plus) = (e.FindObject("musicVolumeDown")!.Transform.Position, e.FindObject("musicVolumeUp")!.Transform.Position);
+        var (first, last) = (volume.GetChild(0).Position, volume.GetChild(volume.ChildCount - 1).Position);
+        float Along(Vector3 p) => Vector3.Dot(p - minus, plus - minus) / (plus - minus).LengthSquared();
+        Assert.True(0 < Along(first) && Along(first) < Along(last) && Along(last) < 1, $"{Along(first)} {Along(last)}");
         Assert.True(e.FindObject("canvas")!.GetComponent<Canvas>()!.RightToLeft);
         Assert.True(coins.Mirrored);
         Assert.Equal(e.Ui.ScreenSize.X - before.coins - coins.Screen.W, coins.Screen.X, 2);

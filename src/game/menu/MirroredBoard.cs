@@ -26,6 +26,7 @@ public sealed class MirroredBoard : Component
         if (rightToLeft == Mirrored) return;
         Mirrored = rightToLeft;
         var half = Rotations.FromEuler(0, 0, 180);
+        var turned = Rotations.FromEuler(0, 180, 0);
         for (int i = 0; i < Transform.ChildCount; i++)
         {
             var child = Transform.GetChild(i);
@@ -35,6 +36,9 @@ public sealed class MirroredBoard : Component
             if (child.Object.GetComponent<TextMesh>() is { } text) text.Alignment = -text.Alignment;
             if (child.Object.GetComponent<singleSagsol>() != null) // a carousel arrow
                 child.LocalRotation = half * child.LocalRotation;
+            // A volume's blocks run from its "−" towards its "+", and fill that way, on either side.
+            if (child.Object.GetComponent<Settings.VolumeBar>() != null)
+                child.LocalRotation = turned * child.LocalRotation;
             if (child.Object.GetComponent<backk>() != null && child.Find("text")?.Object.GetComponent<TextMesh>() is { } arrow)
                 arrow.Text = arrow.Text == "←" ? "→" : arrow.Text == "→" ? "←" : arrow.Text;
         }
