@@ -60,8 +60,11 @@ public static class SettingsSection
         var joystick = section.Text("joystickScheme", new Vector3(SchemeX + 0.15f, sy - 3 * Row, Z), "摇杆", 0.24f, SettingLook.NotChosen, align: -1);
         section.Add(new ControlSchemeShow { Schemes = new TextMesh?[] { labels.button, labels.tilt, joystick } });
         // The desktop's own pages: display, and every key.
-        var displayPage = section.TextButton("displayPage", new Vector3(SchemeX + 0.35f, y, Z), "显示", 0.24f, new Vector2(0.7f, 0.4f), MenuBuild.Warm);
-        var keysPage = section.TextButton("keysPage", new Vector3(SchemeX + 1.05f, y, Z), "键位", 0.24f, new Vector2(0.7f, 0.4f), MenuBuild.Warm);
+        // Two captions a hit box apart that end inside the board's edge, so long words shrink instead of meeting.
+        var pageHit = new Vector2(0.6f, 0.4f);
+        var displayPage = section.TextButton("displayPage", new Vector3(SchemeX + 0.32f, y, Z), "显示", 0.24f, pageHit, MenuBuild.Warm);
+        var keysPage = section.TextButton("keysPage", new Vector3(SchemeX + 0.98f, y, Z), "键位", 0.24f, pageHit, MenuBuild.Warm);
+        displayPage.MaxWidth = keysPage.MaxWidth = pageHit.X - 0.04f;
 
         section.BackPlate(new Vector3(-2.5f, top + 0.45f, 0));
 
