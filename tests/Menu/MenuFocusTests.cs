@@ -55,4 +55,27 @@ public class MenuFocusTests
         Press(e, Back);
         Assert.Equal(MenuNavigation.Section.Home, MenuNavigation.Current(camera));
     }
+
+    [Fact]
+    public void The_settings_boards_scheme_names_take_the_frame_and_Enter_chooses_one()
+    {
+        using var e = Menu();
+        if (e.FindObject("close") is { } close) e.Ui.TapByName("close");
+        e.Step();
+        var all = new List<MenuFocus>();
+        e.ActiveScene.Collect(all);
+        var focus = Assert.Single(all);
+        void Key_(Key k) => Press(e, (i, d) => i.SetKey(k, d));
+
+        Key_(Key.Down); Key_(Key.Down); Key_(Key.Enter);
+        Assert.Equal("musicOn", focus.Focused?.Name);
+        foreach (var _ in Enumerable.Range(0, 4)) Key_(Key.Right);   // off, −, +, then the schemes beside the divider
+        Assert.Equal("scheme0", focus.Focused?.Name);
+        Key_(Key.Down);
+        Key_(Key.Enter);
+        Assert.Equal(1, e.Prefs.GetInt("kontrol"));
+        e.Step();
+        Assert.Equal(SettingLook.Chosen, e.FindObject("label_tilt")!.GetComponent<Platform.Rendering.TextMesh>()!.Color);
+        Assert.Equal(SettingLook.NotChosen, e.FindObject("label_button")!.GetComponent<Platform.Rendering.TextMesh>()!.Color);
+    }
 }

@@ -6,7 +6,7 @@ namespace PedalPeak.Menu;
 
 /// <summary>
 /// The settings board: rows of 3D text buttons for music, sound, vibration and quality, the language button and,
-/// beside them, the control schemes with the one in use marked.
+/// beside them, the control schemes (tap one for the next race) with the one in use marked.
 /// </summary>
 public static class SettingsSection
 {
@@ -17,7 +17,7 @@ public static class SettingsSection
     static readonly Vector2 BoardSize = new(6.2f, 2.9f);
     const float Legs = 0.45f, Z = -0.09f, Row = 0.44f, TextSize = 0.27f;
     const float LabelX = -2.85f, First = -0.95f, Second = -0.05f, Third = 0.85f, SchemeX = 1.75f;
-    static readonly Vector2 Hit = new(0.8f, 0.4f);
+    static readonly Vector2 Hit = new(0.8f, 0.4f), SchemeHit = new(1.15f, 0.4f);
 
     public static Parts Build(SceneObject section, MenuLabels labels, Transform terrain)
     {
@@ -59,6 +59,10 @@ public static class SettingsSection
         labels.tilt = section.Text("label_tilt", new Vector3(SchemeX + 0.15f, sy - 2 * Row, Z), "倾斜", 0.24f, SettingLook.NotChosen, align: -1);
         var joystick = section.Text("joystickScheme", new Vector3(SchemeX + 0.15f, sy - 3 * Row, Z), "摇杆", 0.24f, SettingLook.NotChosen, align: -1);
         section.Add(new ControlSchemeShow { Schemes = new TextMesh?[] { labels.button, labels.tilt, joystick } });
+        // Each name is tappable: the hit box is a part of its own over the name, so it changes sides with it.
+        for (int scheme = 0; scheme < 3; scheme++)
+            section.Child("scheme" + scheme, new Vector3(SchemeX + 0.05f + SchemeHit.X / 2, sy - (scheme + 1) * Row, Z))
+                .Tappable(new Vector3(SchemeHit.X, SchemeHit.Y, 0.2f)).Add(new SchemeLabel { Value = scheme });
         // The desktop's own pages: display, and every key.
         // Two captions a hit box apart that end inside the board's edge, so long words shrink instead of meeting.
         var pageHit = new Vector2(0.6f, 0.4f);
