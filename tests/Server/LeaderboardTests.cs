@@ -112,6 +112,30 @@ public class LeaderboardTests(ServiceFixture service)
 
     static long LeaderboardEndpointsCap => PedalPeak.Server.Leaderboards.LeaderboardEndpoints.MaxRunBodyBytes;
 
+    [Theory]
+    [MemberData(nameof(Stores), MemberType = typeof(ServiceFixture))]
+    public async Task A_player_who_erases_their_account_leaves_no_run_ghost_or_name_behind(string store)
+    {
+        using var http = Client(service[store]);
+        const int level = 10;
+        var gone = await NewPlayerAsync(http);
+        var stays = await NewPlayerAsync(http);
+        var fast = Make(new Plan(level) { Speed = 14.9f });
+        var slow = Make(new Plan(level) { Speed = 14.8f });
+        await SendAsync(http, As(gone, HttpMethod.Post, $"/api/leaderboards/{level}/runs", Run(fast.Bytes, fast.TimeMs)));
+        await SendAsync(http, As(stays, HttpMethod.Post, $"/api/leaderboards/{level}/runs", Run(slow.Bytes, slow.TimeMs)));
+        var ghost = (await http.GetFromJsonAsync<JsonElement>($"/api/leaderboards/{level}?player={gone.Id}")).GetProperty("own").GetProperty("ghost").GetString()!;
+        int before = Rank((await http.GetFromJsonAsync<JsonElement>($"/api/leaderboards/{level}?player={stays.Id}")).GetProperty("own"));
+
+        Assert.Equal(204, (await SendAsync(http, As(gone, HttpMethod.Delete, "/api/players/me"))).Status);
+        Assert.Equal(401, (await SendAsync(http, As(gone, HttpMethod.Get, "/api/players/me"))).Status);
+        Assert.Equal(404, (int)(await http.GetAsync(ghost)).StatusCode);
+        var board = await http.GetFromJsonAsync<JsonElement>($"/api/leaderboards/{level}?player={stays.Id}");
+        Assert.DoesNotContain(board.GetProperty("rows").EnumerateArray(), r => r.GetProperty("playerId").GetString() == gone.Id);
+        Assert.Equal(before - 1, Rank(board.GetProperty("own")));        // the counts behind ranks forget the run too
+        await NewPlayerAsync(http, gone.Name);                           // the name is free
+    }
+
     [Fact]
     public async Task An_autopilot_run_is_ranked_when_the_server_allows_it()
     {

@@ -45,6 +45,14 @@ public static class PlayerEndpoints
             return Results.Json(new { id = Id(me.Id), name });
         }).RequireRateLimiting(RateLimits.Write);
 
+        // A player who erases their data takes it off the service too: runs, ghosts, name.
+        app.MapDelete("/api/players/me", async (HttpContext ctx, ServiceStore store) =>
+        {
+            if (await Api.PlayerAsync(ctx) is not { } me) return Api.Unauthorized();
+            await store.DeletePlayerAsync(me.Id, ctx.RequestAborted);
+            return Results.NoContent();
+        }).RequireRateLimiting(RateLimits.Write);
+
         app.MapGet("/api/players", async (HttpContext ctx, ServiceStore store, string? name) =>
         {
             var prefix = name?.Trim() ?? "";

@@ -165,6 +165,28 @@ public sealed class ServiceStore : IAsyncDisposable
         return true;
     }
 
+    /// <summary>Forgets a player: their runs, ghosts and name (which is free again). False when there was no such player.</summary>
+    public async Task<bool> DeletePlayerAsync(long id, CancellationToken ct = default)
+    {
+        using var _ = await WriterAsync(ct);
+        await using var c = await _open(ct);
+        await using var tx = await c.BeginTransactionAsync(ct);
+        var runs = new List<(long Id, int Level, int TimeMs)>();
+        await using (var cmd = Command(c, "SELECT id, level, time_ms FROM runs WHERE player_id = @id", tx, ("id", id)))
+        await using (var r = await cmd.ExecuteReaderAsync(ct))
+            while (await r.ReadAsync(ct)) runs.Add((r.GetInt64(0), r.GetInt32(1), r.GetInt32(2)));
+        foreach (var run in runs.OrderBy(x => x.Level).ThenBy(x => Bucket(x.TimeMs)))
+        {
+            await NonQuery(c, "DELETE FROM ghosts WHERE run_id = @id", ct, tx, ("id", run.Id));
+            await NonQuery(c, "DELETE FROM runs WHERE id = @id", ct, tx, ("id", run.Id));
+            await Count(c, tx, run.Level, Bucket(run.TimeMs), -1, ct);
+        }
+        await using var del = Command(c, "DELETE FROM players WHERE id = @id", tx, ("id", id));
+        bool gone = await del.ExecuteNonQueryAsync(ct) > 0;
+        await tx.CommitAsync(ct);
+        return gone;
+    }
+
     /// <summary>Players whose name starts with a prefix (in key form), by name.</summary>
     public async Task<List<PlayerRow>> PlayersByPrefixAsync(string keyPrefix, int limit, CancellationToken ct = default)
     {
