@@ -211,4 +211,15 @@ public class ActionTableTests : IDisposable
         Assert.StartsWith("K/↑ 踩踏", hint);
         Assert.EndsWith("— 回检查点", hint);
     }
+
+    [Fact]
+    public void Alt_with_Enter_is_the_desktops_full_screen_not_a_menus_confirm()
+    {
+        var e = Game();
+        Frame(e, i => { i.SetKey(Key.LeftAlt, true); i.SetKey(Key.Enter, true); });
+        Assert.False(e.Input.WentDown(e.Input.Actions.Confirm));
+        Frame(e, i => { i.SetKey(Key.LeftAlt, false); i.SetKey(Key.Enter, false); });
+        Frame(e, i => i.SetKey(Key.Enter, true));
+        Assert.True(e.Input.WentDown(e.Input.Actions.Confirm));
+    }
 }

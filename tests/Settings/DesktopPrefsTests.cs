@@ -69,4 +69,19 @@ public class DesktopPrefsTests
         Assert.Equal(0f, e.Audio.GainFor(music));
         Assert.Equal(0f, e.Audio.GainFor(click));
     }
+
+    [Fact]
+    public void F11_and_Alt_Enter_swap_the_window_and_the_last_full_screen_kind_and_the_save_keeps_it()
+    {
+        using var e = TestEngine.Start(s => s.CreateObject("keys").Add(new WindowKeys()));
+        e.Press(Platform.Input.Key.F11);
+        Assert.Equal((WindowMode.Borderless, 1), (e.Display.Mode, e.Prefs.GetInt(DesktopPrefs.WindowModeKey)));
+        e.Press(Platform.Input.Key.F11);
+        Assert.Equal((WindowMode.Window, 0), (e.Display.Mode, e.Prefs.GetInt(DesktopPrefs.WindowModeKey)));
+        DesktopPrefs.SetMode(e, WindowMode.Fullscreen);             // chosen on the display page
+        DesktopPrefs.SetMode(e, WindowMode.Window);
+        e.BeginFrame(1f / 60, i => { i.SetKey(Platform.Input.Key.LeftAlt, true); i.SetKey(Platform.Input.Key.Enter, true); });
+        e.EndFrame();
+        Assert.Equal(WindowMode.Fullscreen, e.Display.Mode);
+    }
 }
