@@ -111,13 +111,29 @@ public sealed class TwoPlayerScene : SceneDescription
         Part(scene, drawn, "wheel_rear", new(0, BikeFactory.WheelRadius, BikeFactory.RearAxleZ), wheel, tint);
         var pivot = new Vector3(0, BikeFactory.SteeringPivotHeight, BikeFactory.FrontAxleZ);
         Part(scene, drawn, "steeringWheel", pivot, BikeMeshes.Handlebar(g.HeadTop - pivot, BikeFactory.BarPosition - pivot, 0.32f), tint);
-        Part(scene, drawn, "rider", Vector3.Zero, BikeMeshes.Rider(g, BikeFactory.BarPosition, 0.32f), tint);
+        Rider(scene, drawn);
 
         var body = scene.CreateObject("digerGovde", root.Transform);
         body.Transform.Position = model.Transform.Position;
         body.Add(new RigidBody { IsKinematic = true, UseGravity = false, Mass = BikeFactory.Mass });
         body.Add(new MPIkinciOyuncu { gelenKonum = model.Transform.Position, yeniKonum = model.Transform.Position, eskiKonum = model.Transform.Position });
         return root;
+    }
+
+    /// <summary>
+    /// The other rider: the player's own rider model on the saddle, posed seated once, in the opponent's colour.
+    /// Nothing of him moves on his own, so he costs no animation work.
+    /// </summary>
+    static void Rider(Scene scene, SceneObject drawn)
+    {
+        var seat = scene.CreateObject("rider", drawn.Transform);
+        seat.Transform.LocalPosition = RiderDescription.Saddle;
+        var rig = RiderBuilder.Build(scene, seat.Transform, new Platform.Rendering.Material(OpponentTint));
+        var animator = seat.Add(new Platform.Animation.Animator { Bones = rig.Bones, Layers = RiderPoses.Layers() });
+        animator.SetLayerWeight(RiderPoses.Standing, 0);
+        animator.SetLayerWeight(RiderPoses.LowSpeed, 0);
+        animator.Evaluate();
+        animator.Enabled = false;
     }
 
     static void Part(Scene scene, SceneObject parent, string name, Vector3 at, Platform.Rendering.Mesh mesh, Platform.Rendering.Material material)
