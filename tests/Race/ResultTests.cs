@@ -34,9 +34,7 @@ public class ResultTests
     public void A_solo_finish_says_done_new_best_and_counts_the_falls_and_respawns_of_this_run()
     {
         var scenes = new SceneList().Add(SceneCatalog.FirstLevel, () => new RaceScene(1, autopilot: false));
-        using var e = new Engine(scenes, PreferenceStore.InMemory(), TestEngine.Machine);
-        GameSetup.BindInput(e.Input);
-        e.Ads.Mode = Platform.Services.AdService.AdMode.Off;
+        using var e = TestEngine.For(scenes);
         e.ActivateNow(SceneCatalog.FirstLevel);
         var ride = e.FindObject(RaceScene.HubObject)!.GetComponent<keyboardControls>()!;
         var bike = e.FindObject(BikeFactory.Name)!.GetComponent<ZerbikTest>()!;

@@ -20,9 +20,7 @@ public class CameraViewTests
     {
         var prefs = PreferenceStore.InMemory();
         var scenes = new SceneList().Add(SceneCatalog.FirstLevel, () => new RaceScene(1, autopilot: false));
-        using var e = new Engine(scenes, prefs, TestEngine.Machine);
-        GameSetup.BindInput(e.Input);
-        e.Ads.Mode = Platform.Services.AdService.AdMode.Off;
+        using var e = TestEngine.For(scenes, prefs);
         e.ActivateNow(SceneCatalog.FirstLevel);
         e.Frames(5, Dt);
         var camera = e.FindObject("RaceCamera")!;

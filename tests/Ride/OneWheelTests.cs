@@ -25,9 +25,7 @@ public class OneWheelTests(ITestOutputHelper output)
     public void A_bike_on_one_wheel_comes_down_or_falls_within_a_moment(float kmh, Key pitch)
     {
         var scenes = new SceneList().Add(SceneCatalog.FirstLevel, () => new RaceScene(1, autopilot: false));
-        using var e = new Engine(scenes, PreferenceStore.InMemory(), TestEngine.Machine);
-        GameSetup.BindInput(e.Input);
-        e.Ads.Mode = Platform.Services.AdService.AdMode.Off;
+        using var e = TestEngine.For(scenes);
         e.ActivateNow(SceneCatalog.FirstLevel);
         var ride = e.FindObject(RaceScene.HubObject)!.GetComponent<keyboardControls>()!;
         var bikeObject = e.FindObject(BikeFactory.Name)!;
@@ -61,9 +59,7 @@ public class OneWheelTests(ITestOutputHelper output)
     public void The_riding_camera_stays_behind_a_bike_stood_on_end(float pitch)
     {
         var scenes = new SceneList().Add(SceneCatalog.FirstLevel, () => new RaceScene(1, autopilot: false));
-        using var e = new Engine(scenes, PreferenceStore.InMemory(), TestEngine.Machine);
-        GameSetup.BindInput(e.Input);
-        e.Ads.Mode = Platform.Services.AdService.AdMode.Off;
+        using var e = TestEngine.For(scenes);
         e.ActivateNow(SceneCatalog.FirstLevel);
         var bike = e.FindObject(BikeFactory.Name)!.GetComponent<ZerbikTest>()!;
         var camera = e.FindObject("RaceCamera")!.Transform;
