@@ -155,8 +155,27 @@ public sealed class Engine : IDisposable
     /// <summary>Builds a scene from content prepared beforehand (<see cref="ScenePreparation"/>), replacing the active one.</summary>
     public void ActivateNow(int buildIndex, SceneDescription description, object? content) => Switch(buildIndex, description, content);
 
+    /// <summary>Frame at whose end the scene switched to last is settled: see <see cref="Settle"/>.</summary>
+    long _settledAt = -1;
+
+    /// <summary>Frames after a switch before the memory its loading used goes back to the system: the first frames draw first.</summary>
+    const int SettleFrames = 3;
+
+    /// <summary>
+    /// Loading a scene leaves the collector holding two or three times the live heap (the old scene, the content's
+    /// scaffolding); a full compacting collection a few frames in gives that back to the system at once.
+    /// </summary>
+    static void Settle()
+    {
+        long before = GC.GetGCMemoryInfo().TotalCommittedBytes, start = System.Diagnostics.Stopwatch.GetTimestamp();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        var after = GC.GetGCMemoryInfo();
+        Log.Info($"scene settled: the collector holds {after.TotalCommittedBytes / 1048576.0:F0} MB ({(before - after.TotalCommittedBytes) / 1048576.0:F0} MB given back, live {after.HeapSizeBytes / 1048576.0:F0} MB) after {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms");
+    }
+
     void Switch(int buildIndex, SceneDescription desc, object? content)
     {
+        _settledAt = Clock.FrameCount + SettleFrames;
         ActiveScene.Unload();
         Routines.Clear();
         // Routines owned by kept objects survive; re-add the ones still running.
@@ -333,6 +352,7 @@ public sealed class Engine : IDisposable
     /// <summary>End of frame: destruction takes effect, then any scene switch that is due.</summary>
     public void EndFrame()
     {
+        if (Clock.FrameCount == _settledAt) Settle();
         if (_componentsToDestroy.Count > 0)
         {
             var list = _componentsToDestroy.ToArray();

@@ -55,8 +55,12 @@ internal sealed unsafe class FontAtlas
             a.Boxes = new GlyphBox[total];
             for (int f = 0; f < chain.Faces.Length; f++)
                 if (!a.Rasterise(f, pixels)) { Log.Warn($"font {chain.Faces[f].Path}: no glyphs rasterised"); }
+            // Raylib sizes the atlas for rows as tall as the size it is given: the tallest glyph is a fifth short of
+            // the nominal size, and the packer fits the rest, so the atlas comes out half as large.
+            int tallest = 1;
+            for (int i = 0; i < total; i++) tallest = Math.Max(tallest, a._glyphs[i].Image.Height);
             Rectangle* recs;
-            var image = Raylib.GenImageFontAtlas(a._glyphs, &recs, total, pixels, Padding, 1);
+            var image = Raylib.GenImageFontAtlas(a._glyphs, &recs, total, tallest, Padding, 1);
             a._recs = recs;
             a._width = image.Width;
             a._height = image.Height;
