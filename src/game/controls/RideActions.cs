@@ -9,7 +9,7 @@ namespace PedalPeak.Controls;
 public sealed class RideActions
 {
     public readonly InputAction Pedal, Brake, SteerLeft, SteerRight, LiftFront, PushFront, HandBrake, PedalHold,
-        RestartRequest, FullRestartRequest, Checkpoint, Leave, Pause, Camera, Drink;
+        RestartRequest, FullRestartRequest, Checkpoint, Leave, Pause, Camera, Drink, SlowMotion;
 
     RideActions(ActionTable t)
     {
@@ -29,8 +29,9 @@ public sealed class RideActions
         Pause = t.Add("pause", R, false, Binding.Of(Key.Escape), Binding.Of(PadButton.Start));
         Camera = t.Add("camera", R, false, Binding.Of(Key.C), Binding.Of(PadButton.RightStick));
         Drink = t.Add("drink", R, false, Binding.Of(Key.F), Binding.Of(PadButton.West));
+        SlowMotion = t.Add("slow-motion", R, false, Binding.Of(Key.G), Binding.Of(PadButton.LeftBumper));
         All = new[] { Pedal, Brake, SteerLeft, SteerRight, LiftFront, PushFront, HandBrake, PedalHold,
-            RestartRequest, FullRestartRequest, Checkpoint, Leave, Pause, Camera, Drink };
+            RestartRequest, FullRestartRequest, Checkpoint, Leave, Pause, Camera, Drink, SlowMotion };
     }
 
     /// <summary>The ride actions of this input (added to its table on first use; later calls find them there).</summary>

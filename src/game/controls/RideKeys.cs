@@ -18,6 +18,9 @@ public sealed class RideKeys : Component
     public ZerbikTest? Bike;
     public resettt? Pause;
 
+    /// <summary>The HUD's slow-motion button: the slow-motion action presses it.</summary>
+    public Platform.Ui.UiButton? SlowMotion;
+
     bool _pedal, _brake, _left, _right;
     RideActions? _actions;
 
@@ -55,6 +58,7 @@ public sealed class RideKeys : Component
         if (paused) return;
         if (Input.WentDown(act.Checkpoint)) Bike?.Restart();
         if (Input.WentDown(act.Drink)) ride.icecek();
+        if (Input.WentDown(act.SlowMotion) && SlowMotion is { IsLive: true } slow) slow.Click();
     }
 
     /// <summary>Whether a held key went down or came up this frame (then press or release its button).</summary>

@@ -95,6 +95,7 @@ public sealed class RaceScene : SceneDescription
         // Ghost of the best run, readouts, minimap: their layer lies under the panels the race rules add.
         var aids = hud.Canvas.Fill("aids");
         var rules = RaceRules.Add(scene, course, data, bike, hud, ride);
+        keys.SlowMotion = hud.Canvas.Transform.FindDeep("slowMotion")?.Object.GetComponent<UiButton>();
         RaceAids.Add(scene, aids, course, data, bike, ride, rules.Finish);
         RaceLabels.Add(hud.Canvas);
         var words = RaceWords.Add(scene, hud.Canvas);
