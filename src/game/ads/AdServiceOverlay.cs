@@ -121,10 +121,9 @@ public sealed class AdServiceOverlay : Component
     protected override void EveryFrame()
     {
         var ads = Engine.Ads;
-        // A page has one button, its close: Esc, Enter, A or B press it too (not the press that opened it).
+        // A page has one button, its close: back or confirm (Esc, Enter, B, A) press it too (not the press that opened it).
         bool pageOpen = ads.OpenPage != AdService.Page.None;
-        if (pageOpen && _pageWasOpen && (Input.WentDown(Key.Escape) || Input.WentDown(Key.Enter)
-            || Input.WentDown(PadButton.East) || Input.WentDown(PadButton.South)))
+        if (pageOpen && _pageWasOpen && (Input.WentDown(Input.Actions.Back) || Input.WentDown(Input.Actions.Confirm)))
             ads.ClosePage();
         _pageWasOpen = pageOpen;
         SyncCard();

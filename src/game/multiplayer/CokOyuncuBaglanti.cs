@@ -131,10 +131,10 @@ public sealed class CokOyuncuBaglanti : Component
 
     protected override void EveryFrame()
     {
-        // Esc or the pad's back button closes the panel, unless it just closed the leaderboard above it.
+        // Back (Esc, pad B) closes the panel, unless it just closed the leaderboard above it.
         if (Panel == null || !Panel.ActiveSelf) return;
         if (BestTimes != null && (BestTimes.IsOpen || BestTimes.ClosedAtFrame == Clock.FrameCount)) return;
-        if (Input.WentDown(Platform.Input.Key.Escape) || Input.WentDown(Platform.Input.PadButton.East)) BackMulti();
+        if (Input.WentDown(Input.Actions.Back)) BackMulti();
     }
 
     protected override void Destroyed()

@@ -76,15 +76,19 @@ public sealed class ParkRides : Component
 
     protected override void Destroyed() => RideActions.BindAxes(Input);
 
+    RideActions? _ride;
+
     protected override void EveryFrame()
     {
+        var pause = (_ride ??= RideActions.Of(Input)).Pause;
         if (Paused)
         {
-            if (Input.WentDown(Key.Escape) || Input.WentDown(PadButton.Start) || Input.WentDown(PadButton.South)) Resume();
-            else if (Input.WentDown(Key.M) || Input.WentDown(PadButton.East)) Menu();
+            // Pause again or confirm rides on; back (or M) leaves for the menu.
+            if (Input.WentDown(pause) || Input.WentDown(Input.Actions.Confirm)) Resume();
+            else if (Input.WentDown(Key.M) || Input.WentDown(Input.Actions.Back)) Menu();
             return;
         }
-        if (Input.WentDown(Key.Escape) || Input.WentDown(PadButton.Start)) { Pause(); return; }
+        if (Input.WentDown(pause)) { Pause(); return; }
 
         if (Input.WentDown(Key.D1)) Select(RaceBike);
         else if (Input.WentDown(Key.D2)) Select(LeanBike);
