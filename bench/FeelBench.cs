@@ -41,23 +41,13 @@ public static class FeelBench
     /// <summary>Level 1's start with all its ground made of one kind; right held from straight ahead at a speed for 2 s.</summary>
     public static (float Yaw, float KmhAfter, string? Fell) Corner(Course.GroundKind kind, float kmh)
     {
-        var scenes = new SceneList().Add(SceneCatalog.FirstLevel, () => new RaceScene(1, autopilot: false));
-        using var e = new Engine(scenes, PreferenceStore.InMemory(), new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));
-        GameSetup.BindInput(e.Input);
-        e.DrawsFrames = false;
-        e.Ads.Mode = Platform.Services.AdService.AdMode.Off;
-        e.ActivateNow(SceneCatalog.FirstLevel);
+        using var rig = Level1();
+        var (e, ride, bike, body) = (rig.E, rig.Ride, rig.Bike, rig.Body);
+        var bikeObject = bike.Object;
         var surface = Course.RoadSurfaces.Of(kind);
         e.FindObject("Terrain")!.GetComponent<MeshCollider>()!.SurfaceAt = _ => surface;
-        var ride = e.FindObject(RaceScene.HubObject)!.GetComponent<keyboardControls>()!;
-        var bikeObject = e.FindObject(BikeFactory.Name)!;
-        var bike = bikeObject.GetComponent<ZerbikTest>()!;
-        var body = bikeObject.GetComponent<RigidBody>()!;
         var t = bike.Transform;
-        e.Step(Dt);
-        while (ride.ControlsHeld) e.Step(Dt);
-        ride.ileri(); e.Step(Dt); ride.ileriKalk();
-        for (int i = 0; i < 30; i++) { body.Velocity = t.Forward * (kmh / 3.6f); e.Step(Dt); }
+        Rolling(rig, kmh);
         float yaw0 = t.EulerAngles.Y;
         ride.Sag();
         for (int i = 0; i < 2 / Dt && !bike.crashed; i++) e.Step(Dt);
@@ -75,16 +65,8 @@ public static class FeelBench
     /// </summary>
     public static float Straight(float sideways, out string surfaces)
     {
-        var scenes = new SceneList().Add(SceneCatalog.FirstLevel, () => new RaceScene(1, autopilot: false));
-        using var e = new Engine(scenes, PreferenceStore.InMemory(), new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));
-        GameSetup.BindInput(e.Input);
-        e.DrawsFrames = false;
-        e.Ads.Mode = Platform.Services.AdService.AdMode.Off;
-        e.ActivateNow(SceneCatalog.FirstLevel);
-        var ride = e.FindObject(RaceScene.HubObject)!.GetComponent<keyboardControls>()!;
-        var bikeObject = e.FindObject(BikeFactory.Name)!;
-        var bike = bikeObject.GetComponent<ZerbikTest>()!;
-        var body = bikeObject.GetComponent<RigidBody>()!;
+        using var rig = Level1();
+        var (e, ride, bike, body) = (rig.E, rig.Ride, rig.Bike, rig.Body);
         var t = bike.Transform;
         var right = Vector3.Normalize(new Vector3(t.Forward.Z, 0, -t.Forward.X));
         var world = (PhysicsWorld)e.ActiveScene.Physics!;
@@ -113,21 +95,10 @@ public static class FeelBench
 
     public static (float Yaw, float Side, float Lean, float CameraLag, bool Fell) Steer(float kmh)
     {
-        var scenes = new SceneList().Add(SceneCatalog.FirstLevel, () => new RaceScene(1, autopilot: false));
-        using var e = new Engine(scenes, PreferenceStore.InMemory(), new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));
-        GameSetup.BindInput(e.Input);
-        e.DrawsFrames = false;
-        e.Ads.Mode = Platform.Services.AdService.AdMode.Off;
-        e.ActivateNow(SceneCatalog.FirstLevel);
-        var ride = e.FindObject(RaceScene.HubObject)!.GetComponent<keyboardControls>()!;
-        var bikeObject = e.FindObject(BikeFactory.Name)!;
-        var bike = bikeObject.GetComponent<ZerbikTest>()!;
-        var body = bikeObject.GetComponent<RigidBody>()!;
+        using var rig = Level1();
+        var (e, ride, bike, body) = (rig.E, rig.Ride, rig.Bike, rig.Body);
         var t = bike.Transform;
-        e.Step(Dt);
-        while (ride.ControlsHeld) e.Step(Dt);
-        ride.ileri(); e.Step(Dt); ride.ileriKalk(); // off the rest brake
-        for (int i = 0; i < 30; i++) { body.Velocity = t.Forward * (kmh / 3.6f); e.Step(Dt); }
+        Rolling(rig, kmh);
         var start = t.Position;
         var fwd = Vector3.Normalize(t.Forward with { Y = 0 });
         var right = new Vector3(fwd.Z, 0, -fwd.X);
@@ -144,5 +115,32 @@ public static class FeelBench
         float yaw = Rotations.Signed(t.EulerAngles.Y - yaw0);
         float side = Vector3.Dot(t.Position - start, right);
         return (yaw, side, lean, lag, bike.crashed);
+    }
+
+    sealed record Rig(Engine E, keyboardControls Ride, ZerbikTest Bike, RigidBody Body) : IDisposable
+    {
+        public void Dispose() => E.Dispose();
+    }
+
+    /// <summary>Level 1 headless, without adverts, on its start line.</summary>
+    static Rig Level1()
+    {
+        var scenes = new SceneList().Add(SceneCatalog.FirstLevel, () => new RaceScene(1, autopilot: false));
+        var e = new Engine(scenes, PreferenceStore.InMemory(), new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));
+        GameSetup.BindInput(e.Input);
+        e.DrawsFrames = false;
+        e.Ads.Mode = Platform.Services.AdService.AdMode.Off;
+        e.ActivateNow(SceneCatalog.FirstLevel);
+        var bikeObject = e.FindObject(BikeFactory.Name)!;
+        return new Rig(e, e.FindObject(RaceScene.HubObject)!.GetComponent<keyboardControls>()!, bikeObject.GetComponent<ZerbikTest>()!, bikeObject.GetComponent<RigidBody>()!);
+    }
+
+    /// <summary>Past the countdown and off the rest brake, then rolling straight ahead at a speed.</summary>
+    static void Rolling(Rig r, float kmh)
+    {
+        r.E.Step(Dt);
+        while (r.Ride.ControlsHeld) r.E.Step(Dt);
+        r.Ride.ileri(); r.E.Step(Dt); r.Ride.ileriKalk();
+        for (int i = 0; i < 30; i++) { r.Body.Velocity = r.Bike.Transform.Forward * (kmh / 3.6f); r.E.Step(Dt); }
     }
 }
