@@ -126,7 +126,8 @@ public static class RaceAids
         fill.Fill = 0;
         var mark = track.Panel("ghostMark", Anchor.Left, Vector2.Zero, new(6, 16), GhostDot, 3).Get<UiRect>();
         mark.Pivot = new(0.5f, 0.5f);
-        var left = canvas.Label("left", "", Anchor.Top, new(260, 62), new(100, 28), 20, align: TextAlign.Left);
+        // A little clear of the track's end, where the ghost's mark can stand.
+        var left = canvas.Label("left", "", Anchor.Top, new(268, 62), new(100, 28), 20, align: TextAlign.Left);
 
         var split = canvas.Label("split", "", Anchor.Top, new(0, 128), new(300, 50), 40);
 
