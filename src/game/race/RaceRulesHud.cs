@@ -76,8 +76,9 @@ public static class RaceRulesHud
             KeysOn(ride.PausePanel, "Play", "settingsButton", "PlayerRes", "MainMenu",
                 "shop/能量饮料/video", "shop/能量饮料/buy", "shop/慢动作/video", "shop/慢动作/buy", "shop/金币/video");
 
-        // Under the clock, clear of every panel's buttons.
-        var tip = canvas.Label("tip", "", Anchor.Top, new(0, 78), new(600, 50), 34, Palette.Accent).Add(new TipText());
+        // Under the clock, clear of every panel's buttons: between the drink buttons and the speed panel, a long tip
+        // (the stamina tip in English) wraps onto a second line instead of running under them.
+        var tip = canvas.Label("tip", "", Anchor.Top, new(0, 86), new(600, 90), 34, Palette.Accent, TextAlign.Top, wrap: true).Add(new TipText());
 
         // Drawn last, over everything the race adds: the pause panel, then the tips.
         Reparent(ride.PausePanel, canvas);
