@@ -69,6 +69,8 @@ public sealed class CokOyuncuBaglanti : Component
     public UiText? ServiceLine, Progress;
     /// <summary>Shown only while signed in to a game service: signing out, and inviting a player by name.</summary>
     public SceneObject? SignOutButton, InviteButton;
+    /// <summary>The caption of the button that lists rooms nearby, or invitations once signed in.</summary>
+    public UiText? RoomsCaption;
     /// <summary>Each listed row's decline button (invitations only).</summary>
     public SceneObject[]? DeclineButtons;
 
@@ -117,6 +119,7 @@ public sealed class CokOyuncuBaglanti : Component
         _yazdir = StartRoutine(yazdirDol(2.0f));
         _service = Engine.Services.Get<GameService>();
         _service.Changed += ShowService;
+        if (Words != null) Words.Changed += ShowService;
         ShowService();
         if (NameField != null) NameField.Text = Engine.Services.Get<LocalProfile>().PlayerName;
         ShowRooms();
@@ -572,6 +575,8 @@ public sealed class CokOyuncuBaglanti : Component
     {
         if (_service == null) return;
         SignOutButton?.SetActive(_service.SignedIn);
+        if (RoomsCaption != null)
+            RoomsCaption.Text = _service.SignedIn ? Word("mpInvitations", "Invitations") : Word("mpRooms", "Rooms nearby");
         InviteButton?.SetActive(_service.SignedIn);
         if (ServiceLine == null) return;
         var s = _service;

@@ -35,7 +35,9 @@ public static class MultiplayerPanel
 
         // The three tap targets, left column.
         Target(card, "quickMatch", "Quick match", new(-270, -110), Palette.Go).Add(new quickMatch { CokOyuncu = room });
-        Target(card, "invations", "Rooms nearby", new(-270, -30), Palette.Link).Add(new invations { CokOyuncu = room });
+        var rooms = Target(card, "invations", "Rooms nearby", new(-270, -30), Palette.Link);
+        rooms.Add(new invations { CokOyuncu = room });
+        room.RoomsCaption = rooms.Transform.GetChild(0).Object.Get<UiText>();
         Target(card, "playWitfFriends", "Play with a friend", new(-270, 50), Palette.Link).Add(new playWitfFriends { CokOyuncu = room });
         card.Button("skorTahtasi", "Best times", Anchor.Center, new(-270, 130), new(300, 64), Palette.Accent, room.SkorTahtasınıGöster, 28)
             .Add(new AudioSource { Clip = Sounds.Click });
