@@ -13,6 +13,7 @@ using Raylib = Raylib_cs.Raylib;
 public sealed unsafe partial class RaylibDisplay
 {
     readonly ProgramCache _programs = new();
+    readonly OffscreenPass _offscreen;
 
     /// <summary>The values every surface program reads, gathered once a frame in GPU (mirrored) space.</summary>
     struct FrameLight

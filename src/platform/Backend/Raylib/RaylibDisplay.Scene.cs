@@ -106,7 +106,7 @@ public sealed unsafe partial class RaylibDisplay
         bool smooth = q.AntiAliasing && !IsSoftwareRenderer;
         float scale = engine.Display.RenderScale;
         bool offscreen = smooth || scale < 1;
-        if (offscreen) BeginOffscreen(look, scale);
+        if (offscreen) _offscreen.Begin(look, scale);
         Rlgl.SetClipPlanes(cam.NearPlane, far);
         Raylib.BeginMode3D(camera);
         float aspect = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight());
@@ -156,7 +156,7 @@ public sealed unsafe partial class RaylibDisplay
         // surfaces) would paint over them.
         _text.DrawTextMeshes(view, _textMeshes);
         Raylib.EndMode3D();
-        if (offscreen) EndOffscreen(smooth);
+        if (offscreen) _offscreen.End(smooth);
         if (_frame == 900) Log.Info($"3D frame: {DrawCalls} draw calls on preset {engine.Quality.Preset}, {_renderers.Count} renderers, shadows {(shadows ? "on" : "off")}; vertices submitted: {_staticVertices} still, {_movingVertices} moving");
     }
 

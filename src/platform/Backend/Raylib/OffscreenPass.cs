@@ -14,11 +14,11 @@ using Raylib = Raylib_cs.Raylib;
 /// so smoothing can be switched with the preset at run time, unlike a multisampled window. Never smoothing on a
 /// software renderer, where the extra full-screen pass would cost a fifth of the frame.
 /// </summary>
-public sealed unsafe partial class RaylibDisplay
+internal sealed class OffscreenPass(ProgramCache programs)
 {
     RenderTexture2D _smoothTarget;
 
-    void BeginOffscreen(SceneLook look, float scale)
+    public void Begin(SceneLook look, float scale)
     {
         int w = Math.Max(1, (int)MathF.Round(Raylib.GetRenderWidth() * scale)), h = Math.Max(1, (int)MathF.Round(Raylib.GetRenderHeight() * scale));
         if (_smoothTarget.Texture.Width != w || _smoothTarget.Texture.Height != h)
@@ -31,11 +31,11 @@ public sealed unsafe partial class RaylibDisplay
         Raylib.ClearBackground(ToRl(look.FogColor));
     }
 
-    void EndOffscreen(bool smooth)
+    public void End(bool smooth)
     {
         Raylib.EndTextureMode();
         var tex = _smoothTarget.Texture;
-        var program = smooth ? _programs.Pass<SmoothingProgram>() : null;
+        var program = smooth ? programs.Pass<SmoothingProgram>() : null;
         if (program != null)
         {
             Raylib.SetShaderValue(program.Shader, program.Texel, new Vector2(1f / tex.Width, 1f / tex.Height), ShaderUniformDataType.Vec2);
