@@ -150,7 +150,7 @@ public sealed unsafe partial class RaylibDisplay
             }
         _opaque.Clear();
         if (shadows) DrawPlanarShadows(look);
-        DrawSky(look, pos, far);
+        _sky.Draw(Upload(_sky.Dome(look)), pos);
         DrawLate(pos, view);
         // Texts last: their glyph quads write no depth, so anything drawn after them (the sky, see-through
         // surfaces) would paint over them.
@@ -287,22 +287,6 @@ public sealed unsafe partial class RaylibDisplay
         var focus = cam.Focus;
         l.FadeA = new Vector4(l.ViewPos, FadeRadius);
         l.FadeB = focus is Vector3 fp ? new Vector4(M(fp), 1) : new Vector4(l.ViewPos, 0);
-    }
-
-    sealed class GpuMesh
-    {
-        public RlMesh[] Parts = Array.Empty<RlMesh>();
-        public int Version = -1;
-        bool _released;
-
-        /// <summary>Frees the GPU buffers once, and clears the mesh's handle if it is still this one.</summary>
-        public void Release(Mesh mesh)
-        {
-            if (_released) return;
-            _released = true;
-            foreach (var p in Parts) Raylib.UnloadMesh(p);
-            if (mesh.Gpu == this) mesh.Gpu = null;
-        }
     }
 
     GpuMesh Upload(Mesh mesh)

@@ -54,6 +54,7 @@ public sealed unsafe partial class RaylibDisplay : IDisplay
         _text = new RaylibText(atlasJob?.GetAwaiter().GetResult(), fontPaths);
         _ui = new RaylibUi(_text, UploadTexture);
         _offscreen = new OffscreenPass(_programs);
+        _sky = new SkyPass(_programs);
 
         Renderer = GpuInfo.Renderer();
         IsSoftwareRenderer = GpuInfo.IsSoftware(Renderer);

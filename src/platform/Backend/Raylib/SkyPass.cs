@@ -1,5 +1,4 @@
 using System.Numerics;
-using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 using Raylib_cs;
 using Mesh = PedalPeak.Platform.Rendering.Mesh;
@@ -13,24 +12,29 @@ using Raylib = Raylib_cs.Raylib;
 /// The sky: a dome of vertex colours round the camera (gradient, and stars and a moon at night, a sun disc by
 /// day), drawn after the solid scene at the far plane, so only the pixels nothing else covered pay for it.
 /// </summary>
-public sealed unsafe partial class RaylibDisplay
+internal sealed class SkyPass(ProgramCache programs)
 {
-    SceneLook? _skyLook;
-    Mesh? _skyMesh;
+    SceneLook? _look;
+    Mesh? _dome;
 
-    void DrawSky(SceneLook look, Vector3 camPos, float far)
+    /// <summary>The dome for this look, built again only when the look changes.</summary>
+    public Mesh Dome(SceneLook look)
     {
-        var sky = _programs.Pass<SkyProgram>();
-        if (_skyLook != look || _skyMesh == null)
+        if (_look != look || _dome == null)
         {
-            _skyMesh = SkyDome.Build(look);
-            _skyLook = look;
+            _dome = SkyDome.Build(look);
+            _look = look;
         }
-        var gpu = Upload(_skyMesh);
+        return _dome;
+    }
+
+    public void Draw(GpuMesh dome, Vector3 camPos)
+    {
+        var sky = programs.Pass<SkyProgram>();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        var m = Gpu(Matrix4x4.CreateScale(10) * Matrix4x4.CreateTranslation(camPos));
-        foreach (var part in gpu.Parts) Raylib.DrawMesh(part, sky.Material, m);
+        var m = RaylibDisplay.Gpu(Matrix4x4.CreateScale(10) * Matrix4x4.CreateTranslation(camPos));
+        foreach (var part in dome.Parts) Raylib.DrawMesh(part, sky.Material, m);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
