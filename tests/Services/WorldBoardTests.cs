@@ -3,6 +3,7 @@ using PedalPeak.Leaderboard;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Multiplayer;
 using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Saves;
 using PedalPeak.Platform.Services;
 using PedalPeak.Race;
@@ -72,7 +73,11 @@ public class WorldBoardTests(ITestOutputHelper output)
         Assert.True(world.RaceButtons[0].ActiveSelf);
         Assert.False(world.RaceButtons[1].ActiveSelf);
         Assert.StartsWith("Your world rank: 1", world.Own!.Text);
-        world.Race(0);
+        // ↓ frames the row's race button (a second ↓ has no row or page to go to) and Enter presses it.
+        e.Press(Key.Down);
+        e.Press(Key.Down);
+        Assert.Same(world.RaceButtons[0].GetComponent<UiButton>(), world.Focused);
+        e.Press(Key.Enter);
         FramesUntil(e, () => e.Services.Find<PickedGhost>() != null, 10);
         world.ShowLocal();
         Assert.False(world.RaceButtons[0].ActiveSelf);

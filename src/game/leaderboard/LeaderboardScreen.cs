@@ -15,7 +15,9 @@ namespace PedalPeak.Leaderboard;
 
 /// <summary>
 /// The leaderboard screen: the best local times of one course at a time (rank, "mm:ss:hh", player, date),
-/// a course picker (arrows, Left/Right keys, pad shoulder or d-pad), closed with its button, Esc or pad East.
+/// a course picker (arrows, Left/Right keys or d-pad, in the direction the eye sees on a right-to-left screen),
+/// the local and world tabs (their buttons, or Tab and the pad's bumpers as the settings pages turn theirs),
+/// closed with its button, Esc or pad East.
 /// </summary>
 public sealed class LeaderboardScreen : Component
 {
@@ -63,9 +65,21 @@ public sealed class LeaderboardScreen : Component
         if (!IsOpen) return;
         var nav = Input.Actions;
         if (Input.WentDown(nav.Back) || Input.WentDown(PadButton.Back)) Close();
-        else if (Input.Pressed(nav.Right) || Input.Pressed(nav.Next)) NextCourse();
-        else if (Input.Pressed(nav.Left) || Input.Pressed(nav.Previous)) PreviousCourse();
+        else if (Input.Pressed(nav.Next) || Input.Pressed(nav.Previous))
+        {
+            if (World == null) Show(CourseIndex + (Input.Pressed(nav.Next) ? 1 : -1));
+            else if (World.On) World.ShowLocal();
+            else World.ShowWorld();
+        }
+        else if (Input.Pressed(nav.Right)) Show(CourseIndex + Ahead);
+        else if (Input.Pressed(nav.Left)) Show(CourseIndex - Ahead);
     }
+
+    /// <summary>
+    /// The course the right arrow goes to: the next one, or on a right-to-left screen (the next button on the left)
+    /// the previous one.
+    /// </summary>
+    int Ahead => Root?.GetComponent<UiRect>() is { Mirrored: true } ? -1 : 1;
 
     static int Wrap(int course)
     {

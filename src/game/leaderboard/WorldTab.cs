@@ -1,16 +1,17 @@
 using System.Globalization;
 using PedalPeak.Platform.Core;
-using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Services;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Race;
+using PedalPeak.Ui;
 
 namespace PedalPeak.Leaderboard;
 
 /// <summary>
 /// The leaderboard screen's world tab: the top 100 of the game service for the course shown, ten rows a page
-/// (↑/↓, Page Up/Down or the page buttons), the player's own rank, and on every row a button that downloads
-/// that run's ghost to race in the next race on the course.
+/// (Page Up/Down or the page buttons), the player's own rank, and on every row a button that downloads
+/// that run's ghost to race in the next race on the course. ↑/↓ (d-pad, stick) move a frame over those buttons,
+/// on to the next or previous page past the ends, and confirm (Enter, A) presses the framed one.
 /// </summary>
 public sealed class WorldTab : Component
 {
@@ -33,6 +34,9 @@ public sealed class WorldTab : Component
 
     Shown? _data;
     int _level = -1, _asked = -1;
+    /// <summary>The row whose race button is framed, -1 for none.</summary>
+    int _focus = -1;
+    FocusFrame? _frame;
 
     sealed record Shown(int Level, IReadOnlyList<WorldRow> Rows, WorldRow? Own);
 
@@ -48,6 +52,7 @@ public sealed class WorldTab : Component
         On = true;
         Page = 0;
         _data = null;
+        _focus = -1;
         Tabs();
         if (Board != null) Board.Show();
     }
@@ -63,17 +68,50 @@ public sealed class WorldTab : Component
         Rows();
     }
 
+    /// <summary>The framed race button, if its row shows one.</summary>
+    public UiButton? Focused => On && _focus >= 0 && _focus < RaceButtons.Length && RaceButtons[_focus].ActiveInHierarchy
+        ? RaceButtons[_focus].GetComponent<UiButton>() : null;
+
     protected override void EveryFrame()
     {
-        if (!On || Board == null || !Board.IsOpen) return;
-        if (Input.WentDown(Key.Down) || Input.WentDown(Key.PageDown) || Input.WentDown(PadButton.DpadDown)) NextPage();
-        else if (Input.WentDown(Key.Up) || Input.WentDown(Key.PageUp) || Input.WentDown(PadButton.DpadUp)) PreviousPage();
+        if (!On || Board == null || !Board.IsOpen) { Light(null); return; }
+        var nav = Input.Actions;
+        if (Input.Pressed(nav.Down)) MoveFocus(+1);
+        else if (Input.Pressed(nav.Up)) MoveFocus(-1);
+        else if (Input.Pressed(nav.PageDown)) NextPage();
+        else if (Input.Pressed(nav.PageUp)) PreviousPage();
+        else if (Input.WentDown(nav.Confirm)) Focused?.Click();
+        Light(Focused);
+    }
+
+    /// <summary>To the next row with a race button that way; past the page's last (first) one, to the next (previous) page.</summary>
+    void MoveFocus(int step)
+    {
+        int from = Focused != null ? _focus : step > 0 ? -1 : RaceButtons.Length;
+        if (FocusFrom(from, step)) return;
+        int page = Page;
+        Turn(step);
+        if (Page != page) FocusFrom(step > 0 ? -1 : RaceButtons.Length, step);
+    }
+
+    bool FocusFrom(int from, int step)
+    {
+        for (int k = from + step; k >= 0 && k < RaceButtons.Length; k += step)
+            if (RaceButtons[k].ActiveInHierarchy) { _focus = k; return true; }
+        return false;
+    }
+
+    void Light(UiButton? button)
+    {
+        if (button == null && _frame == null) return;
+        _frame ??= FocusFrame.Create(Object);
+        _frame.Show(button);
     }
 
     /// <summary>The screen shows a course: the local rows stay the screen's own, the world rows come from the service.</summary>
     public void Fill(int level)
     {
-        if (level != _level) { _level = level; Page = 0; _data = null; }
+        if (level != _level) { _level = level; Page = 0; _data = null; _focus = -1; }
         Pager?.SetActive(On);
         DateHeading?.SetActive(!On);
         Tabs();
