@@ -25,10 +25,16 @@ public static class CourseGenerator
         var finish = CoursePlan.Finish(level, road);
         float finishAt = finish.Distance;
 
-        var roadMesh = RoadMeshBuilder.BuildRenderMeshes(road, CoursePlan.RunUp, finishAt, palette);
-        var roadFar = RoadMeshBuilder.BuildFarMeshes(road, CoursePlan.RunUp, finishAt, palette);
-        var props = PropBuilder.Build(level, road, terrain.Heights, terrain.Proximity, palette, spawns, finish);
-        var details = Scenery.DetailScatter.Build(level, road, terrain.Heights, terrain.Proximity, palette, lake);
+        // The road's meshes, the props and the ground detail read the finished road and ground and nothing of
+        // each other's: made side by side.
+        Mesh[] roadMesh = null!, roadFar = null!;
+        PropResult props = null!;
+        Scenery.DetailSet details = null!;
+        Parallel.Invoke(
+            () => roadMesh = RoadMeshBuilder.BuildRenderMeshes(road, CoursePlan.RunUp, finishAt, palette),
+            () => roadFar = RoadMeshBuilder.BuildFarMeshes(road, CoursePlan.RunUp, finishAt, palette),
+            () => props = PropBuilder.Build(level, road, terrain.Heights, terrain.Proximity, palette, spawns, finish),
+            () => details = Scenery.DetailScatter.Build(level, road, terrain.Heights, terrain.Proximity, palette, lake));
         // Made here, on the loading thread, so the first frame of the race doesn't pay for them.
         _ = Scenery.SurfaceTextures.Ground; _ = Scenery.SurfaceTextures.Asphalt; _ = Scenery.SurfaceTextures.Waves;
         progress?.Invoke(0.92f);

@@ -107,14 +107,17 @@ public static class TerrainBuilder
         var field = new Heightfield(ox, oz, CellSize, cellsX, cellsZ, heights);
         progress?.Invoke(0.6f);
 
-        var near = BuildMeshes(field, prox, road, land, palette, chunksX, chunksZ, lowest + SnowLine, far: false);
-        var far = BuildMeshes(field, prox, road, land, palette, chunksX, chunksZ, lowest + SnowLine, far: true);
+        // The near and far meshes and the collision read the same finished field: made side by side.
+        List<(int Block, Mesh Mesh)> near = null!, far = null!;
+        MeshBuilder collision = null!;
+        Parallel.Invoke(
+            () => near = BuildMeshes(field, prox, road, land, palette, chunksX, chunksZ, lowest + SnowLine, far: false),
+            () => far = BuildMeshes(field, prox, road, land, palette, chunksX, chunksZ, lowest + SnowLine, far: true),
+            () => collision = BuildCollision(field, prox));
         var meshes = near.Select(m => m.Mesh).ToArray();
         // Paired by tile; a tile split by the vertex limit, or already as coarse as the grid goes, has no far copy.
         var farMeshes = near.Select(n => near.Count(o => o.Block == n.Block) == 1 && far.Count(f => f.Block == n.Block) == 1
             && far.First(f => f.Block == n.Block).Mesh is var f && f.TriangleCount < n.Mesh.TriangleCount ? f : null).ToArray();
-        progress?.Invoke(0.9f);
-        var collision = BuildCollision(field, prox);
         progress?.Invoke(1f);
         return new TerrainResult(field, prox, meshes, farMeshes, collision, lowest + SnowLine);
     }
