@@ -78,4 +78,25 @@ public class MenuFocusTests
         Assert.Equal(SettingLook.Chosen, e.FindObject("label_tilt")!.GetComponent<Platform.Rendering.TextMesh>()!.Color);
         Assert.Equal(SettingLook.NotChosen, e.FindObject("label_button")!.GetComponent<Platform.Rendering.TextMesh>()!.Color);
     }
+
+    [Fact]
+    public void The_leaderboard_button_in_the_corner_takes_the_frame_below_the_signs_and_Enter_opens_the_board()
+    {
+        using var e = Menu();
+        if (e.FindObject("close") is { } close) e.Ui.TapByName("close");
+        e.Step();
+        var all = new List<MenuFocus>();
+        e.ActiveScene.Collect(all);
+        var focus = Assert.Single(all);
+        for (int k = 0; k < 6; k++) e.Press(Key.Down);
+        Assert.Equal("skorButton", focus.Focused?.Name);
+        e.Press(Key.Left);   // nothing lies further that way
+        Assert.Equal("skorButton", focus.Focused?.Name);
+        e.Press(Key.Up);
+        Assert.Equal("homeSection", focus.Focused?.Transform.Root.Name);
+        for (int k = 0; k < 4 && focus.Focused?.Name != "skorButton"; k++) e.Press(Key.Down);
+        Assert.Equal("skorButton", focus.Focused?.Name);
+        e.Press(Key.Enter);
+        Assert.True(e.FindObject("SkorTahtasi")!.ActiveSelf);
+    }
 }

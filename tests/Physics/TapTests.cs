@@ -25,6 +25,10 @@ public class TapTests
         var expected = Vector3.Transform(Vector3.Normalize(local), rotation);
         Assert.Equal(new Vector3(1, 2, 3), origin);
         Assert.True(Vector3.Distance(expected, dir) < 1e-5f, $"{dir} instead of {expected}");
+        // A point on that ray shows where the pointer is.
+        var back = PointerRay.ToScreen(origin + dir * 7, new Vector2(1280, 720), origin, rotation, 60);
+        Assert.True(back.HasValue && Vector2.Distance(back.Value, new Vector2(px, py)) < 0.01f, $"{back} instead of ({px}, {py})");
+        Assert.Null(PointerRay.ToScreen(origin - dir, new Vector2(1280, 720), origin, rotation, 60));
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Physics;
 using PedalPeak.Platform.Ui;
+using PedalPeak.Ui;
 using ViewCamera = PedalPeak.Platform.Rendering.Camera;
 
 namespace PedalPeak.Menu;
@@ -11,6 +12,7 @@ namespace PedalPeak.Menu;
 /// Keyboard and gamepad on the 3D menu: the direction actions (arrows, d-pad, stick) move a glowing frame between
 /// the tap targets of the section in view (the objects with a trigger box under the section's object), confirm
 /// (Enter, A) taps the framed one, back (Esc, B) or the right mouse button taps the section's back board. Targets added later under a section are found too.
+/// An interface button in a corner of the screen (<see cref="Corner"/>) takes the frame as well, where it lies on screen.
 /// </summary>
 public sealed class MenuFocus : Component
 {
@@ -28,13 +30,23 @@ public sealed class MenuFocus : Component
     /// <summary>While this interface button is showing (a welcome panel), Enter and A press it instead.</summary>
     public UiButton? Modal;
 
+    /// <summary>
+    /// An interface button shown beside some sections (the leaderboard button in a bottom corner): a move that finds
+    /// no target its way frames it if it lies that way on screen, and a move from it goes to the nearest target that way.
+    /// </summary>
+    public UiButton? Corner;
+
     const float BarThickness = 0.06f, Margin = 0.1f;
 
     readonly List<BoxCollider> _targets = new();
     BoxCollider? _focused;
     int _section = -1, _seenVersion = -1;
+    bool _onCorner;
+    FocusFrame? _cornerFrame;
 
-    public SceneObject? Focused => _focused?.Object;
+    public SceneObject? Focused => OnCorner ? Corner!.Object : _focused?.Object;
+
+    bool OnCorner => _onCorner && Corner is { IsLive: true };
 
     ViewCamera? _view;
 
@@ -58,7 +70,12 @@ public sealed class MenuFocus : Component
         FollowPointer();
         var move = ReadMove();
         if (move != Vector2.Zero) MoveFocus(move);
-        if (_focused != null && Input.WentDown(Input.Actions.Confirm))
+        if (OnCorner && Input.WentDown(Input.Actions.Confirm))
+        {
+            Corner!.Click();
+            Engine.Ui.RaiseTapped(Corner.Object);
+        }
+        else if (_focused != null && Input.WentDown(Input.Actions.Confirm))
         {
             var target = InFront(_focused);
             // The shop sign ignores taps through the interface; a key press is no pointer tap, wherever the mouse rests.
@@ -75,6 +92,7 @@ public sealed class MenuFocus : Component
         bool changed = section != _section;
         _section = section;
         _seenVersion = Scene.HierarchyVersion;
+        if (changed) _onCorner = false;
         _targets.Clear();
         var root = section < Sections.Length ? Sections[section] : null;
         root?.Object.GetComponentsInChildren(_targets);
@@ -102,10 +120,13 @@ public sealed class MenuFocus : Component
     void FollowPointer()
     {
         if (Input.PointerDelta == Vector2.Zero || _view == null) return;
+        if (Corner is { IsLive: true })
+            for (var t = Engine.Ui.HitTest(Input.Pointer)?.Transform; t != null; t = t.Parent)
+                if (t == Corner.Transform) { _onCorner = true; return; }
         var under = PointerTargets.Under(_view, Input.Pointer, Engine.Ui.ScreenSize);
         if (under == null) return;
         foreach (var t in _targets)
-            if (t.Object == under) { _focused = t; return; }
+            if (t.Object == under) { _focused = t; _onCorner = false; return; }
     }
 
     /// <summary>A direction this frame: a press of a direction action, repeating while held.</summary>
@@ -122,6 +143,7 @@ public sealed class MenuFocus : Component
     /// <summary>To the nearest target in that direction on the section's plane; sideways distance counts double.</summary>
     public void MoveFocus(Vector2 direction)
     {
+        if (OnCorner) { FromCorner(direction); return; }
         if (_focused == null || _section < 0 || Sections[_section] is not Transform root) return;
         var from = Flat(root, _focused);
         BoxCollider? best = null;
@@ -137,7 +159,36 @@ public sealed class MenuFocus : Component
             if (score < bestScore) { bestScore = score; best = t; }
         }
         if (best != null) _focused = best;
+        else if (Corner is { IsLive: true } && OnScreen(_focused) is { } at && Vector2.Dot(Up(CornerCentre - at), direction) > 0)
+            _onCorner = true;
     }
+
+    /// <summary>From the corner button to the nearest target that way on screen, as <see cref="MoveFocus"/> scores them.</summary>
+    void FromCorner(Vector2 direction)
+    {
+        BoxCollider? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var t in _targets)
+        {
+            if (OnScreen(t) is not { } at) continue;
+            var d = Up(at - CornerCentre);
+            float along = Vector2.Dot(d, direction);
+            if (along <= 1) continue;
+            float score = along + 2 * MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            if (score < bestScore) { bestScore = score; best = t; }
+        }
+        if (best == null) return;
+        _focused = best;
+        _onCorner = false;
+    }
+
+    Vector2 CornerCentre => Corner!.GetComponent<UiRect>()?.Screen.Center ?? Vector2.Zero;
+
+    /// <summary>A screen offset (y down) as a move direction (y up).</summary>
+    static Vector2 Up(Vector2 screenOffset) => new(screenOffset.X, -screenOffset.Y);
+
+    Vector2? OnScreen(BoxCollider c) => _view == null ? null
+        : PointerRay.ToScreen(c.Transform.TransformPoint(c.Center), Engine.Ui.ScreenSize, _view.Transform.Position, _view.Transform.Rotation, _view.FieldOfView);
 
     static Vector2 Flat(Transform root, BoxCollider c)
     {
@@ -154,8 +205,13 @@ public sealed class MenuFocus : Component
 
     void PlaceFrame()
     {
+        if (Corner != null && (OnCorner || _cornerFrame != null))
+        {
+            _cornerFrame ??= FocusFrame.Create(Corner.Object);
+            _cornerFrame.Show(OnCorner ? Corner : null);
+        }
         if (Frame == null) return;
-        if (_focused == null || !_focused.IsLive) { Frame.Object.SetActive(false); return; }
+        if (OnCorner || _focused == null || !_focused.IsLive) { Frame.Object.SetActive(false); return; }
         Frame.Object.SetActive(true);
         var t = _focused.Transform;
         var scale = t.LossyScale;

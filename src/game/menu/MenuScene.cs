@@ -127,6 +127,7 @@ public sealed class MenuScene : SceneDescription
         MultiplayerPanel.HangOnBoard(scene, multiPanel);
         var board = canvas.Button("skorButton", "排行榜", Anchor.BottomLeft, new(20, -20), new(220, 60), Palette.Accent, multiPanel.SkorTahtasınıGöster, 26);
         scene.CreateObject("leaderboardShow").Add(new LeaderboardButtonShow { Camera = camera, Button = board });
+        focus.Corner = board.Get<UiButton>();
 
         // First visit: the control scheme, before any race, over everything else.
         SchemeChooserPanel.Build(canvas, focus);
