@@ -338,4 +338,18 @@ public class DataFolderTests
             name => name == "XDG_DATA_HOME" ? xdg : null, "/home/p", "/appdata");
         Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), dir.Replace('/', Path.DirectorySeparatorChar));
     }
+
+    // The service's key: apart from the save (the config folder), except in a folder given for the run.
+    [Theory]
+    [InlineData("Linux", "/games/pp", "/xdg", "/games/pp")]
+    [InlineData("Linux", null, "/xdg", "/xdg/pedal-peak")]
+    [InlineData("Linux", null, "relative/xdg", "/home/p/.config/pedal-peak")]
+    [InlineData("Windows", null, "/xdg", "/appdata/pedal-peak")]
+    [InlineData("OSX", null, "/xdg", "/home/p/Library/Application Support/pedal-peak")]
+    public void KeepsTheServiceKeyInTheConfigFolder(string os, string? overrideDir, string xdg, string expected)
+    {
+        string dir = DataFolder.ResolveConfig(overrideDir, OSPlatform.Create(os.ToUpperInvariant()),
+            name => name == "XDG_CONFIG_HOME" ? xdg : name == "XDG_DATA_HOME" ? "/data" : null, "/home/p", "/appdata");
+        Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), dir.Replace('/', Path.DirectorySeparatorChar));
+    }
 }

@@ -110,6 +110,17 @@ public sealed class ServiceServer : IDisposable
         return got!.Value;
     }
 
+    /// <summary>As <see cref="Await{T}(Player, Action{Action{ServiceResult{T}}}, double)"/>, for a service client alone.</summary>
+    public static ServiceResult<T> Await<T>(GameService service, Action<Action<ServiceResult<T>>> call, double seconds = 10)
+    {
+        ServiceResult<T>? got = null;
+        call(r => got = r);
+        var clock = Stopwatch.StartNew();
+        while (got == null && clock.Elapsed.TotalSeconds < seconds) { service.Poll(); Thread.Sleep(2); }
+        Assert.True(got != null, "no answer in time");
+        return got!.Value;
+    }
+
     public void Dispose()
     {
         try { if (!_process.HasExited) { _process.Kill(); _process.WaitForExit(5000); } } catch (InvalidOperationException) { }

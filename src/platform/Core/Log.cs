@@ -39,7 +39,7 @@ public static class Log
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_filePath!)!);
+            PrivateFiles.CreateFolder(Path.GetDirectoryName(_filePath!)!);
             _file = new StreamWriter(new FileStream(_filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             return true;
         }

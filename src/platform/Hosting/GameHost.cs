@@ -193,6 +193,7 @@ public static class GameHost
         var prefs = PreferenceStore.Open(dataDir, Log.Warn, Log.Error);
         timeline.SaveOpen = timeline.Now;
         var engine = new Engine(game.Scenes, prefs, null, audio?.GetAwaiter().GetResult());
+        engine.Services.Put(new Services.ServiceKey(Path.Combine(DataFolder.ResolveConfig(options.DataDir), Services.ServiceKey.FileName)));
         try
         {
             game.ReadOptions?.Invoke(engine, options);

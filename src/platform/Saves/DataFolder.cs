@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace PedalPeak.Platform.Saves;
 
-/// <summary>Where the save file and the log live.</summary>
+/// <summary>Where the save file and the log live, and the game service's key (apart from the save).</summary>
 public static class DataFolder
 {
     public const string AppFolderName = "pedal-peak";
@@ -42,5 +42,32 @@ public static class DataFolder
 
         // No home at all (a stripped-down service account): better a folder next to the game than nowhere.
         return Path.Combine(AppContext.BaseDirectory, AppFolderName);
+    }
+
+    /// <summary>
+    /// The folder of the per-user key the game service's secret is sealed with, kept apart from the save that
+    /// players copy and share: overrideDir when given (a run on a folder of its own stays in it); otherwise
+    /// $XDG_CONFIG_HOME/pedal-peak or ~/.config/pedal-peak on Linux, %APPDATA%\pedal-peak on Windows, the data
+    /// folder on macOS.
+    /// </summary>
+    public static string ResolveConfig(string? overrideDir)
+    {
+        var os = RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? OSPlatform.Windows
+            : RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? OSPlatform.OSX
+            : OSPlatform.Linux;
+        return ResolveConfig(overrideDir, os, Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+            Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
+    }
+
+    internal static string ResolveConfig(string? overrideDir, OSPlatform os, Func<string, string?> env, string home, string appData)
+    {
+        if (!string.IsNullOrWhiteSpace(overrideDir)) return Path.GetFullPath(overrideDir);
+        if (os == OSPlatform.Windows && appData.Length > 0) return Path.Combine(appData, AppFolderName);
+        if (os == OSPlatform.OSX) return Resolve(null, os, env, home, "");
+        var xdg = env("XDG_CONFIG_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)) return Path.Combine(xdg, AppFolderName);
+        if (home.Length > 0) return Path.Combine(home, ".config", AppFolderName);
+        return Resolve(null, os, env, home, "");
     }
 }

@@ -108,7 +108,7 @@ public sealed partial class PreferenceStore
     /// </summary>
     void OpenAt(string path, bool firstTime)
     {
-        try { Directory.CreateDirectory(Path.GetDirectoryName(path)!); }
+        try { PrivateFiles.CreateFolder(Path.GetDirectoryName(path)!); }
         catch (Exception e) when (IsRefusal(e) || e is ArgumentException or NotSupportedException)
         {
             // Nothing of ours can exist there yet, so a later retry may create it.
@@ -347,6 +347,8 @@ public sealed partial class PreferenceStore
 
     static SqliteConnection OpenFile(string path)
     {
+        // A new save is 0600 from the start (SQLite gives its -wal and -shm the save's own mode).
+        if (!File.Exists(path)) { try { new FileStream(path, PrivateFiles.NewFile()).Dispose(); } catch (IOException) when (File.Exists(path)) { } }
         MatchSideFiles(path);
         var db = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
         try

@@ -14,7 +14,8 @@ namespace PedalPeak.Platform.Services;
 /// and invitations, and the pass for the service's UDP side. Every call runs on a background task with a short
 /// timeout; its answer waits in a queue that <see cref="Poll"/>, once a frame on the main thread, hands to the
 /// caller. With no server set, or none answering, every call answers "unreachable" and the game plays on alone.
-/// The account's secret lives in the save beside the profile and goes nowhere but into the Authorization header.
+/// The account's secret is kept in the save beside the profile sealed under <see cref="ServiceKey"/> (the save
+/// travels, the key does not) and goes nowhere but into the Authorization header.
 /// </summary>
 public sealed class GameService : IPolledService, IDisposable, IEngineService<GameService>
 {
@@ -25,13 +26,16 @@ public sealed class GameService : IPolledService, IDisposable, IEngineService<Ga
     static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
 
     readonly LocalProfile _profile;
+    readonly ServiceKey _key;
     readonly HttpClient? _http;
     readonly ConcurrentQueue<Action> _done = new();
     int _pending;
 
-    public GameService(Uri? server, LocalProfile profile, TimeSpan? timeout = null)
+    /// <param name="key">What seals the kept secret; none: a key in memory, for a save in memory.</param>
+    public GameService(Uri? server, LocalProfile profile, TimeSpan? timeout = null, ServiceKey? key = null)
     {
         _profile = profile;
+        _key = key ?? new ServiceKey(null);
         Server = server;
         State = server == null ? ServiceState.NoServer : ServiceState.Unknown;
         if (server == null) return;
@@ -57,7 +61,7 @@ public sealed class GameService : IPolledService, IDisposable, IEngineService<Ga
     static GameService Make(Engine engine, Uri? server)
     {
         if (engine.Services.Find<GameService>() is { } old) { engine.RemovePolled(old); old.Dispose(); }
-        var s = new GameService(server, engine.Services.Get<LocalProfile>());
+        var s = new GameService(server, engine.Services.Get<LocalProfile>(), key: engine.Services.Get<ServiceKey>());
         engine.AddPolled(s);
         Log.Info(server == null ? "game service: no server set, playing offline" : $"game service: {server}");
         return s;
@@ -147,11 +151,7 @@ public sealed class GameService : IPolledService, IDisposable, IEngineService<Ga
             // A name someone else has: the first contact takes the free one the server offers.
             if (!retried && r.Status == HttpStatusCode.Conflict && r.Suggestion.Length > 0) { Register(r.Suggestion, done, retried: true); return; }
             if (r.Result.Ok && r.Result.Value.Secret.Length > 0 && r.Result.Value.Player.Id.Length > 0)
-            {
-                _profile.SetValue(ServerKey, Server!.ToString());
-                _profile.SetValue(IdKey, r.Result.Value.Player.Id);
-                _profile.SetValue(SecretKey, r.Result.Value.Secret);
-            }
+                Keep(r.Result.Value.Player.Id, r.Result.Value.Secret);
             Finish(new Answer<ServicePlayer>(r.Result.Ok ? ServiceResult<ServicePlayer>.Of(r.Result.Value.Player) : Carry<ServicePlayer, (ServicePlayer, string)>(r.Result), r.Status), done);
         });
     }
@@ -301,8 +301,45 @@ public sealed class GameService : IPolledService, IDisposable, IEngineService<Ga
     {
         if (Server == null || _profile.Value(ServerKey) != Server.ToString()) return null;
         var id = _profile.Value(IdKey);
-        var secret = _profile.Value(SecretKey);
-        return string.IsNullOrEmpty(id) || string.IsNullOrEmpty(secret) ? null : id + "." + secret;
+        if (string.IsNullOrEmpty(id)) return null;
+        var kept = _profile.Value(SecretKey);
+        var secret = string.IsNullOrEmpty(kept) ? (id == _opened.Id && _opened.Kept == null ? _opened.Secret : null) : SecretOf(id, kept);
+        return secret == null ? null : id + "." + secret;
+    }
+
+    // The last secret opened, and the sealed text it came from (null: never kept, this run only).
+    (string Id, string? Kept, string Secret) _opened = ("", null, "");
+
+    /// <summary>Keeps a new account: its secret sealed, or for this run only when no key can be had.</summary>
+    void Keep(string id, string secret)
+    {
+        var sealedSecret = _key.Seal(secret, id);
+        _profile.SetValue(ServerKey, Server!.ToString());
+        _profile.SetValue(IdKey, id);
+        _profile.SetValue(SecretKey, sealedSecret);
+        _opened = (id, sealedSecret, secret);
+    }
+
+    string? SecretOf(string id, string kept)
+    {
+        if (id == _opened.Id && kept == _opened.Kept) return _opened.Secret;
+        if (!ServiceKey.IsSealed(kept))
+        {
+            // A save from before sealing: sealed now, the plain row replaced in that one write (left as it was if no key can be had).
+            var sealedSecret = _key.Seal(kept, id);
+            if (sealedSecret != null) _profile.SetValue(SecretKey, sealedSecret);
+            _opened = (id, sealedSecret ?? kept, kept);
+            return kept;
+        }
+        var secret = _key.Open(kept, id);
+        if (secret == null)
+        {
+            Log.Warn("game service: the kept account does not open with this machine's key (missing or another's): signing in as a new player");
+            _profile.SetValue(SecretKey, null);
+            return null;
+        }
+        _opened = (id, kept, secret);
+        return secret;
     }
 
     void Call<T>(HttpMethod method, string path, object? body, string? bearer, Func<HttpContent, Task<T>> read, Action<Answer<T>> done)
