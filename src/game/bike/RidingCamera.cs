@@ -16,6 +16,9 @@ public sealed class RidingCamera : Component
     /// <summary>The rider's eye in the handlebar view, in the bike's space, when the rider's head isn't known.</summary>
     public static readonly Vector3 EyePoint = new(0, 1.6f, 0.05f);
 
+    /// <summary>Degrees the handlebar view sees more than the chase views, so the bars stay in the picture.</summary>
+    public const float HandlebarWiden = 16f;
+
     /// <summary>The rider's head: the handlebar view looks out of it (and doesn't draw it).</summary>
     public Transform? Head;
 
@@ -155,11 +158,11 @@ public sealed class RidingCamera : Component
         // Nose up or down with the bike, but never further than a rider turns his head.
         float climb = Math.Clamp(t.Forward.Y, -0.5f, 0.5f);
         // A little down, so the bars and the front wheel sit at the bottom of the view.
-        var look = Vector3.Normalize(flat + Vector3.UnitY * (climb - 0.3f));
+        var look = Vector3.Normalize(flat + Vector3.UnitY * (climb - 0.36f));
         _look = !_placed || _look == Vector3.Zero ? look : Vector3.Normalize(Vector3.Lerp(_look, look, MathF.Max(follow, 0.25f)));
         _heading = flat;
         _placed = true;
-        var eye = Head != null ? Head.Position + t.Up * 0.05f : t.TransformPoint(EyePoint);
+        var eye = Head != null ? Head.Position + t.Up * 0.06f - flat * 0.12f : t.TransformPoint(EyePoint);
         Transform.Position = eye;
         Transform.LookAt(eye + _look * 10f);
     }

@@ -23,6 +23,7 @@ public sealed class SpeedFeel : Component
     public float FocusHeight = 0.9f;
 
     Camera? _camera;
+    Bike.RidingCamera? _riding;
     Vector3 _lastTarget, _applied;
     float _speed;
     bool _has;
@@ -30,6 +31,7 @@ public sealed class SpeedFeel : Component
     protected override void BeforeFirstFrame()
     {
         _camera = GetComponent<Camera>();
+        _riding = GetComponent<Bike.RidingCamera>();
         if (_camera != null) BaseFieldOfView = _camera.FieldOfView;
     }
 
@@ -52,7 +54,8 @@ public sealed class SpeedFeel : Component
         }
         _lastTarget = p; _has = true;
 
-        _camera.FieldOfView = BaseFieldOfView + MathF.Min(MaxWiden, _speed * WidenPerMs);
+        float view = _riding?.View == Bike.RideView.Handlebar ? Bike.RidingCamera.HandlebarWiden : 0;
+        _camera.FieldOfView = BaseFieldOfView + view + MathF.Min(MaxWiden, _speed * WidenPerMs);
         _camera.Focus = p + Vector3.UnitY * FocusHeight;
 
         float shake = ShakeAmplitude * Math.Clamp((_speed - ShakeFrom) / (ShakeFullAt - ShakeFrom), 0, 1);
