@@ -39,11 +39,11 @@ public class NamespaceTests
     ];
 
     [Fact]
-    public void The_backend_hosting_scene_numbers_and_widgets_stand_outside_every_circle()
+    public void The_backend_hosting_scene_numbers_save_keys_and_widgets_stand_outside_every_circle()
     {
         var graph = new NamespaceGraph(GameFiles.RepoRoot(), Path.Combine("src", "platform"), Path.Combine("src", "game"), Path.Combine("src", "shared"));
         var inCircles = graph.Cycles().SelectMany(c => c).ToHashSet();
-        foreach (var ns in new[] { "PedalPeak.Platform.Backend.Raylib", "PedalPeak.Platform.Hosting", "PedalPeak.Scenes", "PedalPeak.Ui", "PedalPeak" })
+        foreach (var ns in new[] { "PedalPeak.Platform.Backend.Raylib", "PedalPeak.Platform.Hosting", "PedalPeak.Scenes", "PedalPeak.Saved", "PedalPeak.Ui", "PedalPeak" })
             Assert.DoesNotContain(ns, inCircles);
     }
 

@@ -2,7 +2,7 @@ using PedalPeak.Menu;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Platform.Services;
-using PedalPeak.Startup;
+using PedalPeak.Saved;
 
 namespace PedalPeak.Tests.Menu;
 

@@ -5,8 +5,8 @@ using PedalPeak.Platform.Saves;
 using PedalPeak.Platform.Services;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Race;
+using PedalPeak.Saved;
 using PedalPeak.Scenes;
-using PedalPeak.Startup;
 using PedalPeak.Tests.Content;
 
 namespace PedalPeak.Tests.Multiplayer;

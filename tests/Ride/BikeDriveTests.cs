@@ -1,7 +1,7 @@
 using System.Numerics;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
-using PedalPeak.Startup;
+using PedalPeak.Saved;
 using Xunit;
 
 namespace PedalPeak.Tests.Ride;

@@ -3,8 +3,8 @@ using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Saves;
 using PedalPeak.Race;
+using PedalPeak.Saved;
 using PedalPeak.Scenes;
-using PedalPeak.Startup;
 using Xunit;
 
 namespace PedalPeak.Tests.Ride;

@@ -6,6 +6,7 @@ using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Race;
+using PedalPeak.Saved;
 using PedalPeak.Sound;
 using PedalPeak.Startup;
 using Xunit;

@@ -2,8 +2,8 @@ using PedalPeak.Controls;
 using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Ui;
+using PedalPeak.Saved;
 using PedalPeak.Sound;
-using PedalPeak.Startup;
 using Xunit;
 
 namespace PedalPeak.Tests.Ride;

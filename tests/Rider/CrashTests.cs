@@ -4,6 +4,7 @@ using PedalPeak.Platform.Animation;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Physics;
 using PedalPeak.Platform.Rendering;
+using PedalPeak.Saved;
 using PedalPeak.Tests.Ride;
 using Xunit;
 
@@ -143,7 +144,7 @@ public class CrashTests
     [Fact]
     public void Rider_and_ragdoll_wear_the_chosen_jersey()
     {
-        var rig = RaceRig.Build(prefs: p => p.SetInt(PedalPeak.Startup.PrefKeys.SelectedRider, 2));
+        var rig = RaceRig.Build(prefs: p => p.SetInt(PrefKeys.SelectedRider, 2));
         rig.Crash();
         rig.Frames(10);
         var jersey = RiderSkins.Pattern(2);

@@ -2,7 +2,7 @@ using System.Globalization;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Device;
 using PedalPeak.Platform.Saves;
-using PedalPeak.Startup;
+using PedalPeak.Saved;
 using PedalPeak.Words;
 
 // Usage: PedalPeak.SaveProbe <dataDir> <count>

@@ -1,8 +1,8 @@
 using System.Numerics;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
+using PedalPeak.Saved;
 using PedalPeak.Scenery;
-using PedalPeak.Startup;
 using Xunit;
 
 namespace PedalPeak.Tests.Scenery;

@@ -3,6 +3,7 @@ using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Services;
 using PedalPeak.Platform.Ui;
+using PedalPeak.Saved;
 using PedalPeak.Ui;
 using PedalPeak.Words;
 
@@ -183,7 +184,7 @@ public sealed class AdServiceOverlay : Component
     /// <summary>The card's and the video's words in the stored language (the labels' record of it).</summary>
     void FollowLanguage()
     {
-        int language = Prefs.GetInt(Startup.PrefKeys.Language);
+        int language = Prefs.GetInt(PrefKeys.Language);
         if (language != _language)
         {
             _language = language;

@@ -1,5 +1,6 @@
 using PedalPeak.Bike;
 using PedalPeak.Platform.Core;
+using PedalPeak.Saved;
 using PedalPeak.Startup;
 
 namespace PedalPeak.Ads;

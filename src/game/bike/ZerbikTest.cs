@@ -4,7 +4,7 @@ using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Physics;
 using PedalPeak.Race;
-using PedalPeak.Startup;
+using PedalPeak.Saved;
 
 namespace PedalPeak.Bike;
 

@@ -5,6 +5,7 @@ using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Physics;
 using PedalPeak.Platform.Ui;
+using PedalPeak.Saved;
 
 namespace PedalPeak.Controls;
 
@@ -101,7 +102,7 @@ public sealed class Autopilot : Component
         float target = done ? 0 : MathF.Min(CruiseKmh, CornerSpeed(road, ms) * 3.6f);
         if (ride.Stamia <= 0)
         {
-            if (Prefs.GetInt(Startup.PrefKeys.Drinks) > 0) Drink?.Click();
+            if (Prefs.GetInt(PrefKeys.Drinks) > 0) Drink?.Click();
             else _resting = true;
         }
         if (_resting && ride.Stamia >= ResumeStamina) _resting = false;

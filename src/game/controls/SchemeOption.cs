@@ -1,7 +1,7 @@
 using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Ui;
-using PedalPeak.Startup;
+using PedalPeak.Saved;
 
 namespace PedalPeak.Controls;
 

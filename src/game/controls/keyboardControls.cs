@@ -6,7 +6,7 @@ using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Physics;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Race;
-using PedalPeak.Startup;
+using PedalPeak.Saved;
 
 namespace PedalPeak.Controls;
 

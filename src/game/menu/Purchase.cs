@@ -1,4 +1,5 @@
 using PedalPeak.Platform.Saves;
+using PedalPeak.Saved;
 
 namespace PedalPeak.Menu;
 
@@ -15,10 +16,10 @@ public static class Purchase
         bool bought = false;
         prefs.Batch(() =>
         {
-            if (!affordable(prefs.GetInt(Startup.PrefKeys.Money))) return;
+            if (!affordable(prefs.GetInt(PrefKeys.Money))) return;
             prefs.SetInt(ownedKey, 1);
             if (selectKey != null) prefs.SetInt(selectKey, selected);
-            prefs.AddInt(Startup.PrefKeys.Money, -(long)price);
+            prefs.AddInt(PrefKeys.Money, -(long)price);
             bought = true;
         });
         return bought;

@@ -1,6 +1,7 @@
 using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
+using PedalPeak.Saved;
 
 namespace PedalPeak.Menu;
 
@@ -45,7 +46,7 @@ public static class SettingLook
         if (store) quality.Forced = false;
         quality.SetPreset(level);
         if (!store) return;
-        button.Prefs.SetInt(Startup.PrefKeys.Quality, level);
+        button.Prefs.SetInt(PrefKeys.Quality, level);
         terrain?.Object.GetComponent<terraindetail>()?.Apply();
     }
 }

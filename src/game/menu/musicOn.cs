@@ -1,5 +1,5 @@
 using PedalPeak.Platform.Rendering;
-using PedalPeak.Startup;
+using PedalPeak.Saved;
 
 namespace PedalPeak.Menu;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
+using PedalPeak.Saved;
 using PedalPeak.Startup;
 
 namespace PedalPeak.Menu;

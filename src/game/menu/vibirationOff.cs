@@ -1,6 +1,6 @@
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
-using PedalPeak.Startup;
+using PedalPeak.Saved;
 
 namespace PedalPeak.Menu;
 

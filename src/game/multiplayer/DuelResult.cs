@@ -2,7 +2,7 @@ using System.Globalization;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Race;
-using PedalPeak.Startup;
+using PedalPeak.Saved;
 using PedalPeak.Words;
 
 namespace PedalPeak.Multiplayer;

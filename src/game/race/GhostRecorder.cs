@@ -2,7 +2,7 @@ using PedalPeak.Bike;
 using PedalPeak.Controls;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Saves;
-using PedalPeak.Startup;
+using PedalPeak.Saved;
 
 namespace PedalPeak.Race;
 

@@ -6,7 +6,7 @@ using PedalPeak.Course;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Physics;
 using PedalPeak.Platform.Ui;
-using PedalPeak.Startup;
+using PedalPeak.Saved;
 using PedalPeak.Ui;
 
 namespace PedalPeak.Race;

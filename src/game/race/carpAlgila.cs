@@ -2,7 +2,7 @@ using PedalPeak.Bike;
 using PedalPeak.Course;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Physics;
-using PedalPeak.Startup;
+using PedalPeak.Saved;
 
 namespace PedalPeak.Race;
 

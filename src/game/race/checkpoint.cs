@@ -1,6 +1,6 @@
 using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
-using PedalPeak.Startup;
+using PedalPeak.Saved;
 
 namespace PedalPeak.Race;
 

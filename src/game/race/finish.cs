@@ -4,7 +4,7 @@ using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Services;
 using PedalPeak.Platform.Ui;
-using PedalPeak.Startup;
+using PedalPeak.Saved;
 
 namespace PedalPeak.Race;
 

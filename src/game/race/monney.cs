@@ -1,7 +1,7 @@
 using System.Globalization;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Ui;
-using PedalPeak.Startup;
+using PedalPeak.Saved;
 
 namespace PedalPeak.Race;
 

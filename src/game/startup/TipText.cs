@@ -1,5 +1,6 @@
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Ui;
+using PedalPeak.Saved;
 
 namespace PedalPeak.Startup;
 

@@ -2,6 +2,7 @@ using PedalPeak.Platform.Content;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Platform.Ui;
+using PedalPeak.Saved;
 using PedalPeak.Startup;
 
 namespace PedalPeak.Words;

@@ -1,6 +1,7 @@
-namespace PedalPeak.Startup;
+namespace PedalPeak.Saved;
 
-/// <summary>Names of the saved values; one place so every component spells them the same.</summary>
+/// <summary>Names of the saved values; one place so every component spells them the same. A leaf: it imports nothing, so
+/// any feature may name it without joining another feature's dependencies.</summary>
 public static class PrefKeys
 {
     public const string FirstLaunchDone = "ilkBas";
