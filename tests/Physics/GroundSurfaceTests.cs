@@ -23,7 +23,13 @@ public class GroundSurfaceTests
     }
 
     /// <summary>Mean deceleration of a cart rolling freely at 6 m/s, over a second.</summary>
-    static float Coast(GroundKind kind)
+    static float Coast(GroundKind kind) => Deceleration(kind, Vector3.UnitZ * 6, settle: 10, over: 50);
+
+    /// <summary>Mean deceleration of a cart shoved sideways at 4 m/s, over its first fifth of a second.</summary>
+    static float Slide(GroundKind kind) => Deceleration(kind, Vector3.UnitX * 4, settle: 1, over: 10);
+
+    /// <summary>A cart on its wheels on one kind of ground, set moving: how fast it loses speed along that way.</summary>
+    static float Deceleration(GroundKind kind, Vector3 velocity, int settle, int over)
     {
         RigidBody body = null!;
         WheelCollider[] wheels = null!;
@@ -34,28 +40,12 @@ public class GroundSurfaceTests
         });
         foreach (var w in wheels) w.Mass = 3; // light, bicycle-like wheels spin up at once
         rig.Steps(50);
-        body.Velocity = new Vector3(0, 0, 6);
-        rig.Steps(10);
-        float v0 = body.Velocity.Z;
-        rig.Steps(50);
-        return (v0 - body.Velocity.Z) / (50 * PedalPeak.Platform.Core.Clock.PhysicsStep);
-    }
-
-    /// <summary>Mean deceleration of a cart shoved sideways at 4 m/s, over its first fifth of a second.</summary>
-    static float Slide(GroundKind kind)
-    {
-        RigidBody body = null!;
-        using var rig = new PhysicsRig(s =>
-        {
-            PhysicsRig.Ground(s).GetComponent<BoxCollider>()!.Surface = RoadSurfaces.Of(kind);
-            (body, _) = PhysicsRig.Cart(s, new Vector3(0, 0.6f, 0), 100);
-        });
-        rig.Steps(50);
-        body.Velocity = new Vector3(4, 0, 0);
-        rig.Steps(1);
-        float v0 = body.Velocity.X;
-        rig.Steps(10);
-        return (v0 - body.Velocity.X) / (10 * PedalPeak.Platform.Core.Clock.PhysicsStep);
+        body.Velocity = velocity;
+        rig.Steps(settle);
+        var way = Vector3.Normalize(velocity);
+        float v0 = Vector3.Dot(body.Velocity, way);
+        rig.Steps(over);
+        return (v0 - Vector3.Dot(body.Velocity, way)) / (over * PedalPeak.Platform.Core.Clock.PhysicsStep);
     }
 
     [Theory]
