@@ -417,6 +417,17 @@ public sealed class CokOyuncuBaglanti : Component
         return null;
     }
 
+    /// <summary>
+    /// The player named exactly <paramref name="userID"/>: asked of the game service's player search when it has a
+    /// server (the answer comes through the service's poll, never within a frame); with no server, or none
+    /// answering, the first of <paramref name="users"/> of that name, as offline.
+    /// </summary>
+    public static void FindUser(GameService service, ServicePlayer[] users, string userID, Action<ServicePlayer?> found)
+    {
+        if (service.Server == null) { found(FindUser(users, userID, u => u.Name)); return; }
+        service.FindPlayers(userID, r => found(r.Ok ? FindUser([.. r.Value!], userID, p => p.Name) : FindUser(users, userID, u => u.Name)));
+    }
+
     // ---- room callbacks ----
 
     public void OnRoomConnected(bool odayaBaglanildiMi)
