@@ -1,7 +1,6 @@
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Services;
 using PedalPeak.Platform.Saves;
-using PedalPeak.Startup;
 using PedalPeak.Words;
 
 namespace PedalPeak.Tests.Startup;

@@ -3,7 +3,6 @@ using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Saved;
-using PedalPeak.Startup;
 
 namespace PedalPeak.Words;
 

@@ -1,4 +1,4 @@
-namespace PedalPeak.Startup;
+namespace PedalPeak.Words;
 
 /// <summary>Graphics preset chosen at first launch from the processor and memory.</summary>
 public static class QualityRule
