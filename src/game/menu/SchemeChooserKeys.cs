@@ -6,7 +6,7 @@ using PedalPeak.Ui;
 namespace PedalPeak.Menu;
 
 /// <summary>
-/// Keyboard and gamepad on the control-scheme chooser: left and right (or 1, 2, 3) pick an option, confirm
+/// Keyboard and gamepad on the control-scheme chooser: left and right (as the options show on screen) or 1, 2, 3 pick an option, confirm
 /// (Enter, A) chooses it. While the chooser shows, the menu's own focus hands Enter to the picked option.
 /// </summary>
 public sealed class SchemeChooserKeys : Component
@@ -28,8 +28,11 @@ public sealed class SchemeChooserKeys : Component
         if (Options.Length == 0) return;
         int was = _picked;
         var nav = Input.Actions;
-        if (Input.Pressed(nav.Left) || Input.Pressed(nav.Up)) _picked = (_picked + Options.Length - 1) % Options.Length;
-        if (Input.Pressed(nav.Right) || Input.Pressed(nav.Down)) _picked = (_picked + 1) % Options.Length;
+        // Left and right as the eye sees them: a right-to-left screen puts the first option on the right.
+        int ahead = Options[0].GetComponent<UiRect>() is { Mirrored: true } ? -1 : 1;
+        int by = Input.Pressed(nav.Up) ? -1 : Input.Pressed(nav.Down) ? 1
+            : Input.Pressed(nav.Left) ? -ahead : Input.Pressed(nav.Right) ? ahead : 0;
+        _picked = (_picked + by + Options.Length) % Options.Length;
         for (int k = 0; k < Options.Length && k < 9; k++)
             if (Input.WentDown(Key.D1 + k)) _picked = k;
         if (was != _picked) Mark();

@@ -6,7 +6,9 @@ namespace PedalPeak.Ui;
 
 /// <summary>
 /// Keyboard and gamepad on an interface panel: up and down (arrows, d-pad, stick) or next and previous (Tab,
-/// bumpers) move a highlight over the panel's buttons (in the given order), confirm (Enter, A) presses it. A text field under the
+/// bumpers) move a highlight over the panel's buttons (in the given order), left and right to the nearest button
+/// beside it on the same row as it shows on screen (so mirrored on a right-to-left screen), confirm (Enter, A)
+/// presses it. A text field under the
 /// highlight takes the typing; Enter then confirms the field. Hidden buttons are skipped; nothing happens
 /// while <see cref="Above"/> (a screen over the panel, such as the leaderboard) shows.
 /// </summary>
@@ -23,14 +25,15 @@ public sealed class PanelKeys : Component
     protected override void EveryFrame()
     {
         if (Above is { ActiveSelf: true } || Covered()) { Light(null); return; }
-        int step = Step();
+        int step = Step(), side = step == 0 ? Side() : 0;
         if (step != 0) Move(step);
+        else if (side != 0) { if (Current == null) Move(1); else Beside(side); }
         else if (FocusFirst && Current == null) Move(1);
         var current = Current;
         if (current == null) { Light(null); return; }
         Light(current);
         var field = current.GetComponent<TypedField>();
-        if (field != null && !field.Focused && step != 0) field.Focus();
+        if (field != null && !field.Focused && (step != 0 || side != 0)) field.Focus();
         if (field == null && Input.WentDown(Input.Actions.Confirm))
         {
             // As a click does: the button's handlers, then the tap targets on its object.
@@ -65,6 +68,34 @@ public sealed class PanelKeys : Component
         if (Input.Pressed(nav.Up) || Input.Pressed(nav.Previous)) return -1;
         return 0;
     }
+
+    int Side()
+    {
+        var nav = Input.Actions;
+        if (Input.Pressed(nav.Right)) return 1;
+        if (Input.Pressed(nav.Left)) return -1;
+        return 0;
+    }
+
+    /// <summary>To the nearest live button on the framed one's row, on its right (1) or left (-1) on screen; none there, the frame stays.</summary>
+    void Beside(int side)
+    {
+        var from = Rect(Buttons[_index]);
+        int best = -1;
+        float bestGap = float.MaxValue;
+        for (int i = 0; i < Buttons.Length; i++)
+        {
+            if (i == _index || !Buttons[i].IsLive) continue;
+            var r = Rect(Buttons[i]);
+            // On the same row: each one's middle lies within the other's height.
+            if (MathF.Abs(r.Center.Y - from.Center.Y) > MathF.Max(r.H, from.H) / 2) continue;
+            float gap = (r.Center.X - from.Center.X) * side;
+            if (gap > 0.5f && gap < bestGap) { bestGap = gap; best = i; }
+        }
+        if (best >= 0) _index = best;
+    }
+
+    static Rect Rect(UiButton b) => b.GetComponent<UiRect>()?.Screen ?? default;
 
     void Move(int step)
     {
