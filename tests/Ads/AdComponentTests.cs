@@ -2,7 +2,7 @@ using PedalPeak.Ads;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Services;
 using PedalPeak.Platform.Ui;
-using PedalPeak.Startup;
+using PedalPeak.Ui;
 
 namespace PedalPeak.Tests.Ads;
 

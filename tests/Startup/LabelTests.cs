@@ -9,6 +9,7 @@ using PedalPeak.Race;
 using PedalPeak.Scenes;
 using PedalPeak.Startup;
 using PedalPeak.Tests.Content;
+using PedalPeak.Ui;
 using PedalPeak.Words;
 
 namespace PedalPeak.Tests.Startup;

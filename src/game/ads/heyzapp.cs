@@ -1,7 +1,7 @@
 using PedalPeak.Bike;
 using PedalPeak.Platform.Core;
 using PedalPeak.Saved;
-using PedalPeak.Startup;
+using PedalPeak.Ui;
 
 namespace PedalPeak.Ads;
 

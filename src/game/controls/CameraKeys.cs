@@ -1,6 +1,6 @@
 using PedalPeak.Bike;
 using PedalPeak.Platform.Core;
-using PedalPeak.Startup;
+using PedalPeak.Ui;
 using PedalPeak.Words;
 
 namespace PedalPeak.Controls;

@@ -1,7 +1,7 @@
 using PedalPeak.Controls;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Ui;
-using PedalPeak.Startup;
+using PedalPeak.Ui;
 using PedalPeak.Words;
 
 namespace PedalPeak.Race;
@@ -49,7 +49,7 @@ public sealed class StaminaCoach : Component
             _tipDone = true;
             Prefs.SetInt(ShownKey, 1);
             var words = Canvas?.GetComponent<GameWords>();
-            Startup.TipText.Instance?.ShowTip(words?.Word(TipWord, Tip) ?? Tip, TipSeconds);
+            TipText.Instance?.ShowTip(words?.Word(TipWord, Tip) ?? Tip, TipSeconds);
         }
         bool warn = share < WarnBelow;
         if (Bar == null) { _warning = warn; return; }

@@ -1,5 +1,5 @@
 using PedalPeak.Platform.Core;
-using PedalPeak.Startup;
+using PedalPeak.Ui;
 
 namespace PedalPeak.Race;
 

@@ -1,6 +1,6 @@
 using PedalPeak.Platform.Core;
 
-namespace PedalPeak.Startup;
+namespace PedalPeak.Ui;
 
 /// <summary>A component with one class-wide instance: the first one created registers, later ones destroy their own object.</summary>
 public abstract class SingletonBase<T> : Component where T : SingletonBase<T>

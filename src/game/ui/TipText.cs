@@ -2,7 +2,7 @@ using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Saved;
 
-namespace PedalPeak.Startup;
+namespace PedalPeak.Ui;
 
 /// <summary>The scene's tip display: a short message for a few seconds of game time.</summary>
 public sealed class TipText : SingletonBase<TipText>
