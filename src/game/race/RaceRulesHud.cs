@@ -214,10 +214,11 @@ public static class RaceRulesHud
             var rect = card.Get<UiRect>();
             rect.Size = new Vector2(rect.Size.X, 540);
             rect.Offset += new Vector2(0, 40);
-            var counters = card.Group("counters", Anchor.Center, new(0, -130), new(480, 44));
-            Counter(counters, "金币", new(-160, 0), new monney());
+            // Three counters a little apart, so one's number doesn't run into the next one's name.
+            var counters = card.Group("counters", Anchor.Center, new(0, -130), new(490, 44));
+            Counter(counters, "金币", new(-170, 0), new monney());
             Counter(counters, "饮料", new(0, 0), new money { iccek = false });
-            Counter(counters, "慢动作", new(160, 0), new money { iccek = false, isslow = true });
+            Counter(counters, "慢动作", new(170, 0), new money { iccek = false, isslow = true });
 
             void Restart()
             {
