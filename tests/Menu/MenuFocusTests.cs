@@ -99,4 +99,15 @@ public class MenuFocusTests
         e.Press(Key.Enter);
         Assert.True(e.FindObject("SkorTahtasi")!.ActiveSelf);
     }
+
+    [Fact]
+    public void Esc_dismisses_the_welcome_panel_and_leaves_the_frame_on_the_signpost()
+    {
+        using var e = Menu();
+        var welcome = e.FindObject("welcome");
+        Assert.True(welcome is { ActiveInHierarchy: true }, "the launch moment shows the welcome panel");
+        e.Press(Key.Escape);
+        Assert.False(welcome!.ActiveInHierarchy);
+        Assert.Equal(MenuNavigation.Section.Home, MenuNavigation.Current(CameraMenu.Of(e)!));
+    }
 }

@@ -27,7 +27,7 @@ public sealed class MenuFocus : Component
     /// <summary>The frame's object; it follows the focused target.</summary>
     public Transform? Frame;
 
-    /// <summary>While this interface button is showing (a welcome panel), Enter and A press it instead.</summary>
+    /// <summary>While this interface button is showing (a welcome panel), Enter and A, or Esc and B, press it instead.</summary>
     public UiButton? Modal;
 
     /// <summary>
@@ -61,7 +61,8 @@ public sealed class MenuFocus : Component
         if (Engine.Ads.InterstitialShowing || Engine.Ads.VideoShowing) { PlaceFrame(); return; }
         if (Modal != null && Modal.IsLive)
         {
-            if (Input.WentDown(Input.Actions.Confirm)) Modal.Click();
+            // Its one button is an OK: Esc or B dismiss it as well.
+            if (Input.WentDown(Input.Actions.Confirm) || Input.WentDown(Input.Actions.Back)) Modal.Click();
             PlaceFrame();
             return;
         }
