@@ -92,6 +92,8 @@ public sealed class ServiceSecretTests : IDisposable
                 if (kind == "legacy") Assert.Equal(secret, new ServiceKey(KeyPath).Open(kept, id));
             }
         }
+        // Replaced, the plain row leaves nothing of itself behind in the file.
+        Assert.False(SaveHolds(secret), "the save still holds the secret in the clear");
     }
 
     (GameService, LocalProfile) Service(ServiceServer server, PreferenceStore save)

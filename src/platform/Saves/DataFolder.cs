@@ -13,15 +13,10 @@ public static class DataFolder
     /// $XDG_DATA_HOME/pedal-peak or ~/.local/share/pedal-peak on Linux, %LOCALAPPDATA%\pedal-peak on Windows,
     /// ~/Library/Application Support/pedal-peak on macOS.
     /// </summary>
-    public static string Resolve(string? overrideDir)
-    {
-        var os = RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? OSPlatform.Windows
-            : RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? OSPlatform.OSX
-            : OSPlatform.Linux;
-        return Resolve(overrideDir, os, Environment.GetEnvironmentVariable,
+    public static string Resolve(string? overrideDir) =>
+        Resolve(overrideDir, CurrentOs(), Environment.GetEnvironmentVariable,
             Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
             Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
-    }
 
     internal static string Resolve(string? overrideDir, OSPlatform os, Func<string, string?> env, string home, string localAppData)
     {
@@ -50,15 +45,10 @@ public static class DataFolder
     /// $XDG_CONFIG_HOME/pedal-peak or ~/.config/pedal-peak on Linux, %APPDATA%\pedal-peak on Windows, the data
     /// folder on macOS.
     /// </summary>
-    public static string ResolveConfig(string? overrideDir)
-    {
-        var os = RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? OSPlatform.Windows
-            : RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? OSPlatform.OSX
-            : OSPlatform.Linux;
-        return ResolveConfig(overrideDir, os, Environment.GetEnvironmentVariable,
+    public static string ResolveConfig(string? overrideDir) =>
+        ResolveConfig(overrideDir, CurrentOs(), Environment.GetEnvironmentVariable,
             Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
             Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
-    }
 
     internal static string ResolveConfig(string? overrideDir, OSPlatform os, Func<string, string?> env, string home, string appData)
     {
@@ -70,4 +60,9 @@ public static class DataFolder
         if (home.Length > 0) return Path.Combine(home, ".config", AppFolderName);
         return Resolve(null, os, env, home, "");
     }
+
+    static OSPlatform CurrentOs() =>
+        RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? OSPlatform.Windows
+        : RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? OSPlatform.OSX
+        : OSPlatform.Linux;
 }
