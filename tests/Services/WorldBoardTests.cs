@@ -79,6 +79,8 @@ public class WorldBoardTests(ITestOutputHelper output)
         Assert.Same(world.RaceButtons[0].GetComponent<UiButton>(), world.Focused);
         e.Press(Key.Enter);
         FramesUntil(e, () => e.Services.Find<PickedGhost>() != null, 10);
+        Assert.StartsWith("Ada", world.Status!.Text);   // under the rows, not across them
+        Assert.Equal("", screen.Empty!.Text);
         world.ShowLocal();
         Assert.False(world.RaceButtons[0].ActiveSelf);
         Assert.True(world.DateHeading!.ActiveSelf);

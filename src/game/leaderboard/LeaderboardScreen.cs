@@ -123,7 +123,7 @@ public sealed class LeaderboardScreen : Component
     }
 
     static readonly Rgba RowTint = new(30, 42, 56, 18);
-    const float RowHeight = 40, CardWidth = 760, CardHeight = 660;
+    const float RowHeight = 38, CardWidth = 760, CardHeight = 700;
 
     /// <summary>The screen on a canvas: a dark backdrop, a card with the local and world tabs, the course picker and ten rows.</summary>
     public static LeaderboardScreen Build(SceneObject canvas)
@@ -163,14 +163,16 @@ public sealed class LeaderboardScreen : Component
             races.Add(row.Button("yaris", "Race", Anchor.Right, new(-6, 0), new(110, RowHeight - 6), Palette.Go, () => world.Race(index), 20).Inactive());
         }
         world.RaceButtons = races.ToArray();
-        var pager = card.Group("pager", Anchor.Bottom, new(0, -84), new(680, 40)).Inactive();
+        // Under the tenth row: the own rank and the pager, then the line that answers a row's race button.
+        var pager = card.Group("pager", Anchor.Bottom, new(0, -104), new(680, 36)).Inactive();
         world.Own = pager.Label("own", "", Anchor.Left, new(10, 0), new(440, 40), 22, Palette.Ink, TextAlign.Left).Get<UiText>();
         pager.Button("up", "↑", Anchor.Right, new(-150, 0), new(50, 38), Palette.Link, world.PreviousPage, 22);
         world.PageText = pager.Label("page", "", Anchor.Right, new(-66, 0), new(80, 40), 22, Palette.InkSoft).Get<UiText>();
         pager.Button("down", "↓", Anchor.Right, new(-10, 0), new(50, 38), Palette.Link, world.NextPage, 22);
         world.Pager = pager;
+        world.Status = card.Label("status", "", Anchor.Bottom, new(0, -74), new(680, 26), 20, Palette.InkSoft).Get<UiText>();
         board.Empty = card.Label("empty", "", Anchor.Top, new(0, 300), new(640, 40), 26, Palette.InkSoft).Get<UiText>();
-        card.Button("kapat", "Close (Esc)", Anchor.Bottom, new(0, -18), new(240, 56), Palette.Stop, board.Close, 26)
+        card.Button("kapat", "Close (Esc)", Anchor.Bottom, new(0, -14), new(240, 50), Palette.Stop, board.Close, 26)
             .Add(new AudioSource { Clip = Sounds.Click });
         return board;
     }

@@ -22,6 +22,8 @@ public sealed class WorldTab : Component
     /// <summary>One per row: downloads that row's ghost.</summary>
     public SceneObject[] RaceButtons = Array.Empty<SceneObject>();
     public UiText? Own, PageText;
+    /// <summary>What a row's race button did (downloading, picked, refused), under the rows it answers.</summary>
+    public UiText? Status;
     public SceneObject? Pager;
     /// <summary>The date column's heading: the online rows put their race button there instead.</summary>
     public SceneObject? DateHeading;
@@ -111,7 +113,8 @@ public sealed class WorldTab : Component
     /// <summary>The screen shows a course: the local rows stay the screen's own, the world rows come from the service.</summary>
     public void Fill(int level)
     {
-        if (level != _level) { _level = level; Page = 0; _data = null; _focus = -1; }
+        if (level != _level) { _level = level; Page = 0; _data = null; _focus = -1; Note(""); }
+        if (!On) Note("");
         Pager?.SetActive(On);
         DateHeading?.SetActive(!On);
         Tabs();
@@ -145,12 +148,12 @@ public sealed class WorldTab : Component
         if (i < 0 || i >= _data.Rows.Count) return;
         var row = _data.Rows[i];
         int level = _data.Level;
-        Say(W("lbGhostLoading", "Downloading {0}'s ghost...", row.Name));
+        Note(W("lbGhostLoading", "Downloading {0}'s ghost...", row.Name));
         Engine.Services.Get<GameService>().Ghost(row.Ghost, r =>
         {
-            if (!r.Ok) { Say(r.Reached ? r.Error : Offline(r.Error)); return; }
-            if (!PickedGhost.Pick(Engine, level, r.Value!, row.Name)) { Say(W("lbGhostBad", "That ghost could not be read")); return; }
-            Say(W("lbGhostPicked", "{0}'s ghost rides with you in your next race on this course", row.Name) + $" ({LeaderboardScreen.Time(row.TimeMs)})");
+            if (!r.Ok) { Note(r.Reached ? r.Error : Offline(r.Error)); return; }
+            if (!PickedGhost.Pick(Engine, level, r.Value!, row.Name)) { Note(W("lbGhostBad", "That ghost could not be read")); return; }
+            Note(W("lbGhostPicked", "{0}'s ghost rides with you in your next race on this course", row.Name) + $" ({LeaderboardScreen.Time(row.TimeMs)})");
         });
     }
 
@@ -202,5 +205,12 @@ public sealed class WorldTab : Component
     void Say(string text)
     {
         if (Board?.Empty != null) Board.Empty.Text = text;
+    }
+
+    /// <summary>The answer to a row's race button: under the rows, where it covers none of them.</summary>
+    void Note(string text)
+    {
+        if (Status != null) Status.Text = text;
+        else Say(text);
     }
 }

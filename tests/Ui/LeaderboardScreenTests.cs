@@ -4,8 +4,8 @@ using PedalPeak.Platform.Ui;
 
 namespace PedalPeak.Tests.Ui;
 
-/// <summary>The leaderboard screen from the keyboard: Tab turns the local and world tabs, the arrows the course the way the eye sees.</summary>
-public class LeaderboardKeysTests
+/// <summary>The leaderboard screen: its keys, and the world tab's lines clear of its rows.</summary>
+public class LeaderboardScreenTests
 {
     [Theory]
     [InlineData(false, 3, 1)]
@@ -37,5 +37,23 @@ public class LeaderboardKeysTests
         Assert.True(board.IsOpen);
         e.Press(Key.Escape);
         Assert.False(board.IsOpen);
+    }
+
+    [Fact]
+    public void The_world_tabs_pager_status_line_and_close_button_cover_no_row()
+    {
+        LeaderboardScreen board = null!;
+        using var e = TestEngine.Start(s => board = LeaderboardScreen.Build(s.Canvas("boards")));
+        board.Show(0);
+        board.World!.ShowWorld();
+        e.Step();
+        var card = board.Root!.Transform.Find("card")!.Object.Get<UiRect>().Screen;
+        var below = new[] { "pager", "status", "kapat" }.Select(n => board.Root.Transform.Find("card/" + n)!.Object.Get<UiRect>().Screen).ToArray();
+        for (int i = 0; i < LeaderboardScreen.Rows; i++)
+        {
+            var row = board.Root.Transform.Find($"card/row{i}")!.Object.Get<UiRect>().Screen;
+            Assert.All(below, r => Assert.Equal(0, row.Intersect(r).W * row.Intersect(r).H));
+        }
+        Assert.All(below, r => Assert.True(r.Bottom <= card.Bottom && card.Bottom <= e.Ui.ScreenSize.Y, $"{r} out of {card}"));
     }
 }
