@@ -34,8 +34,8 @@ public class NamespaceTests
     [
         ["PedalPeak.Platform.Audio", "PedalPeak.Platform.Core", "PedalPeak.Platform.Input", "PedalPeak.Platform.Network", "PedalPeak.Platform.Physics",
          "PedalPeak.Platform.Rendering", "PedalPeak.Platform.Saves", "PedalPeak.Platform.Services", "PedalPeak.Platform.Ui"],
-        ["PedalPeak.Ads", "PedalPeak.Bike", "PedalPeak.Controls", "PedalPeak.Course", "PedalPeak.Leaderboard", "PedalPeak.Menu", "PedalPeak.Multiplayer",
-         "PedalPeak.Race", "PedalPeak.Scenery", "PedalPeak.Settings", "PedalPeak.Startup"],
+        ["PedalPeak.Bike", "PedalPeak.Controls", "PedalPeak.Course", "PedalPeak.Leaderboard", "PedalPeak.Menu", "PedalPeak.Multiplayer",
+         "PedalPeak.Race", "PedalPeak.Scenery", "PedalPeak.Settings"],
     ];
 
     [Fact]

@@ -1,4 +1,3 @@
-using PedalPeak.Bike;
 using PedalPeak.Platform.Core;
 using PedalPeak.Saved;
 using PedalPeak.Ui;
@@ -101,7 +100,7 @@ public sealed class heyzapp : Component
 
     public void complete()
     {
-        Zerbiktest?.Object.GetComponent<ZerbikTest>()?.Restart();
+        Zerbiktest?.Object.GetComponent<ICheckpointRestart>()?.Restart();
         ReklamPan?.Object.SetActive(false);
     }
 
@@ -109,7 +108,7 @@ public sealed class heyzapp : Component
     {
         Prefs.SetInt(PrefKeys.Check, 0);
         ReklamPan?.Object.SetActive(false);
-        Zerbiktest?.Object.GetComponent<ZerbikTest>()?.Restart();
+        Zerbiktest?.Object.GetComponent<ICheckpointRestart>()?.Restart();
     }
 
     void Add(string key, int amount) => Prefs.AddInt(key, amount);

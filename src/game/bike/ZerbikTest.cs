@@ -1,4 +1,5 @@
 using System.Numerics;
+using PedalPeak.Ads;
 using PedalPeak.Controls;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
@@ -13,7 +14,7 @@ namespace PedalPeak.Bike;
 /// brakes the wheels, limits the steering by speed, keeps wheels, fork and handlebar on the colliders and
 /// crashes when asked to or when rolled over. <see cref="Restart"/> puts it back on the last checkpoint.
 /// </summary>
-public sealed class ZerbikTest : Component
+public sealed class ZerbikTest : Component, ICheckpointRestart
 {
     public const string FrontWheelName = "coll_front_wheel";
     public const string RagdollName = RagdollBuilder.TemplateName + "(Clone)";
