@@ -34,6 +34,8 @@ public sealed class PanelKeys : Component
         Light(current);
         var field = current.GetComponent<TypedField>();
         if (field != null && !field.Focused && (step != 0 || side != 0)) field.Focus();
+        // Moved on to a button: the field left behind stops taking the typing (and its Enter).
+        if (field == null && (step != 0 || side != 0)) LeaveFields();
         if (field == null && Input.WentDown(Input.Actions.Confirm))
         {
             // As a click does: the button's handlers, then the tap targets on its object.
@@ -43,6 +45,12 @@ public sealed class PanelKeys : Component
     }
 
     protected override void BecameDisabled() => Light(null);
+
+    void LeaveFields()
+    {
+        foreach (var b in Buttons)
+            if (b.GetComponent<TypedField>() is { Focused: true } f) f.Focused = false;
+    }
 
     /// <summary>
     /// Another panel (a chooser, a notice) lies over the middle of the screen: it takes the keys. A panel with
