@@ -13,9 +13,12 @@ public abstract class RiderDress : Component
     /// <summary>The parts of the model that wear it.</summary>
     public Transform[] Adam = Array.Empty<Transform>();
 
+    /// <summary>The rider to wear instead of the stored one (the other rider in a two-player race).</summary>
+    public int? Chosen;
+
     protected override void BeforeFirstFrame()
     {
-        int n = Prefs.GetInt(PrefKeys.SelectedRider);
+        int n = Chosen ?? Prefs.GetInt(PrefKeys.SelectedRider);
         // A stored number this list doesn't have (a save from a bigger shop) leaves the model as built.
         if (n < 0 || n >= mat.Length) return;
         foreach (var part in Adam)

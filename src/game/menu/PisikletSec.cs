@@ -20,9 +20,12 @@ public sealed class PisikletSec : Component
     public int[] Para = Array.Empty<int>();
     public Transform? SatinAlButton;
 
+    /// <summary>The colour to take at start instead of the stored one (the other rider's bike in a two-player race).</summary>
+    public int? Chosen;
+
     protected override void BeforeFirstFrame()
     {
-        int chosen = Prefs.GetInt(PrefKeys.SelectedColour);
+        int chosen = Chosen ?? Prefs.GetInt(PrefKeys.SelectedColour);
         if (mat != null && chosen >= 0 && chosen < col.Length) mat.Color = col[chosen];
     }
 

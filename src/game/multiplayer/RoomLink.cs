@@ -25,6 +25,8 @@ public sealed class RoomLink : IPolledService, IDisposable
     {
         _engine = engine;
         Room = room;
+        // Asked at each connection: the shop may have changed them since the room was made.
+        room.Settings.Looks ??= () => RiderLooks.Own(engine.Prefs).ToBytes();
         room.PeerJoined += OnPeerJoined;
         room.PeerLeft += OnPeerLeft;
         room.Failed += why => Listener?.ShowFailure(why);
@@ -43,6 +45,9 @@ public sealed class RoomLink : IPolledService, IDisposable
     }
 
     public RoomService Room { get; }
+
+    /// <summary>The other rider's paint and rider as this game can draw them (the first of each until his game says).</summary>
+    public RiderLooks OpponentLooks => RiderLooks.Read(Room.PeerLooks);
 
     internal string Diagnose() => $"held {_held.Count} until {_heldUntil} at frame {_engine.Clock.FrameCount}, load {(_raceLoad == null ? "none" : _raceLoad.IsDone ? "done" : "pending")}, listener in {Listener?.Scene.BuildIndex}, got {Room.MessagesReceived}";
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PedalPeak.Bike;
 using PedalPeak.Course;
+using PedalPeak.Menu;
 using PedalPeak.Multiplayer;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Physics;
@@ -23,7 +24,6 @@ public sealed class TwoPlayerScene : SceneDescription
     /// <summary>Host on the left of the start, guest on the right, so the two bikes don't sit in each other.</summary>
     public const float StartOffset = 1.1f;
 
-    static readonly Rgba OpponentTint = Rgba.Hex(0x8FC3FF);
     readonly bool _waiting;
     readonly RaceScene _race;
     readonly string? _tracePath;
@@ -58,7 +58,7 @@ public sealed class TwoPlayerScene : SceneDescription
         var encoder = scene.CreateObject("CokOyuncuHareket").Add(new CokOyuncuHareket { Kaynak = bike.Transform });
         if (finishLine != null) finishLine.Object.Add(new bitisyolla { cokoyuncu = encoder });
 
-        var opponent = OpponentBike(scene, bike.Transform);
+        var opponent = OpponentBike(scene, bike.Transform, link?.OpponentLooks ?? RiderLooks.Default);
 
         var plate = canvas.Panel("standing", Anchor.Top, new(0, 96), new(240, 50), new Rgba(12, 18, 26, 170), 14);
         var standing = plate.Label(StandingName, "", Anchor.Center, Vector2.Zero, new(230, 48), 34, multiMesafe.Behind);
@@ -92,26 +92,31 @@ public sealed class TwoPlayerScene : SceneDescription
         return null;
     }
 
-    /// <summary>The opponent: a bike with its rider, drawn only; a kinematic body beside it follows the received positions.</summary>
-    static SceneObject OpponentBike(Scene scene, Transform start)
+    /// <summary>
+    /// The opponent: a bike with its rider in the paint and jersey his game said, dressed as the player's own; drawn
+    /// only, a kinematic body beside it follows the received positions.
+    /// </summary>
+    static SceneObject OpponentBike(Scene scene, Transform start, RiderLooks looks)
     {
         var root = scene.CreateObject(OpponentName);
         root.Tag = CokOyuncuBaglanti.OpponentTag;
         var model = scene.CreateObject(OpponentBikeName, root.Transform);
         model.Transform.SetPositionAndRotation(start.Position - start.Right * 0.0f, start.Rotation);
-        var tint = new Platform.Rendering.Material(OpponentTint);
         var g = BikeFactory.Geometry;
         // The meshes hang on a child that eases after the received pose.
         var drawn = scene.CreateObject("gorunum", model.Transform);
         drawn.Add(new OpponentSmoothing());
         drawn.Add(new Platform.Rendering.ShadowPlane());
-        Part(scene, drawn, "frame", Vector3.Zero, BikeMeshes.Frame(g), tint);
+        var paint = new Platform.Rendering.Material(BikeMeshes.FrameColor);
+        var frame = Part(scene, drawn, "frame", Vector3.Zero, BikeMeshes.PaintedTubes(g), paint);
+        Part(scene, frame, "frameFittings", Vector3.Zero, BikeMeshes.FrameFittings(g), new());
+        drawn.Add(new PisikletSec { col = ShopCatalog.PaintColours(), mat = paint, Chosen = looks.Paint });
         var wheel = BikeMeshes.Wheel(BikeFactory.WheelRadius);
-        Part(scene, drawn, "wheel_front", new(0, BikeFactory.WheelRadius, BikeFactory.FrontAxleZ), wheel, tint);
-        Part(scene, drawn, "wheel_rear", new(0, BikeFactory.WheelRadius, BikeFactory.RearAxleZ), wheel, tint);
+        Part(scene, drawn, "wheel_front", new(0, BikeFactory.WheelRadius, BikeFactory.FrontAxleZ), wheel, new());
+        Part(scene, drawn, "wheel_rear", new(0, BikeFactory.WheelRadius, BikeFactory.RearAxleZ), wheel, new());
         var pivot = new Vector3(0, BikeFactory.SteeringPivotHeight, BikeFactory.FrontAxleZ);
-        Part(scene, drawn, "steeringWheel", pivot, BikeMeshes.Handlebar(g.HeadTop - pivot, BikeFactory.BarPosition - pivot, 0.32f), tint);
-        Rider(scene, drawn);
+        Part(scene, drawn, "steeringWheel", pivot, BikeMeshes.Handlebar(g.HeadTop - pivot, BikeFactory.BarPosition - pivot, 0.32f), new());
+        Rider(scene, drawn, looks.Rider);
 
         var body = scene.CreateObject("digerGovde", root.Transform);
         body.Transform.Position = model.Transform.Position;
@@ -121,14 +126,16 @@ public sealed class TwoPlayerScene : SceneDescription
     }
 
     /// <summary>
-    /// The other rider: the player's own rider model on the saddle, posed seated once, in the opponent's colour.
-    /// Nothing of him moves on his own, so he costs no animation work.
+    /// The other rider: the player's own rider model on the saddle, posed seated once, in the jersey of the rider
+    /// the other player chose. Nothing of him moves on his own, so he costs no animation work.
     /// </summary>
-    static void Rider(Scene scene, SceneObject drawn)
+    static void Rider(Scene scene, SceneObject drawn, int chosen)
     {
         var seat = scene.CreateObject("rider", drawn.Transform);
         seat.Transform.LocalPosition = RiderDescription.Saddle;
-        var rig = RiderBuilder.Build(scene, seat.Transform, new Platform.Rendering.Material(OpponentTint));
+        var skins = RiderSkins.Materials();
+        var rig = RiderBuilder.Build(scene, seat.Transform, skins[0]);
+        seat.Add(new adamMat { mat = skins, Adam = rig.Jersey, Chosen = chosen });
         var animator = seat.Add(new Platform.Animation.Animator { Bones = rig.Bones, Layers = RiderPoses.Layers() });
         animator.SetLayerWeight(RiderPoses.Standing, 0);
         animator.SetLayerWeight(RiderPoses.LowSpeed, 0);
@@ -136,11 +143,12 @@ public sealed class TwoPlayerScene : SceneDescription
         animator.Enabled = false;
     }
 
-    static void Part(Scene scene, SceneObject parent, string name, Vector3 at, Platform.Rendering.Mesh mesh, Platform.Rendering.Material material)
+    static SceneObject Part(Scene scene, SceneObject parent, string name, Vector3 at, Platform.Rendering.Mesh mesh, Platform.Rendering.Material material)
     {
         var o = scene.CreateObject(name, parent.Transform);
         o.Transform.LocalPosition = at;
         o.Add(new Platform.Rendering.MeshRenderer { Mesh = mesh, Material = material });
+        return o;
     }
 
     /// <summary>The notice and the opponent-finished banner, moved to children 14 and 15 of the race canvas.</summary>

@@ -29,7 +29,11 @@ public static class RoomProtocol
         Ready = 2,
         /// <summary>The sender crossed the finish line; its race clock follows (a float, seconds).</summary>
         Finished = 3,
+        /// <summary>What the sender's rider looks like, a few bytes the game numbers (games before it ignore it).</summary>
+        Looks = 4,
     }
+
+    public const int MaxLooksBytes = 8;
 
     public static byte[] SearchQuestion(int version)
     {
@@ -108,6 +112,24 @@ public static class RoomProtocol
         return b;
     }
 
+    public static byte[] LooksMessage(ReadOnlySpan<byte> looks)
+    {
+        if (looks.Length > MaxLooksBytes) looks = looks[..MaxLooksBytes];
+        var b = new byte[1 + looks.Length];
+        b[0] = (byte)Control.Looks;
+        looks.CopyTo(b.AsSpan(1));
+        return b;
+    }
+
+    /// <summary>The bytes of a looks message; false for anything else or more than a game sends.</summary>
+    public static bool ReadLooks(ReadOnlySpan<byte> data, out byte[] looks)
+    {
+        looks = Array.Empty<byte>();
+        if (data.IsEmpty || data[0] != (byte)Control.Looks || data.Length - 1 > MaxLooksBytes) return false;
+        looks = data[1..].ToArray();
+        return true;
+    }
+
     /// <summary>The race clock of a finished message; false for anything else or a time no race has.</summary>
     public static bool ReadFinished(ReadOnlySpan<byte> data, out float seconds)
     {
@@ -131,6 +153,9 @@ public static class RoomProtocol
             case Control.Finished:
                 kind = Control.Finished;
                 return ReadFinished(data, out _);
+            case Control.Looks:
+                kind = Control.Looks;
+                return data.Length - 1 <= MaxLooksBytes;
             case Control.Name:
                 kind = Control.Name;
                 return data.Length - 1 <= MaxNameBytes && TryName(data[1..], out name);

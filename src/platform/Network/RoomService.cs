@@ -23,6 +23,9 @@ public sealed class RoomSettings
 
     public string PlayerName = "Rider";
 
+    /// <summary>What this player's rider looks like, as the game numbers it; asked each time a room connects (null: nothing is sent).</summary>
+    public Func<byte[]>? Looks;
+
     /// <summary>The port a room opens on unless told otherwise (0: any free port).</summary>
     public int HostPort = DefaultPort;
 
@@ -103,6 +106,8 @@ public sealed class RoomService : IPolledService, IDisposable
     public bool IsHost { get; private set; }
     public int LocalPort => _net.IsRunning ? _net.LocalPort : 0;
     public string PeerName { get; private set; } = "";
+    /// <summary>What the other player's rider looks like, as its game sent it (unchecked); empty until it says.</summary>
+    public byte[] PeerLooks { get; private set; } = Array.Empty<byte>();
     public bool PeerReady => _peerReady;
 
     /// <summary>Round trip to the other game in milliseconds (through the relay: to the service), 0 without one.</summary>
@@ -215,6 +220,7 @@ public sealed class RoomService : IPolledService, IDisposable
         _heardFrom = null;
         _peerId = "";
         PeerName = "";
+        PeerLooks = Array.Empty<byte>();
         _peerReady = _localReady = false;
         IsHost = false;
         _searchLeft = 0;
@@ -337,7 +343,7 @@ public sealed class RoomService : IPolledService, IDisposable
         if (peer != _peer || _relay) { peer.Disconnect(); return; }
         _peerId = $"peer{peer.Id}";
         Phase = RoomPhase.Connected;
-        peer.Send(RoomProtocol.NameMessage(_settings.PlayerName), ControlChannel, DeliveryMethod.ReliableOrdered);
+        SendIntroductions();
         Log.Info($"room: {(IsHost ? "a player joined" : "joined the room")} ({peer.Address}:{peer.Port}){(_match != null ? ", direct" : "")}");
         if (_match != null)
         {
@@ -362,6 +368,7 @@ public sealed class RoomService : IPolledService, IDisposable
         bool wasIn = Phase == RoomPhase.Connected;
         _peer = null;
         _peerReady = _localReady = false;
+        PeerLooks = Array.Empty<byte>();
         string reason = info.Reason switch
         {
             DisconnectReason.ConnectionRejected => "refused: " + RoomProtocol.ReadReason(info.AdditionalData.GetRemainingBytesSpan()),
@@ -398,6 +405,7 @@ public sealed class RoomService : IPolledService, IDisposable
         }
         if (channel != ControlChannel || !RoomProtocol.ReadControl(data, out var kind, out var name)) return;
         if (kind == RoomProtocol.Control.Name) PeerName = name;
+        else if (kind == RoomProtocol.Control.Looks && RoomProtocol.ReadLooks(data, out var looks)) PeerLooks = looks;
         else if (kind == RoomProtocol.Control.Finished && RoomProtocol.ReadFinished(data, out float time)) PeerFinished?.Invoke(time);
         else if (kind == RoomProtocol.Control.Ready && !_peerReady)
         {
@@ -501,7 +509,7 @@ public sealed class RoomService : IPolledService, IDisposable
                 Phase = RoomPhase.Connected;
                 Log.Info("room: the race goes through the game service's relay");
                 SetupProgress?.Invoke(1f);
-                SendControl(RoomProtocol.NameMessage(_settings.PlayerName));
+                SendIntroductions();
                 if (_localReady) SendControl(RoomProtocol.ReadyMessage);
                 PathChanged?.Invoke(true);
                 if (!wasIn) PeerJoined?.Invoke(_peerId);
@@ -559,6 +567,13 @@ public sealed class RoomService : IPolledService, IDisposable
         Log.Info($"room: {how}, connecting to {target}");
         _peer = _net.Connect(target, RoomProtocol.Introduction(_expectedKey, _settings.PlayerName));
         if (_peer == null) _connecting = false;
+    }
+
+    /// <summary>The name and the rider's looks, each time the other game is reached (again through the relay); before any ready.</summary>
+    void SendIntroductions()
+    {
+        SendControl(RoomProtocol.NameMessage(_settings.PlayerName));
+        if (_settings.Looks?.Invoke() is { } looks) SendControl(RoomProtocol.LooksMessage(looks));
     }
 
     void SendControl(byte[] data)
