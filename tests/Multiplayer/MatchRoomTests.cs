@@ -1,9 +1,13 @@
 using System.Net;
+using PedalPeak.Bike;
+using PedalPeak.Menu;
 using PedalPeak.Multiplayer;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Network;
+using PedalPeak.Platform.Rendering;
 using PedalPeak.Platform.Services;
 using PedalPeak.Platform.Ui;
+using PedalPeak.Saved;
 using PedalPeak.Scenes;
 
 namespace PedalPeak.Tests.Multiplayer;
@@ -26,10 +30,10 @@ public class MatchRoomTests
         public required CokOyuncuBaglanti Room;
         public RoomLink Link => E.Services.Find<RoomLink>()!;
 
-        public static Menu Open(string name, int searchPort = 1, int hostPort = 0)
+        public static Menu Open(string name, int searchPort = 1, int hostPort = 0, Action<Scene>? race = null)
         {
             Action<Scene> menu = s => MultiplayerPanel.Build(s, s.Canvas("canvas"));
-            Action<Scene> race = s => s.CreateObject("race");
+            race ??= s => s.CreateObject("race");
             var e = TestEngine.With((SceneCatalog.Menu, menu), (SceneCatalog.TwoPlayer, race), (SceneCatalog.WaitingRace, WaitingRace));
             RoomLink.Ensure(e, () => Loopback(name, searchPort, hostPort));
             e.ActivateNow(SceneCatalog.Menu);
@@ -88,17 +92,40 @@ public class MatchRoomTests
         m.Link.Dispose();
     }
 
+    /// <summary>A race of the other rider's bike alone, dressed as the room says.</summary>
+    static void OpponentOnly(Scene s) =>
+        TwoPlayerScene.OpponentBike(s, s.CreateObject("start").Transform, s.Engine.Services.Find<RoomLink>()!.OpponentLooks);
+
+    /// <summary>The other rider's bike paint and jersey picture, once his race has run a frame.</summary>
+    static (Rgba Paint, Texture? Jersey) Opponent(Menu m)
+    {
+        var drawn = m.E.FindObject("gorunum")!.Transform;
+        var jersey = drawn.Find("rider")!.Object.GetComponent<adamMat>()!.Adam[0];
+        return (drawn.Find("frame")!.Object.GetComponent<MeshRenderer>()!.Material!.Color, jersey.Object.GetComponent<MeshRenderer>()!.Material!.Texture);
+    }
+
     [Fact]
     public void A_quick_match_finds_the_waiting_friend_and_both_load_the_race_together()
     {
-        var host = Menu.Open("Ada");
+        var host = Menu.Open("Ada", race: OpponentOnly);
         host.Room.CreateWithInvitationScreen();
         Assert.Contains("127.0.0.1:", host.Status);
-        var guest = Menu.Open("Bo", host.Link.Room.LocalPort);
+        var guest = Menu.Open("Bo", host.Link.Room.LocalPort, race: OpponentOnly);
+        // Each in what the shop sold him; Bo's rider number is one this shop doesn't have (a save from a bigger one).
+        host.E.Prefs.SetInt(PrefKeys.SelectedColour, 3);
+        host.E.Prefs.SetInt(PrefKeys.SelectedRider, 5);
+        guest.E.Prefs.SetInt(PrefKeys.SelectedColour, 6);
+        guest.E.Prefs.SetInt(PrefKeys.SelectedRider, 200);
         guest.E.Ui.TapByName("quickMatch");
         Assert.True(Run(() => host.E.ActiveScene.BuildIndex == SceneCatalog.TwoPlayer && guest.E.ActiveScene.BuildIndex == SceneCatalog.TwoPlayer, 10, host, guest));
         Assert.Equal("Bo", host.Link.Room.PeerName);
         Assert.Equal("Ada", guest.Link.Room.PeerName);
+        Assert.Equal(new RiderLooks(6, 0), host.Link.OpponentLooks);
+        Assert.Equal(new RiderLooks(3, 5), guest.Link.OpponentLooks);
+        host.E.Step();
+        guest.E.Step();
+        Assert.Equal((ShopCatalog.Paints[6].Colour, RiderSkins.Pattern(0)), Opponent(host));
+        Assert.Equal((ShopCatalog.Paints[3].Colour, RiderSkins.Pattern(5)), Opponent(guest));
 
         // One rider leaves the race for the menu: the room closes and the other is told.
         guest.E.LoadScene(SceneCatalog.Menu);

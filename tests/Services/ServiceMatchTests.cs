@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using PedalPeak.Multiplayer;
 using PedalPeak.Platform.Network;
 using PedalPeak.Platform.Services;
 using Xunit.Abstractions;
@@ -48,6 +49,9 @@ public class ServiceMatchTests(ITestOutputHelper output)
         SignIn(ada);
         SignIn(bo);
         ada.Room.NoDirect = bo.Room.NoDirect = noDirectPath;
+        // The shop's paint and rider as each game tells the other; Bo's rider is a number this shop doesn't have.
+        ada.Room.Settings.Looks = () => [3, 5];
+        bo.Room.Settings.Looks = () => [6, 200];
         var a = new Seen(ada.Room);
         var b = new Seen(bo.Room);
         var clock = Stopwatch.StartNew();
@@ -75,6 +79,8 @@ public class ServiceMatchTests(ITestOutputHelper output)
         Assert.True(ServiceServer.Pump(() => b.Messages.Count > 0 && a.Messages.Count > 0 && ready, 5, ada, bo));
         Assert.Equal(Convert.ToHexString(start), b.Messages[0]);
         Assert.Equal(Convert.ToHexString(pose), a.Messages[0]);
+        Assert.Equal(new RiderLooks(6, 0), RiderLooks.Read(ada.Room.PeerLooks));
+        Assert.Equal(new RiderLooks(3, 5), RiderLooks.Read(bo.Room.PeerLooks));
         // The finish clock that settles two finishes crossing on the way travels the same either way.
         float? heard = null;
         bo.Room.PeerFinished += t => heard = t;

@@ -96,7 +96,7 @@ public sealed class TwoPlayerScene : SceneDescription
     /// The opponent: a bike with its rider in the paint and jersey his game said, dressed as the player's own; drawn
     /// only, a kinematic body beside it follows the received positions.
     /// </summary>
-    static SceneObject OpponentBike(Scene scene, Transform start, RiderLooks looks)
+    internal static SceneObject OpponentBike(Scene scene, Transform start, RiderLooks looks)
     {
         var root = scene.CreateObject(OpponentName);
         root.Tag = CokOyuncuBaglanti.OpponentTag;
