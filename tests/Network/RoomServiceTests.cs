@@ -165,6 +165,7 @@ public class RoomServiceTests
             if (RoomProtocol.ReadSearchAnswer(span, out _, out _, out var host, out _)) { accepted++; Assert.InRange(host.Length, 1, 16); }
             if (RoomProtocol.ReadControl(span, out _, out var name)) Assert.InRange(name.Length, 0, 16);
             if (RoomProtocol.ReadIntroduction(span, out _, out var who)) Assert.InRange(who.Length, 1, 16);
+            if (RoomProtocol.ReadLooks(span, out var looks)) Assert.InRange(looks.Length, 0, RoomProtocol.MaxLooksBytes);
             RoomProtocol.ReadReason(span);
         }
         Assert.True(accepted > 0);
