@@ -1,4 +1,5 @@
 using PedalPeak.Ads;
+using PedalPeak.Course;
 using PedalPeak.Sound;
 using PedalPeak.Platform.Content;
 using PedalPeak.Platform.Core;
@@ -45,7 +46,7 @@ public static class GameSetup
     /// <summary>From the start, beside the window and the first scene: the sounds and surface textures the scenes take from (the menu's music only on the way to the menu).</summary>
     static void WarmUp(Options options) => Parallel.Invoke(Sounds.MakeAll, RaceSounds.MakeAll,
         () => { if (options.Scene is null or <= SceneCatalog.Menu) _ = MenuMusic.Clip; },
-        () => _ = Scenery.SurfaceTextures.Ground, () => _ = Scenery.SurfaceTextures.Asphalt, () => _ = Scenery.SurfaceTextures.Waves);
+        () => _ = SurfaceTextures.Ground, () => _ = SurfaceTextures.Asphalt, () => _ = SurfaceTextures.Waves);
 
     /// <summary>Before the window opens: the run's choices that make scenes, and the first scene of a room run.</summary>
     public static void ReadOptions(Engine engine, Options options)

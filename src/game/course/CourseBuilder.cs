@@ -33,8 +33,8 @@ public static class CourseBuilder
     {
         // Every course mesh carries its colour in its vertices; the ground and road add their surface textures.
         var material = new Material(Rgba.White);
-        var ground = new Material(Rgba.White) { Shader = SurfaceShader.Ground, Texture = Scenery.SurfaceTextures.Ground };
-        var asphalt = new Material(Rgba.White) { Shader = SurfaceShader.Road, Texture = Scenery.SurfaceTextures.Asphalt };
+        var ground = new Material(Rgba.White) { Shader = SurfaceShader.Ground, Texture = SurfaceTextures.Ground };
+        var asphalt = new Material(Rgba.White) { Shader = SurfaceShader.Road, Texture = SurfaceTextures.Asphalt };
         var glow = new Material(Rgba.White) { Shader = SurfaceShader.Glow };
         var root = scene.CreateObject("course");
 

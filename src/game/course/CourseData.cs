@@ -64,7 +64,7 @@ public sealed class CourseData
     public required SceneLook Look { get; init; }
 
     /// <summary>Grass tufts, flowers and stones along the road, drawn instanced at the detail density.</summary>
-    public Scenery.DetailSet? Details { get; init; }
+    public DetailSet? Details { get; init; }
 
     /// <summary>The lake beside the road, on courses that have one.</summary>
     public Lake? Lake { get; init; }

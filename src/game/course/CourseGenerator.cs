@@ -29,14 +29,14 @@ public static class CourseGenerator
         // each other's: made side by side.
         Mesh[] roadMesh = null!, roadFar = null!;
         PropResult props = null!;
-        Scenery.DetailSet details = null!;
+        DetailSet details = null!;
         Parallel.Invoke(
             () => roadMesh = RoadMeshBuilder.BuildRenderMeshes(road, CoursePlan.RunUp, finishAt, palette),
             () => roadFar = RoadMeshBuilder.BuildFarMeshes(road, CoursePlan.RunUp, finishAt, palette),
             () => props = PropBuilder.Build(level, road, terrain.Heights, terrain.Proximity, palette, spawns, finish),
-            () => details = Scenery.DetailScatter.Build(level, road, terrain.Heights, terrain.Proximity, palette, lake));
+            () => details = DetailScatter.Build(level, road, terrain.Heights, terrain.Proximity, palette, lake));
         // Made here, on the loading thread, so the first frame of the race doesn't pay for them.
-        _ = Scenery.SurfaceTextures.Ground; _ = Scenery.SurfaceTextures.Asphalt; _ = Scenery.SurfaceTextures.Waves;
+        _ = SurfaceTextures.Ground; _ = SurfaceTextures.Asphalt; _ = SurfaceTextures.Waves;
         progress?.Invoke(0.92f);
 
         RoadMeshBuilder.AppendCollision(terrain.Collision, road);

@@ -1,7 +1,7 @@
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 
-namespace PedalPeak.Scenery;
+namespace PedalPeak.Course;
 
 /// <summary>
 /// Surface textures made from noise when first needed (no image files): the ground's detail texture with grass,

@@ -1,9 +1,8 @@
 using System.Numerics;
-using PedalPeak.Course;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 
-namespace PedalPeak.Scenery;
+namespace PedalPeak.Course;
 
 /// <summary>The ground's detail objects of a course: shapes and patches of instances, made on the loading thread.</summary>
 public sealed record DetailSet(Mesh[] Shapes, DetailPatch[] Patches);
