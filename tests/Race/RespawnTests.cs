@@ -67,7 +67,7 @@ public class RespawnTests
     [Fact]
     public void After_a_fall_the_offer_stays_until_decided_and_any_other_fall_gets_the_respawn_button()
     {
-        FallRespawn watch = null!; ZerbikTest bike = null!; SceneObject panel = null!, button = null!;
+        FallRespawn watch = null!; ZerbikTest bike = null!; SceneObject panel = null!, button = null!, pause = null!;
         var e = TestEngine.Start(s =>
         {
             var start = s.CreateObject("checkpoint0");
@@ -75,7 +75,9 @@ public class RespawnTests
             panel = s.CreateObject("Checkkk");
             panel.SetActive(false);
             button = s.CreateObject("respawn");
-            watch = s.CreateObject("fallWatch").Add(new FallRespawn { Bike = bike, Button = button, Panel = panel });
+            pause = s.CreateObject("PausePanel");
+            pause.SetActive(false);
+            watch = s.CreateObject("fallWatch").Add(new FallRespawn { Bike = bike, Button = button, Panel = panel, Pause = pause });
         });
         e.Step();
         Assert.False(button.ActiveSelf);
@@ -84,6 +86,12 @@ public class RespawnTests
         e.Frames(80);
         Assert.False(button.ActiveSelf);            // the rider lies a moment first
         e.Frames(20);
+        Assert.True(button.ActiveSelf);
+        pause.SetActive(true);                      // it waits under the pause panel, and is back after it
+        e.Step();
+        Assert.False(button.ActiveSelf);
+        pause.SetActive(false);
+        e.Step();
         Assert.True(button.ActiveSelf);
         watch.Respawn();
         e.Step();

@@ -21,6 +21,9 @@ public sealed class FallRespawn : Component
     /// <summary>The continue panel.</summary>
     public SceneObject? Panel;
 
+    /// <summary>The pause panel: while it shows, the respawn button waits (its edge would show under the pause card).</summary>
+    public SceneObject? Pause;
+
     float _down;
     bool _offered;
 
@@ -40,6 +43,7 @@ public sealed class FallRespawn : Component
         }
         _down += Clock.Delta;
         if (Panel != null && Panel.ActiveSelf) { _offered = true; Show(false); return; }
+        if (Pause is { ActiveSelf: true }) { Show(false); return; }
         if (Engine.Ads.VideoShowing) { Show(false); return; }
         if (_offered) { Panel?.SetActive(true); Show(false); return; }
         Show(_down >= ShowAfter);

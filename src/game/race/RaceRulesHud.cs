@@ -64,7 +64,7 @@ public static class RaceRulesHud
 
         var result = ResultPanel(canvas, ride, finishLine, level, offers);
         var continuePanel = ContinuePanel(canvas, bike, offers);
-        var watch = scene.CreateObject("fallWatch").Add(new FallRespawn { Bike = bike, Button = respawn, Panel = continuePanel });
+        var watch = scene.CreateObject("fallWatch").Add(new FallRespawn { Bike = bike, Button = respawn, Panel = continuePanel, Pause = ride.PausePanel });
         respawn.Get<UiButton>().Clicked += watch.Respawn;
 
         PausePanel(ride, hud.Pause, bike, result, continuePanel, offers);
