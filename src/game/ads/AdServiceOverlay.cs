@@ -181,10 +181,13 @@ public sealed class AdServiceOverlay : Component
         }
     }
 
-    /// <summary>The card's and the video's words in the stored language (the labels' record of it).</summary>
+    /// <summary>
+    /// The card's and the video's words in the stored language (the labels' record of it), or the one a run
+    /// forces with --language, as the screens under the card show.
+    /// </summary>
     void FollowLanguage()
     {
-        int language = Prefs.GetInt(PrefKeys.Language);
+        int language = Words.Languages.AtStart(Prefs.GetInt(PrefKeys.Language));
         if (language != _language)
         {
             _language = language;
