@@ -3,6 +3,7 @@ using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Platform.Services;
+using PedalPeak.Scenery;
 
 namespace PedalPeak.Tests.Menu;
 

@@ -7,6 +7,7 @@ using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Race;
+using PedalPeak.Scenery;
 using PedalPeak.Sound;
 using PedalPeak.Startup;
 using PedalPeak.Ui;

@@ -1,6 +1,7 @@
 using PedalPeak.Bike;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
+using PedalPeak.Scenery;
 
 namespace PedalPeak.Menu;
 

@@ -2,6 +2,7 @@ using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Saved;
+using PedalPeak.Scenery;
 
 namespace PedalPeak.Menu;
 

@@ -60,7 +60,8 @@ public sealed class RaceScene : SceneDescription
         var camera = scene.CreateObject("RaceCamera");
         camera.Add(new Camera { FieldOfView = CameraFieldOfView, FarPlane = CameraFar });
         var riding = camera.Add(new RidingCamera { Target = bike.Root.Transform });
-        Scenery.CourseDressing.Add(scene, data, bike.Root.Transform, camera);
+        Scenery.CourseDressing.Add(scene, data, bike.Root.Transform);
+        camera.Add(new SpeedFeel { Target = bike.Root.Transform });
 
         var hubObject = scene.CreateObject(HubObject);
         hubObject.Add(new controlHub());

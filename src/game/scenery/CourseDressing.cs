@@ -8,20 +8,20 @@ namespace PedalPeak.Scenery;
 /// <summary>
 /// The weather and nature of a race scene, added after the course: the ground's detail objects, the wind
 /// (object "windZone" whose child "wind" blows), rain or snow that follows the bike, the bike's lamp at night,
-/// the lake's water, and the camera's sense of speed.
+/// the lake's water.
 /// </summary>
 public static class CourseDressing
 {
     public static readonly SurfaceShader WaterShader = new("Water/Waves", SurfaceKind.Water,
         new Dictionary<string, string> { [WaterWaveScroll.ModeTag] = "Simple" });
 
-    public static void Add(Scene scene, CourseData data, Transform bike, SceneObject camera)
+    public static void Add(Scene scene, CourseData data, Transform bike)
     {
         var terrain = scene.Find("Terrain");
         if (terrain != null && data.Details != null)
         {
             terrain.Add(new TerrainDetail { Shapes = data.Details.Shapes, Patches = data.Details.Patches, Density = scene.Engine.Quality.Settings.DetailDensity });
-            terrain.Add(new Menu.terraindetail()); // the stored quality sets the density, as the settings board does
+            terrain.Add(new terraindetail()); // the stored quality sets the density, as the settings board does
         }
 
         // The wind blows across the course's main direction; the parent is where a quality switch hangs.
@@ -29,7 +29,7 @@ public static class CourseDressing
         var wind = scene.CreateObject("wind", windZone.Transform);
         wind.Transform.LocalRotation = Rotations.FromEuler(0, data.Road.YawAt(0) + 70, 0);
         wind.Add(new WindZone { Strength = data.Level.Weather == Weather.Rain ? 0.5f : 0.3f });
-        windZone.Add(new Menu.windzonee()); // no wind on low
+        windZone.Add(new windzonee()); // no wind on low
 
         var weather = data.Level.Weather;
         if (weather is Weather.Rain or Weather.Snow)
@@ -61,7 +61,6 @@ public static class CourseDressing
             water.Add(new WaterWaveScroll());
         }
 
-        camera.Add(new SpeedFeel { Target = bike });
     }
 
     static Mesh Disc(float radius)

@@ -1,7 +1,7 @@
 using PedalPeak.Platform.Core;
 using PedalPeak.Saved;
 
-namespace PedalPeak.Menu;
+namespace PedalPeak.Scenery;
 
 /// <summary>Shows the wind (its first child) from normal quality up; re-read every frame so a change shows at once.</summary>
 public sealed class windzonee : Component

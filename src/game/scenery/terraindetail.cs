@@ -2,7 +2,7 @@ using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Saved;
 
-namespace PedalPeak.Menu;
+namespace PedalPeak.Scenery;
 
 /// <summary>Sets the density of the ground's detail objects (grass, flowers, stones) from the stored quality.</summary>
 public sealed class terraindetail : Component

@@ -2,7 +2,7 @@ using System.Numerics;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 
-namespace PedalPeak.Scenery;
+namespace PedalPeak.Bike;
 
 /// <summary>
 /// The sense of speed on the riding camera: the field of view widens and a faint shake grows with the bike's
@@ -23,7 +23,7 @@ public sealed class SpeedFeel : Component
     public float FocusHeight = 0.9f;
 
     Camera? _camera;
-    Bike.RidingCamera? _riding;
+    RidingCamera? _riding;
     Vector3 _lastTarget, _applied;
     float _speed;
     bool _has;
@@ -31,7 +31,7 @@ public sealed class SpeedFeel : Component
     protected override void BeforeFirstFrame()
     {
         _camera = GetComponent<Camera>();
-        _riding = GetComponent<Bike.RidingCamera>();
+        _riding = GetComponent<RidingCamera>();
         if (_camera != null) BaseFieldOfView = _camera.FieldOfView;
     }
 
@@ -54,7 +54,7 @@ public sealed class SpeedFeel : Component
         }
         _lastTarget = p; _has = true;
 
-        float view = _riding?.View == Bike.RideView.Handlebar ? Bike.RidingCamera.HandlebarWiden : 0;
+        float view = _riding?.View == RideView.Handlebar ? RidingCamera.HandlebarWiden : 0;
         _camera.FieldOfView = BaseFieldOfView + view + MathF.Min(MaxWiden, _speed * WidenPerMs);
         _camera.Focus = p + Vector3.UnitY * FocusHeight;
 
