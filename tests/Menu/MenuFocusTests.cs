@@ -18,6 +18,17 @@ public class MenuFocusTests
         return e;
     }
 
+    /// <summary>The menu with its welcome panel closed, and its one focus component.</summary>
+    static (Engine, MenuFocus) Signpost()
+    {
+        var e = Menu();
+        if (e.FindObject("close") is not null) e.Ui.TapByName("close");
+        e.Step();
+        var all = new List<MenuFocus>();
+        e.ActiveScene.Collect(all);
+        return (e, Assert.Single(all));
+    }
+
     static void Press(Engine e, Action<InputState, bool> key)
     {
         e.BeginFrame(1f / 60, i => key(i, true));
@@ -31,12 +42,8 @@ public class MenuFocusTests
     [InlineData(true)]
     public void Keys_or_a_gamepad_frame_a_sign_press_it_and_go_back(bool pad)
     {
-        using var e = Menu();
-        if (e.FindObject("close") is { } close) e.Ui.TapByName("close");
-        e.Step();
-        var all = new List<MenuFocus>();
-        e.ActiveScene.Collect(all);
-        var focus = Assert.Single(all);
+        var (e, focus) = Signpost();
+        using var _e = e;
         var camera = CameraMenu.Of(e)!;
         Assert.Equal("Singleplayerr", focus.Focused?.Name);
 
@@ -59,20 +66,14 @@ public class MenuFocusTests
     [Fact]
     public void The_settings_boards_scheme_names_take_the_frame_and_Enter_chooses_one()
     {
-        using var e = Menu();
-        if (e.FindObject("close") is { } close) e.Ui.TapByName("close");
-        e.Step();
-        var all = new List<MenuFocus>();
-        e.ActiveScene.Collect(all);
-        var focus = Assert.Single(all);
-        void Key_(Key k) => Press(e, (i, d) => i.SetKey(k, d));
-
-        Key_(Key.Down); Key_(Key.Down); Key_(Key.Enter);
+        var (e, focus) = Signpost();
+        using var _e = e;
+        e.Press(Key.Down); e.Press(Key.Down); e.Press(Key.Enter);
         Assert.Equal("musicOn", focus.Focused?.Name);
-        foreach (var _ in Enumerable.Range(0, 4)) Key_(Key.Right);   // off, −, +, then the schemes beside the divider
+        for (int k = 0; k < 4; k++) e.Press(Key.Right);   // off, −, +, then the schemes beside the divider
         Assert.Equal("scheme0", focus.Focused?.Name);
-        Key_(Key.Down);
-        Key_(Key.Enter);
+        e.Press(Key.Down);
+        e.Press(Key.Enter);
         Assert.Equal(1, e.Prefs.GetInt("kontrol"));
         e.Step();
         Assert.Equal(SettingLook.Chosen, e.FindObject("label_tilt")!.GetComponent<Platform.Rendering.TextMesh>()!.Color);
@@ -82,12 +83,8 @@ public class MenuFocusTests
     [Fact]
     public void The_leaderboard_button_in_the_corner_takes_the_frame_below_the_signs_and_Enter_opens_the_board()
     {
-        using var e = Menu();
-        if (e.FindObject("close") is { } close) e.Ui.TapByName("close");
-        e.Step();
-        var all = new List<MenuFocus>();
-        e.ActiveScene.Collect(all);
-        var focus = Assert.Single(all);
+        var (e, focus) = Signpost();
+        using var _e = e;
         for (int k = 0; k < 6; k++) e.Press(Key.Down);
         Assert.Equal("skorButton", focus.Focused?.Name);
         e.Press(Key.Left);   // nothing lies further that way
