@@ -74,6 +74,14 @@ public sealed class RoomService : IPolledService, IDisposable
     bool _relay, _relayAsked, _connecting;
     IPEndPoint? _heardFrom;
 
+    // The other game's reliable messages that the relay brought before this game's own "relay on" (the signal
+    // and the messages travel on different channels): a few, for a few seconds, handed over in order once it comes.
+    const int EarlyMax = 16;
+    const float EarlySeconds = 5f;
+    const int MaxRelayBytes = 64;       // the most the service forwards in one message
+    List<(byte Channel, byte[] Data)>? _early;
+    float _earlyAge;
+
     public RoomService(RoomSettings settings)
     {
         _settings = settings;
@@ -218,6 +226,7 @@ public sealed class RoomService : IPolledService, IDisposable
         _expectedKey = _settings.Key;
         _relay = _relayAsked = _connecting = false;
         _heardFrom = null;
+        _early = null;
         _peerId = "";
         PeerName = "";
         PeerLooks = Array.Empty<byte>();
@@ -392,10 +401,16 @@ public sealed class RoomService : IPolledService, IDisposable
         if (peer == _server && _server != null)
         {
             if (channel == ServiceChannel) { OnService(data); return; }
-            if (!_relay || Phase != RoomPhase.Connected) return;
+            if (!_relay) { HoldEarly(channel, method, data); return; }
+            if (Phase != RoomPhase.Connected) return;
             if (channel == RelayGameChannel) channel = GameChannel;
         }
         else if (peer != _peer || Phase != RoomPhase.Connected) return;
+        Deliver(channel, method, data);
+    }
+
+    void Deliver(byte channel, DeliveryMethod method, ReadOnlySpan<byte> data)
+    {
         if (channel == GameChannel)
         {
             MessagesReceived++;
@@ -411,6 +426,32 @@ public sealed class RoomService : IPolledService, IDisposable
         {
             _peerReady = true;
             if (_localReady) BothReady?.Invoke();
+        }
+    }
+
+    /// <summary>
+    /// The service forwards only between the two members of a room, so relayed bytes before "relay on" are the
+    /// other game's, sent after its own signal. Reliable ones are kept (poses are not: a newer one follows).
+    /// </summary>
+    void HoldEarly(byte channel, DeliveryMethod method, ReadOnlySpan<byte> data)
+    {
+        if (_match == null || method != DeliveryMethod.ReliableOrdered || data.IsEmpty || data.Length > MaxRelayBytes) return;
+        _early ??= new List<(byte, byte[])>(EarlyMax);
+        if (_early.Count == 0) _earlyAge = 0;
+        if (_early.Count >= EarlyMax) return;
+        _early.Add((channel, data.ToArray()));
+        if (_early.Count == EarlyMax) Log.Warn($"room: {EarlyMax} relayed messages before the relay is on; later ones are dropped");
+    }
+
+    /// <summary>Hands over what the relay brought early, in the order it came, as if it had come just now.</summary>
+    void DeliverEarly()
+    {
+        if (_early is not { Count: > 0 } early) return;
+        _early = null;
+        foreach (var (channel, data) in early)
+        {
+            if (!_relay || Phase != RoomPhase.Connected) return;       // a handler left the room
+            Deliver(channel == RelayGameChannel ? GameChannel : channel, DeliveryMethod.ReliableOrdered, data);
         }
     }
 
@@ -513,6 +554,7 @@ public sealed class RoomService : IPolledService, IDisposable
                 if (_localReady) SendControl(RoomProtocol.ReadyMessage);
                 PathChanged?.Invoke(true);
                 if (!wasIn) PeerJoined?.Invoke(_peerId);
+                DeliverEarly();
                 break;
             case ServiceSignal.OtherLeft:
                 if (_relay || Phase != RoomPhase.Connected) OtherGone("the other player left");
@@ -523,6 +565,11 @@ public sealed class RoomService : IPolledService, IDisposable
     void PollService(float dt)
     {
         _net.NatPunchModule.PollEvents();
+        if (_early is { Count: > 0 } && !_relay && (_earlyAge += dt) > EarlySeconds)
+        {
+            Log.Warn($"room: {_early.Count} relayed messages came without the relay being switched on, dropped");
+            _early.Clear();
+        }
         if (_match is not { } m || _server == null || _relay || Phase == RoomPhase.Connected) return;
         // The host that heard the guest's punch says so until the guest connects.
         if (m.Host && _heardFrom != null && (_helloLeft -= dt) <= 0)
