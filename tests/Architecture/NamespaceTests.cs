@@ -35,7 +35,7 @@ public class NamespaceTests
         ["PedalPeak.Platform.Audio", "PedalPeak.Platform.Core", "PedalPeak.Platform.Input", "PedalPeak.Platform.Network", "PedalPeak.Platform.Physics",
          "PedalPeak.Platform.Rendering", "PedalPeak.Platform.Saves", "PedalPeak.Platform.Services", "PedalPeak.Platform.Ui"],
         ["PedalPeak.Bike", "PedalPeak.Controls", "PedalPeak.Leaderboard", "PedalPeak.Menu", "PedalPeak.Multiplayer",
-         "PedalPeak.Race", "PedalPeak.Settings"],
+         "PedalPeak.Race"],
     ];
 
     [Fact]

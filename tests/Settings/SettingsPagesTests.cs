@@ -13,7 +13,7 @@ public class SettingsPagesTests
     public void A_slot_takes_the_next_key_Esc_cancels_a_rebind_before_it_closes_the_pages()
     {
         SettingsPages pages = null!;
-        using var e = TestEngine.Start(s => pages = SettingsPagesPanel.Build(s.Canvas("canvas"), null));
+        using var e = TestEngine.Start(s => pages = SettingsPagesPanel.Build(s.Canvas("canvas"), null, RideActions.Of(s.Engine.Input).All));
         GameSetup.BindInput(e.Input);
         var pedal = RideActions.Of(e.Input).Pedal;
         pages.Open(SettingsPages.RidePage);
@@ -54,7 +54,7 @@ public class SettingsPagesTests
     public void The_display_page_sets_and_stores_the_mode_the_render_scale_and_the_pacing()
     {
         SettingsPages pages = null!;
-        using var e = TestEngine.Start(s => pages = SettingsPagesPanel.Build(s.Canvas("canvas"), null));
+        using var e = TestEngine.Start(s => pages = SettingsPagesPanel.Build(s.Canvas("canvas"), null, RideActions.Of(s.Engine.Input).All));
         pages.Open(SettingsPages.DisplayPage);
         e.Frames(2);
         pages.ModeButtons[1].Click();

@@ -117,7 +117,7 @@ public sealed class RaceScene : SceneDescription
     {
         var panel = ride.PausePanel;
         if (panel == null) return;
-        var pages = Settings.SettingsPagesPanel.Build(canvas, words);
+        var pages = Settings.SettingsPagesPanel.Build(canvas, words, RideActions.Of(canvas.Scene.Engine.Input).All);
         pages.Transform.SetParent(panel.Transform, false);
         var strip = panel.Transform.FindDeep("settings");
         if (strip?.FindDeep("displayPage")?.Object.GetComponent<UiButton>() is { } display) display.Clicked += () => pages.Open(Settings.SettingsPages.DisplayPage);

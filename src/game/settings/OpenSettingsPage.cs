@@ -1,3 +1,4 @@
+using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
 
 namespace PedalPeak.Settings;
@@ -10,7 +11,7 @@ public sealed class OpenSettingsPage : Component
 
     protected override void Tapped()
     {
-        Menu.SettingLook.Click(this);
+        GetComponent<AudioSource>()?.Play(); // the click
         Pages?.Open(Page);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using PedalPeak.Controls;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Ui;
@@ -14,11 +13,11 @@ public static class SettingsPagesPanel
     static readonly Vector2 CardSize = new(1060, 690);
     const float Left = 36, SlotX = 380, SlotW = 150, SlotGap = 10, RowY = 112, RowPitch = 31, RowH = 28;
 
-    public static SettingsPages Build(SceneObject canvas, GameWords? words)
+    /// <summary>The ride page lists <paramref name="rideActions"/> in their order: the scene hands them in from the ride's table.</summary>
+    public static SettingsPages Build(SceneObject canvas, GameWords? words, InputAction[] rideActions)
     {
         var panel = canvas.Backdrop("settingsPages", Palette.Shade);
         var card = panel.Panel("card", Anchor.Center, Vector2.Zero, CardSize, Palette.Night, 20);
-        var ride = RideActions.Of(canvas.Scene.Engine.Input);
         var table = canvas.Scene.Engine.Input.Actions;
 
         string[] tabWords = { "deskDisplay", "deskRideKeys", "deskMenuKeys" };
@@ -50,7 +49,7 @@ public static class SettingsPagesPanel
         words?.Show("deskDisplayNote", note);
 
         var ridePage = card.Fill("ridePage");
-        var rideRows = Actions(ridePage, words, ride.All);
+        var rideRows = Actions(ridePage, words, rideActions);
         var menuPage = card.Fill("menuPage");
         var menuRows = Actions(menuPage, words, table.All.Where(a => a.Group != ActionGroup.Ride).ToArray());
         var resetRide = card.Button("resetRide", "恢复默认", Anchor.BottomRight, new(-Left, -18), new(220, 44), Palette.Accent, fontSize: 24);

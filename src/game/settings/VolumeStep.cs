@@ -1,3 +1,4 @@
+using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
 
 namespace PedalPeak.Settings;
@@ -11,6 +12,6 @@ public sealed class VolumeStep : Component
     protected override void Tapped()
     {
         Bar?.Step(Delta);
-        Menu.SettingLook.Click(this);
+        GetComponent<AudioSource>()?.Play(); // the click
     }
 }
