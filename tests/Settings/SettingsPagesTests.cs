@@ -18,6 +18,8 @@ public class SettingsPagesTests
         var pedal = RideActions.Of(e.Input).Pedal;
         pages.Open(SettingsPages.RidePage);
         e.Frames(2);
+        // The open page's tab is marked, the others not.
+        Assert.Equal(new[] { SettingsPages.Other, SettingsPages.Chosen, SettingsPages.Other }, pages.Tabs.Select(t => t.GetComponent<UiImage>()!.Color));
 
         Assert.Same(pages.Rows[0][0].Slots[0], pages.Focused); // the frame starts on pedal's first key
         e.Press(Key.Enter);

@@ -101,6 +101,7 @@ public sealed class MenuScene : SceneDescription
         var coins = canvas.Panel("coins", Anchor.TopRight, new(-20, 20), new(210, 56), Palette.Shade, 16);
         coins.Panel("coin", Anchor.Left, new(14, 0), new(30, 30), Palette.Accent, 15);
         coins.Label("amount", "", Anchor.Right, new(-16, 0), new(150, 50), 30, Palette.Paper, TextAlign.Right).Add(new monney());
+        scene.CreateObject("coinsShow").Add(new HideUnderPanel { Target = coins });
         canvas.Label("keyHints", "←↑→↓ 选择   Enter 确认   Esc 返回", Anchor.Bottom, new(0, -14), new(700, 30), 18, Palette.Paper);
 
         var welcome = canvas.Panel("welcome", Anchor.Center, Vector2.Zero, new(640, 300), Palette.Paper, 20).Inactive();

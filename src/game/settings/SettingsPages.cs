@@ -115,6 +115,7 @@ public sealed class SettingsPages : Component
     {
         _page = Math.Clamp(page, 0, Pages.Length - 1);
         for (int i = 0; i < Pages.Length; i++) Pages[i].SetActive(i == _page);
+        Mark(Tabs, _page);   // the open page's tab stands out
         _capture = null;
         BuildGrid();
         _row = Math.Min(1, _grid.Count - 1);
