@@ -32,7 +32,7 @@ public class NamespaceTests
     // The circles left, to be cut, never widened.
     static readonly string[][] Known =
     [
-        ["PedalPeak.Platform.Audio", "PedalPeak.Platform.Core", "PedalPeak.Platform.Input", "PedalPeak.Platform.Network", "PedalPeak.Platform.Physics",
+        ["PedalPeak.Platform.Audio", "PedalPeak.Platform.Core", "PedalPeak.Platform.Network", "PedalPeak.Platform.Physics",
          "PedalPeak.Platform.Rendering", "PedalPeak.Platform.Saves", "PedalPeak.Platform.Services", "PedalPeak.Platform.Ui"],
         ["PedalPeak.Bike", "PedalPeak.Controls", "PedalPeak.Leaderboard", "PedalPeak.Menu", "PedalPeak.Multiplayer",
          "PedalPeak.Race"],

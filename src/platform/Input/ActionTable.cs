@@ -1,5 +1,3 @@
-using PedalPeak.Platform.Saves;
-
 namespace PedalPeak.Platform.Input;
 
 /// <summary>
@@ -21,7 +19,7 @@ public sealed class ActionTable
     readonly InputState _input;
     readonly List<InputAction> _all = new();
     readonly Dictionary<string, InputAction> _byName = new(StringComparer.Ordinal);
-    PreferenceStore? _store;
+    IBindingStore? _store;
 
     internal ActionTable(InputState input)
     {
@@ -165,7 +163,7 @@ public sealed class ActionTable
     // ---- the save ----
 
     /// <summary>Reads the stored rebinds and writes later changes to <paramref name="store"/>.</summary>
-    public void Attach(PreferenceStore store)
+    public void Attach(IBindingStore store)
     {
         _store = store;
         store.Erased += Reload;

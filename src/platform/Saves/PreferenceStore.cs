@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Input;
 
 namespace PedalPeak.Platform.Saves;
 
@@ -24,7 +25,7 @@ namespace PedalPeak.Platform.Saves;
 /// The other tables of the save (scores, ghosts, the profile) write through <see cref="Write"/>, the same
 /// pending path, so a batch can hold them too.
 /// </remarks>
-public sealed partial class PreferenceStore : IDisposable
+public sealed partial class PreferenceStore : IDisposable, IBindingStore
 {
     public const string FileName = "save.db";
 
