@@ -106,7 +106,11 @@ public static class RaceAids
         arrow.Layer = Platform.Physics.Layers.IgnoreRaycast;
         arrow.Add(new Platform.Rendering.MeshRenderer { Mesh = OffRoadHelp.ArrowMesh(), Material = new Platform.Rendering.Material { Unlit = true } });
         arrow.SetActive(false);
-        var wrong = canvas.Label("wrongWay", OffRoadHelp.WrongWayText, Anchor.Center, new(0, -40), new(400, 80), 64, RaceDash.Behind);
+        // On a dark plate low in the middle, where a fall's 复位 goes (never up while riding): above the middle it
+        // sat on the rider's head in the chase view, and the way-back arrow shows over it.
+        var wrong = canvas.Panel("wrongWay", Anchor.Bottom, new(0, -40), new(300, 76), Palette.Night, 16);
+        wrong.Label("text", OffRoadHelp.WrongWayText, Anchor.Center, Vector2.Zero, new(300, 76), 52, RaceDash.Behind);
+        wrong.Get<UiImage>().RaycastTarget = false;
         wrong.SetActive(false);
         return scene.CreateObject("offRoadHelp").Add(new OffRoadHelp { Bike = bike.Bike, Body = bike.Body, Road = road, Dash = dash, Arrow = arrow, WrongWay = wrong });
     }
