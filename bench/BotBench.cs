@@ -5,6 +5,7 @@ using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Saves;
 using PedalPeak.Race;
 using PedalPeak.Scenes;
+using PedalPeak.Words;
 
 namespace PedalPeak.Bench;
 

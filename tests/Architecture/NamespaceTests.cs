@@ -34,7 +34,7 @@ public class NamespaceTests
     [
         ["PedalPeak.Platform.Audio", "PedalPeak.Platform.Core", "PedalPeak.Platform.Network", "PedalPeak.Platform.Physics",
          "PedalPeak.Platform.Rendering", "PedalPeak.Platform.Saves", "PedalPeak.Platform.Services", "PedalPeak.Platform.Ui"],
-        ["PedalPeak.Bike", "PedalPeak.Controls", "PedalPeak.Leaderboard", "PedalPeak.Menu", "PedalPeak.Multiplayer",
+        ["PedalPeak.Bike", "PedalPeak.Controls", "PedalPeak.Menu", "PedalPeak.Multiplayer",
          "PedalPeak.Race"],
     ];
 

@@ -10,6 +10,7 @@ using PedalPeak.Race;
 using PedalPeak.Scenes;
 using PedalPeak.Tests.Ride;
 using Xunit.Abstractions;
+using PedalPeak.Words;
 
 namespace PedalPeak.Tests.Race;
 

@@ -8,6 +8,7 @@ using PedalPeak.Race;
 using PedalPeak.Scenes;
 using Xunit;
 using Xunit.Abstractions;
+using PedalPeak.Words;
 
 namespace PedalPeak.Tests.Ride;
 

@@ -10,6 +10,7 @@ using PedalPeak.Saved;
 using PedalPeak.Sound;
 using PedalPeak.Startup;
 using Xunit;
+using PedalPeak.Words;
 
 namespace PedalPeak.Tests.Ride;
 

@@ -1,7 +1,7 @@
 using PedalPeak.Bike;
 using PedalPeak.Platform.Core;
-using PedalPeak.Race;
 using Xunit;
+using PedalPeak.Words;
 
 namespace PedalPeak.Tests.Ride;
 

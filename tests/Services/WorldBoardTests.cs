@@ -64,7 +64,7 @@ public class WorldBoardTests(ITestOutputHelper output)
         output.WriteLine($"ranked {row.Rank}: {row.TimeMs} ms, ghost {row.Ghost}");
 
         // The leaderboard screen's online tab shows the row and its race button fetches the ghost for the next race.
-        var screen = LeaderboardScreen.Build(e.ActiveScene.Canvas("boards"));
+        var screen = LeaderboardScreen.Build(e.ActiveScene.Canvas("boards"), PickedGhost.Pick);
         var world = screen.Object.GetComponent<WorldTab>()!;
         screen.Show(0);
         world.ShowWorld();

@@ -1,6 +1,7 @@
 using PedalPeak.Leaderboard;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Ui;
+using PedalPeak.Race;
 
 namespace PedalPeak.Tests.Ui;
 
@@ -17,7 +18,7 @@ public class LeaderboardScreenTests
         {
             var canvas = s.Canvas("boards");
             canvas.Get<Canvas>().RightToLeft = rightToLeft;
-            board = LeaderboardScreen.Build(canvas);
+            board = LeaderboardScreen.Build(canvas, PickedGhost.Pick);
         });
         board.Show(2);
         e.Step();
@@ -43,7 +44,7 @@ public class LeaderboardScreenTests
     public void The_world_tabs_pager_status_line_and_close_button_cover_no_row()
     {
         LeaderboardScreen board = null!;
-        using var e = TestEngine.Start(s => board = LeaderboardScreen.Build(s.Canvas("boards")));
+        using var e = TestEngine.Start(s => board = LeaderboardScreen.Build(s.Canvas("boards"), PickedGhost.Pick));
         board.Show(0);
         board.World!.ShowWorld();
         e.Step();

@@ -7,6 +7,7 @@ using PedalPeak.Platform.Physics;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Race;
 using PedalPeak.Saved;
+using PedalPeak.Words;
 
 namespace PedalPeak.Controls;
 

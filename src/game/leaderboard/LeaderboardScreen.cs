@@ -1,15 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using PedalPeak.Course;
-using PedalPeak.Multiplayer;
 using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Services;
 using PedalPeak.Platform.Ui;
-using PedalPeak.Race;
 using PedalPeak.Sound;
 using PedalPeak.Ui;
+using PedalPeak.Words;
 
 namespace PedalPeak.Leaderboard;
 
@@ -125,15 +124,16 @@ public sealed class LeaderboardScreen : Component
     static readonly Rgba RowTint = new(30, 42, 56, 18);
     const float RowHeight = 38, CardWidth = 760, CardHeight = 700;
 
-    /// <summary>The screen on a canvas: a dark backdrop, a card with the local and world tabs, the course picker and ten rows.</summary>
-    public static LeaderboardScreen Build(SceneObject canvas)
+    /// <summary>The screen on a canvas: a dark backdrop, a card with the local and world tabs, the course picker and ten rows.
+    /// <paramref name="pickGhost"/> keeps a downloaded run for the next race (the race's own keeper, handed in by the scene).</summary>
+    public static LeaderboardScreen Build(SceneObject canvas, Func<Engine, int, byte[], string, bool> pickGhost)
     {
         var screen = canvas.Backdrop("SkorTahtasi", new Rgba(8, 12, 18, 200)).Inactive();
         var card = screen.Panel("card", Anchor.Center, Vector2.Zero, new(CardWidth, CardHeight), Palette.Paper, 20);
         card.Label("title", "Best times", Anchor.Top, new(0, 18), new(500, 50), 38, Palette.Ink);
 
         var board = screen.Add(new LeaderboardScreen { Root = screen });
-        var world = screen.Add(new WorldTab { Board = board });
+        var world = screen.Add(new WorldTab { Board = board, PickGhost = pickGhost });
         board.World = world;
         // Local and world tabs either side of the title.
         world.LocalButton = card.Button("yerel", "Local", Anchor.TopLeft, new(24, 22), new(110, 44), WorldTab.TabOn, world.ShowLocal, 22, Palette.Ink).Get<UiImage>();

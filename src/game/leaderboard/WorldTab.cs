@@ -2,7 +2,6 @@ using System.Globalization;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Services;
 using PedalPeak.Platform.Ui;
-using PedalPeak.Race;
 using PedalPeak.Ui;
 
 namespace PedalPeak.Leaderboard;
@@ -18,6 +17,8 @@ public sealed class WorldTab : Component
     public const int PageRows = LeaderboardScreen.Rows, MaxRows = 100;
 
     public LeaderboardScreen? Board;
+    /// <summary>Keeps a downloaded run (engine, level, bytes, rider) for the next race on its course; false for bytes that are not a ghost.</summary>
+    public Func<Engine, int, byte[], string, bool>? PickGhost;
     public UiImage? LocalButton, WorldButton;
     /// <summary>One per row: downloads that row's ghost.</summary>
     public SceneObject[] RaceButtons = Array.Empty<SceneObject>();
@@ -152,7 +153,7 @@ public sealed class WorldTab : Component
         Engine.Services.Get<GameService>().Ghost(row.Ghost, r =>
         {
             if (!r.Ok) { Note(r.Reached ? r.Error : Offline(r.Error)); return; }
-            if (!PickedGhost.Pick(Engine, level, r.Value!, row.Name)) { Note(W("lbGhostBad", "That ghost could not be read")); return; }
+            if (PickGhost?.Invoke(Engine, level, r.Value!, row.Name) != true) { Note(W("lbGhostBad", "That ghost could not be read")); return; }
             Note(W("lbGhostPicked", "{0}'s ghost rides with you in your next race on this course", row.Name) + $" ({LeaderboardScreen.Time(row.TimeMs)})");
         });
     }

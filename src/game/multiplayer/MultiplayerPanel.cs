@@ -74,7 +74,7 @@ public static class MultiplayerPanel
         room.NameField.Other = room.AddressField;
         room.AddressField.Other = room.NameField;
 
-        room.BestTimes = LeaderboardScreen.Build(canvas);
+        room.BestTimes = LeaderboardScreen.Build(canvas, Race.PickedGhost.Pick);
         // Keys and pad in the order a player reads the panel.
         var order = new List<UiButton>();
         foreach (var target in new[] { "quickMatch", "invations", "playWitfFriends", "skorTahtasi", "AdAlani", "GirisYap" })

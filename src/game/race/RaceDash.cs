@@ -8,6 +8,7 @@ using PedalPeak.Platform.Physics;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Saved;
 using PedalPeak.Ui;
+using PedalPeak.Words;
 
 namespace PedalPeak.Race;
 

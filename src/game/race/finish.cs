@@ -5,6 +5,7 @@ using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Services;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Saved;
+using PedalPeak.Words;
 
 namespace PedalPeak.Race;
 

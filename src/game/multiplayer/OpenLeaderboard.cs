@@ -1,8 +1,7 @@
-using PedalPeak.Multiplayer;
 using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
 
-namespace PedalPeak.Leaderboard;
+namespace PedalPeak.Multiplayer;
 
 /// <summary>Tap target of the menu that opens the leaderboard screen.</summary>
 public sealed class OpenLeaderboard : Component

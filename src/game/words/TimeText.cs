@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace PedalPeak.Race;
+namespace PedalPeak.Words;
 
 /// <summary>
 /// Race times as "mm:ss:hh": minutes, seconds and hundredths, each truncated and at least two digits wide.
