@@ -1,5 +1,4 @@
 using PedalPeak.Controls;
-using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Platform.Ui;
@@ -66,11 +65,5 @@ public class SettingsPagesTests
         Assert.Equal((WindowMode.Borderless, 0.75f, DisplaySettings.Unlimited), (e.Display.Mode, e.Display.RenderScale, e.Display.FramePacing));
         Assert.Equal((1, 75, -1), (e.Prefs.GetInt(DesktopPrefs.WindowModeKey), e.Prefs.GetInt(DesktopPrefs.RenderScaleKey), e.Prefs.GetInt(DesktopPrefs.FramePacingKey)));
         Assert.Equal(SettingsPages.Chosen, pages.ScaleButtons[2].GetComponent<UiImage>()!.Color);
-
-        // The open page's tab is marked, the others not.
-        Rgba Tab(int i) => pages.Tabs[i].GetComponent<UiImage>()!.Color;
-        Assert.Equal((SettingsPages.Chosen, SettingsPages.Other), (Tab(SettingsPages.DisplayPage), Tab(SettingsPages.RidePage)));
-        pages.Tabs[SettingsPages.RidePage].Click();
-        Assert.Equal((SettingsPages.Other, SettingsPages.Chosen), (Tab(SettingsPages.DisplayPage), Tab(SettingsPages.RidePage)));
     }
 }

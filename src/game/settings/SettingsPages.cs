@@ -120,7 +120,6 @@ public sealed class SettingsPages : Component
         BuildGrid();
         _row = Math.Min(1, _grid.Count - 1);
         _col = 0;
-        Mark(Tabs, _page); // the open page's tab stands out
         Refresh();
     }
 
