@@ -14,8 +14,8 @@ public static class BikeParkBoard
     public static SceneObject Add(SceneObject spot, SceneObject loadingScreen)
     {
         var board = spot.Plate("bikePark", Vector3.Zero, new Vector2(1.5f, 0.5f), Face, "自行车公园", 0.26f);
-        spot.Text("bikeParkLine", new Vector3(0, -0.45f, -0.05f), "三种车随意骑", 0.14f, MenuBuild.Warm);
-        spot.Text("bikeParkLine2", new Vector3(0, -0.65f, -0.05f), "不计时", 0.14f, MenuBuild.Warm);
+        spot.PlatedText("bikeParkLine", new Vector3(0, -0.45f, -0.05f), "三种车随意骑", 0.14f, new Vector2(1.5f, 0.2f), MenuBuild.Warm);
+        spot.PlatedText("bikeParkLine2", new Vector3(0, -0.65f, -0.05f), "不计时", 0.14f, new Vector2(1.5f, 0.2f), MenuBuild.Warm);
         // Loads in the background behind the menu's loading screen, as a course does.
         board.Add(new Basla { Level = SceneCatalog.BikePark - 1, canvas = loadingScreen });
         return board;

@@ -30,7 +30,7 @@ public static class HubSection
         labels.shop = Caption(shop);
         labels.exit = Caption(exit);
 
-        var hint = hub.Text("languageHint", new Vector3(-0.3f, 0.55f, 0), "Language · 语言 → 设置", 0.19f, MenuBuild.Warm);
+        var hint = hub.PlatedText("languageHint", new Vector3(-0.3f, 0.55f, 0), "Language · 语言 → 设置", 0.19f, new Vector2(1.9f, 0.3f), MenuBuild.Warm);
         return new Parts(
             single.Add(new Singleplayerr { te = labels.singleplayer }),
             multi.Add(new multiplayerr()),

@@ -43,6 +43,18 @@ public static class MenuBuild
         return o.Add(new TextMesh { Text = text, CharacterSize = size, Color = colour ?? Light, Alignment = align });
     }
 
+    /// <summary>
+    /// A small line on a dark plate of its own (behind it, not a tap target), readable on the light grass and the
+    /// pale sky alike; a long language's line shrinks to stay on it.
+    /// </summary>
+    public static TextMesh PlatedText(this SceneObject parent, string name, Vector3 localPosition, string text, float size, Vector2 plate, Rgba? colour = null)
+    {
+        var t = parent.Text(name, localPosition, text, size, colour);
+        t.MaxWidth = plate.X * 0.92f;
+        t.Object.Drawn("plate", new Vector3(0, 0, 0.08f), MenuProps.Plate(plate, Palette.Night, Palette.Night), Sign);
+        return t;
+    }
+
     /// <summary>Makes an object a tap target: a trigger box of <paramref name="size"/> and, if wanted, its click.</summary>
     public static SceneObject Tappable(this SceneObject o, Vector3 size, bool click = true)
     {
