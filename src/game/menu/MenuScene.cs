@@ -80,7 +80,8 @@ public sealed class MenuScene : SceneDescription
         // The camera starts at home; the buttons find it by its tag.
         var cam = scene.CreateObject("MenuCamera");
         cam.Tag = CameraMenu.MainCameraTag;
-        cam.Add(new Camera { FieldOfView = MenuLayout.FieldOfView, FarPlane = 1500 });
+        // Its signs are 3D text: a low render scale would blur them, and the menu needs no frame rate.
+        cam.Add(new Camera { FieldOfView = MenuLayout.FieldOfView, FarPlane = 1500, FullResolution = true });
         cam.Add(new MenuViewFit());
         cam.Transform.Position = hub.Transform.TransformPoint(MenuLayout.Hub.Camera);
         cam.Transform.LookAt(hub.Transform.TransformPoint(MenuLayout.Hub.LookAt));

@@ -48,6 +48,9 @@ public sealed class Camera : Component
 
     /// <summary>The point the camera keeps in view (the rider); props between it and the camera fade.</summary>
     public Vector3? Focus;
+
+    /// <summary>Drawn at the window's full resolution whatever the render scale: a view made for reading (a menu of 3D signs).</summary>
+    public bool FullResolution;
 }
 
 /// <summary>A cone of light along the object's forward axis (a bike's lamp); the first live one lights the ground and road.</summary>

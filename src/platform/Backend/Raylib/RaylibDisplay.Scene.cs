@@ -104,7 +104,7 @@ public sealed unsafe partial class RaylibDisplay
         bool lamp = _light.LampParams.W > 0;
 
         bool smooth = q.AntiAliasing && !IsSoftwareRenderer;
-        float scale = engine.Display.RenderScale;
+        float scale = cam.FullResolution ? 1 : engine.Display.RenderScale;
         bool offscreen = smooth || scale < 1;
         if (offscreen) _offscreen.Begin(look, scale);
         Rlgl.SetClipPlanes(cam.NearPlane, far);
