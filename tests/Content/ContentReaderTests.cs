@@ -39,13 +39,13 @@ public sealed class ContentReaderTests : IDisposable
     [Theory]
     [InlineData("fifo")]
     [InlineData("device")]
-    public void A_content_text_that_is_not_a_regular_file_reads_as_missing_and_does_not_hang(string kind)
+    public async Task A_content_text_that_is_not_a_regular_file_reads_as_missing_and_does_not_hang(string kind)
     {
         Make(Path.Combine(_dir, "items.xml"), kind);
         var texts = TextResources.Folder(_dir);
         var read = Task.Run(() => texts.TryLoad("items", out _));
-        Assert.True(read.Wait(TimeSpan.FromSeconds(10)), "the read hung");
-        Assert.False(read.Result);
+        Assert.True(await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(10))) == read, "the read hung");
+        Assert.False(await read);
         Assert.False(LanguageFile.Open("Chinese", Path.Combine(_dir, "items.xml"), null, "").Get("play").Length > 0);
     }
 

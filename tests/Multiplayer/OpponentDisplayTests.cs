@@ -80,7 +80,7 @@ public class OpponentDisplayTests
         Assert.Equal(new[] { 's', 'P', 'R', 'P', 'R' }, sent.Select(m => (char)m[0]));
         Assert.Equal(RaceMessage.Start.ToBytes(), sent[0]);
         Assert.Equal(Convert.FromHexString("50 00 00 C0 3F 00 00 00 C0 00 00 C8 42".Replace(" ", "")), sent[1]);
-        Assert.Equal(RaceMessage.TryRead(sent[2], out var turn), RaceMessageFault.None);
+        Assert.Equal(RaceMessageFault.None, RaceMessage.TryRead(sent[2], out var turn));
         Assert.Equal(90, turn.Y, 3);
         Assert.Equal(350, turn.Z, 3);
     }

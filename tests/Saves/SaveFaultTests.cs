@@ -37,7 +37,7 @@ public sealed class SaveFaultTests : IDisposable
     }
 
     Dictionary<string, byte[]> Snapshot() =>
-        Directory.GetFiles(_dir).ToDictionary(Path.GetFileName, File.ReadAllBytes)!;
+        Directory.GetFiles(_dir).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
 
     public enum Fault { FullDisk, ReadOnlyFile, ReadOnlyFolder }
 
@@ -173,7 +173,7 @@ public sealed class SaveFaultTests : IDisposable
     }
 
     [Fact]
-    public void TheGameRunsOnAFullDiskAndLeavesTheSaveAsItWas()
+    public async Task TheGameRunsOnAFullDiskAndLeavesTheSaveAsItWas()
     {
         if (!MountTmpfs()) return;   // needs a disk it can fill; the store's side is covered above by injection
         WriteSave();
@@ -192,8 +192,9 @@ public sealed class SaveFaultTests : IDisposable
             var stderr = p.StandardError.ReadToEndAsync();
             p.StandardOutput.ReadToEnd();
             Assert.True(p.WaitForExit(60_000), "the game did not end");
-            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr.Result}");
-            Assert.Contains("progress is kept in memory", stderr.Result);
+            var errors = await stderr;
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {errors}");
+            Assert.Contains("progress is kept in memory", errors);
             using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
             Assert.Equal(1234, json.RootElement.GetProperty("prefs").GetProperty("money").GetInt32());   // ran on the save's values
             Assert.True(json.RootElement.GetProperty("errors").GetInt32() >= 1);
@@ -374,9 +375,10 @@ public sealed class SaveFaultTests : IDisposable
             return () => Run("umount", "-l", _mounts.Pop());
         }
         Skip.IfRoot();
+        if (OperatingSystem.IsWindows()) throw new PlatformNotSupportedException("file modes are Unix's");
         var mode = File.GetUnixFileMode(path);
         File.SetUnixFileMode(path, mode & ~(UnixFileMode.UserWrite | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite));
-        return () => File.SetUnixFileMode(path, mode);
+        return () => { if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, mode); };
     }
 
     static void MakeWritable(string dir)

@@ -56,7 +56,7 @@ public sealed class SharedSaveTests : IDisposable
     }
 
     [Fact]
-    public void Two_games_spending_at_once_from_threads_lose_and_invent_nothing()
+    public async Task Two_games_spending_at_once_from_threads_lose_and_invent_nothing()
     {
         using var a = Open();
         a.SetInt("money", Start);
@@ -65,7 +65,7 @@ public sealed class SharedSaveTests : IDisposable
         {
             for (int i = 0; i < 100; i++) s.AddInt("money", -1);
         })).ToArray();
-        Task.WaitAll(work);
+        await Task.WhenAll(work);
         using var disk = Open();
         Assert.Equal(Start - 200, disk.GetInt("money"));
         Assert.Empty(_log);
