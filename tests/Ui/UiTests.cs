@@ -73,6 +73,27 @@ public class UiTests
     }
 
     [Fact]
+    public void A_button_caption_too_long_for_its_button_shrinks_to_fit_and_grows_back_with_a_short_one()
+    {
+        UiText caption = null!;
+        var e = TestEngine.Start(s =>
+        {
+            var button = s.Canvas("canvas").Button("slowMotion", "Cámara lenta", Anchor.TopLeft, new(28, 162), new(110, 56), Rgba.Black, null, 24);
+            caption = button.Transform.GetChild(0).Object.Get<UiText>();
+        });
+        e.Step();
+        var box = caption.Object.Get<UiRect>().Screen;
+        Assert.InRange(caption.FontSize, 10, 23.9f);
+        Assert.True(e.Ui.LayoutText(caption, box.W).Lines.Max(l => l.Width) <= box.W);
+        caption.Text = "Ralenti";
+        e.Step();
+        Assert.Equal(24, caption.FontSize);
+        caption.FontSize = 20;                 // a size set later is the size wanted
+        e.Step();
+        Assert.Equal(20, caption.FontSize);
+    }
+
+    [Fact]
     public void Text_set_from_characters_reads_back_and_relays_out_only_when_it_changes()
     {
         var t = new UiText { Text = "00:00:00" };

@@ -59,8 +59,8 @@ public static class UiBuild
         var b = o.Add(new UiButton());
         if (onClick != null) b.Clicked += onClick;
         var t = o.Scene.CreateObject("Text", o.Transform);
-        t.Add(new UiRect().Stretch(4));
-        t.Add(new UiText { Text = caption, FontSize = fontSize, Color = textColor ?? Rgba.White });
+        t.Add(new UiRect().Stretch(6));
+        t.Add(new UiText { Text = caption, FontSize = fontSize, Color = textColor ?? Rgba.White, FitWidth = true });
         return o;
     }
 

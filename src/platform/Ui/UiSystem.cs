@@ -74,6 +74,7 @@ public sealed class UiSystem
             }
             if (text != null)
             {
+                if (text.FitWidth) Fit(text, mine.W);
                 var layout = LayoutText(text, mine.W);
                 if (text.FitHeight && MathF.Abs(layout.Height - mine.H) > 0.5f)
                 {
@@ -154,6 +155,24 @@ public sealed class UiSystem
         if (lineStart <= s.Length) l.Lines.Add((lineStart, s.Length - lineStart, w));
         l.Height = l.Lines.Count * size * text.LineSpacing;
         return l;
+    }
+
+    /// <summary>Shrinks a <see cref="UiText.FitWidth"/> text until its longest line fits; once per change of text, width or wanted size.</summary>
+    void Fit(UiText text, float width)
+    {
+        if (text.FittedFor == text.LayoutVersion && MathF.Abs(text.FittedWidth - width) < 0.5f && text.FontSize == text.FittedSize) return;
+        if (text.FontSize != text.FittedSize) text.FitFrom = text.FontSize;   // set from outside: the size wanted
+        text.FontSize = text.FitFrom;
+        for (int tries = 0; tries < 3; tries++)
+        {
+            float widest = 0;
+            foreach (var line in LayoutText(text, width).Lines) widest = MathF.Max(widest, line.Width);
+            if (widest <= width || widest <= 0) break;
+            text.FontSize = MathF.Max(6, MathF.Floor(text.FontSize * width / widest));
+        }
+        text.FittedFor = text.LayoutVersion;
+        text.FittedWidth = width;
+        text.FittedSize = text.FontSize;
     }
 
     static int TrimEnd(ReadOnlySpan<char> s, int start, int end)

@@ -65,6 +65,15 @@ public sealed class UiText : UiGraphic
     public bool FitHeight;
 
     /// <summary>
+    /// When set, a text wider than its element is drawn smaller until its longest line fits (a long language's
+    /// caption on a small button); <see cref="FontSize"/> then reads the size drawn, and setting it sets the size wanted.
+    /// </summary>
+    public bool FitWidth;
+
+    internal float FitFrom, FittedSize = -1, FittedWidth;
+    internal int FittedFor = -1;
+
+    /// <summary>
     /// The text points along the screen (an arrow button's caption): on a mirrored element its arrows turn round,
     /// so "next" still points where the next item is. Texts that name keys leave this off.
     /// </summary>
