@@ -49,6 +49,22 @@ public static class TestEngine
         return e;
     }
 
+    /// <summary>
+    /// The two-player race loaded as a player reaches it (from an empty first scene), with adverts on and the game's
+    /// label files, the race starting without waiting for a room.
+    /// </summary>
+    public static Engine TwoPlayerRace(PreferenceStore save)
+    {
+        var scenes = new SceneList().Add(0, () => new LambdaScene("empty", _ => { }))
+            .Add(PedalPeak.Scenes.SceneCatalog.TwoPlayer, () => new PedalPeak.Multiplayer.TwoPlayerScene(waitForStart: false, autopilot: false));
+        var e = For(scenes, save, ContentTexts, ads: AdService.AdMode.On);
+        e.ActivateNow(0);
+        e.Frames(2);
+        e.LoadScene(PedalPeak.Scenes.SceneCatalog.TwoPlayer);
+        e.Frames(2);
+        return e;
+    }
+
     /// <summary>A save in memory holding these values, as a player's save would after some play.</summary>
     public static PreferenceStore Save(params (string Key, int Value)[] values)
     {

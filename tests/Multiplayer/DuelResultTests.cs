@@ -25,13 +25,7 @@ public class DuelResultTests
     public void The_result_says_who_won_shows_the_own_time_and_keeps_the_banner_clear(bool opponentFirst, float opponentTime, string banner)
     {
         var prefs = TestEngine.Save((PrefKeys.FirstLaunchDone, 1), (PrefKeys.Money, 3210));
-        var scenes = new SceneList().Add(0, () => new TestEngine.LambdaScene("empty", _ => { }))
-            .Add(SceneCatalog.TwoPlayer, () => new TwoPlayerScene(waitForStart: false, autopilot: false));
-        using var e = TestEngine.For(scenes, prefs, TestEngine.ContentTexts, ads: AdService.AdMode.On);
-        e.ActivateNow(0);
-        e.Frames(2);
-        e.LoadScene(SceneCatalog.TwoPlayer);
-        e.Frames(2);
+        using var e = TestEngine.TwoPlayerRace(prefs);
         var canvas = e.FindObject("canvas")!.Transform;
         var line = e.ActiveScene.AllObjects().Select(o => o.GetComponent<finish>()).First(f => f != null)!;
         var room = e.ActiveScene.AllObjects().Select(o => o.GetComponent<CokOyuncuBaglanti>()).First(c => c != null)!;

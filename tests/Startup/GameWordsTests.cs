@@ -127,13 +127,7 @@ public class GameWordsTests
     public void The_two_player_race_shows_its_notices_in_Chinese_as_every_race_does()
     {
         var prefs = TestEngine.Save((PrefKeys.FirstLaunchDone, 1), (PrefKeys.Language, 3));
-        var scenes = new SceneList().Add(0, () => new TestEngine.LambdaScene("empty", _ => { }))
-            .Add(SceneCatalog.TwoPlayer, () => new TwoPlayerScene(waitForStart: false, autopilot: false));
-        using var e = TestEngine.For(scenes, prefs, TestEngine.ContentTexts, ads: AdService.AdMode.On);
-        e.ActivateNow(0);
-        e.Frames(2);
-        e.LoadScene(SceneCatalog.TwoPlayer);
-        e.Frames(2);
+        using var e = TestEngine.TwoPlayerRace(prefs);
         var canvas = e.FindObject("canvas")!.Transform;
         Assert.Equal("对手已离开房间", canvas.Find("OyuncuAyrildi/card/text")!.Object.GetComponent<UiText>()!.Text);
         Assert.Equal("对手 已冲过终点！", canvas.Find("RakipBitirdi/text")!.Object.GetComponent<UiText>()!.Text);
