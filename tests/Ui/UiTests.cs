@@ -94,6 +94,31 @@ public class UiTests
     }
 
     [Fact]
+    public void A_backed_text_has_its_plate_the_size_of_its_lines_and_none_while_empty()
+    {
+        UiText tip = null!; SceneObject plate = null!;
+        var e = TestEngine.Start(s =>
+        {
+            var canvas = s.Canvas("canvas");
+            plate = canvas.Panel("tipPlate", Anchor.Top, new(0, 82), new(600, 50), Rgba.Black).Inactive();
+            var label = canvas.Label("tip", "", Anchor.Top, new(0, 86), new(600, 90), 20, wrap: true);
+            tip = label.Get<UiText>();
+            label.Add(new PedalPeak.Ui.TextBacking { Plate = plate.Get<UiRect>() });
+        });
+        e.Step();
+        Assert.False(plate.ActiveSelf);
+        tip.Text = "aaaa";                      // 4 × 0.55 × 20 = 44 wide, one line
+        e.Step();
+        e.Step();
+        Assert.True(plate.ActiveSelf);
+        Assert.Equal(44 + 24, plate.Get<UiRect>().Screen.W, 1);
+        Assert.Equal(20 * tip.LineSpacing + 8, plate.Get<UiRect>().Screen.H, 1);
+        tip.Text = "";
+        e.Step();
+        Assert.False(plate.ActiveSelf);
+    }
+
+    [Fact]
     public void Text_set_from_characters_reads_back_and_relays_out_only_when_it_changes()
     {
         var t = new UiText { Text = "00:00:00" };

@@ -79,9 +79,14 @@ public static class RaceRulesHud
         // Under the clock, clear of every panel's buttons: between the drink buttons and the speed panel, a long tip
         // (the stamina tip in English) wraps onto a second line instead of running under them.
         var tip = canvas.Label("tip", "", Anchor.Top, new(0, 86), new(600, 90), 34, Palette.Accent, TextAlign.Top, wrap: true).Add(new TipText());
+        // On a dark plate the size of its lines: orange on the pale sky was hard to read.
+        var tipPlate = canvas.Panel("tipPlate", Anchor.Top, new(0, 82), new(600, 50), Palette.Shade, 12).Inactive();
+        tipPlate.Get<UiImage>().RaycastTarget = false;
+        tip.Object.Add(new TextBacking { Plate = tipPlate.Get<UiRect>() });
 
         // Drawn last, over everything the race adds: the pause panel, then the tips.
         Reparent(ride.PausePanel, canvas);
+        Reparent(tipPlate, canvas);
         Reparent(tip.Object, canvas);
 
         foreach (var o in offers) { o.Zerbiktest = bike.Transform; o.ReklamPan = continuePanel.Transform; }
