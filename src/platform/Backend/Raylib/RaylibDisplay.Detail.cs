@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 using Raylib_cs;
+using static PedalPeak.Platform.Backend.Raylib.GpuSpace;
 using static PedalPeak.Platform.Backend.Raylib.RaylibColors;
 using Mesh = PedalPeak.Platform.Rendering.Mesh;
 

@@ -15,6 +15,8 @@ public sealed unsafe partial class RaylibDisplay
     readonly ProgramCache _programs = new();
     readonly OffscreenPass _offscreen;
     readonly SkyPass _sky;
+    readonly GpuUploads _gpu;
+    readonly ShadowMapPass _shadowMap;
 
     /// <summary>The values every surface program reads, gathered once a frame in GPU (mirrored) space.</summary>
     struct FrameLight
@@ -51,7 +53,4 @@ public sealed unsafe partial class RaylibDisplay
 
     static void Set(Shader s, int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3); }
     static void Set(Shader s, int loc, Vector4 v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec4); }
-
-    /// <summary>Raylib wants its matrices transposed from ours and mirrored in X.</summary>
-    internal static Matrix4x4 Gpu(Matrix4x4 model) => Matrix4x4.Transpose(Mirror * model * Mirror);
 }

@@ -1,12 +1,9 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 using Raylib_cs;
+using static PedalPeak.Platform.Backend.Raylib.GpuSpace;
 using static PedalPeak.Platform.Backend.Raylib.RaylibColors;
-using RlMesh = Raylib_cs.Mesh;
-using RlTexture = Raylib_cs.Texture2D;
-using Mesh = PedalPeak.Platform.Rendering.Mesh;
 
 namespace PedalPeak.Platform.Backend.Raylib;
 
@@ -27,8 +24,6 @@ public sealed unsafe partial class RaylibDisplay
     readonly List<Opaque> _opaque = new();
 
     readonly record struct Opaque(MeshRenderer Renderer, SurfaceProgram Program, GpuMesh Gpu, Matrix4x4 Model);
-    readonly List<RlTexture> _tiledTextures = new();
-    bool _trilinear;
 
     void RefreshLists(Engine engine)
     {
@@ -70,8 +65,6 @@ public sealed unsafe partial class RaylibDisplay
         return best;
     }
 
-    static Vector3 M(Vector3 v) => new(-v.X, v.Y, v.Z);
-
     bool _shadowsOn;
 
     /// <summary>
@@ -83,14 +76,18 @@ public sealed unsafe partial class RaylibDisplay
         _frame++;
         var q = engine.Quality.Settings;
         float far = MathF.Min(cam.FarPlane, q.DrawDistance);
-        if (q.Trilinear != _trilinear)
-        {
-            _trilinear = q.Trilinear;
-            foreach (var tex in _tiledTextures) SetSurfaceFilter(tex);
-        }
+        _gpu.FollowTrilinear(q.Trilinear);
         GatherLight(engine, cam, look, q, far);
         _shadowsOn = q.ShadowMapSize > 0 && look.SunDirection.Y < -0.25f && look.LampStrength <= 0;
-        if (_shadowsOn) DrawShadowMap(q, look, cam); else _light.ShadowParams = Vector4.Zero;
+        if (_shadowsOn)
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            _shadowMap.Update(q, look, cam, _seenScene, _renderers);
+            _light.LightVP = _shadowMap.ViewProjection;
+            _light.ShadowParams = _shadowMap.Params(look);
+            Split.ShadowTicks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        }
+        else _light.ShadowParams = Vector4.Zero;
     }
 
     void Draw3D(Engine engine, Camera cam, SceneLook look)
@@ -122,17 +119,17 @@ public sealed unsafe partial class RaylibDisplay
             if (!r.IsLive || r.Mesh == null || r.Mesh.Indices.Length == 0 || r.MinQuality > q.PropLevel) continue;
             var mat = r.Material;
             var kind = mat.Shader.Kind;
-            var gpu = Upload(r.Mesh);
+            var gpu = _gpu.Upload(r.Mesh);
             if (kind == SurfaceKind.Precipitation || kind == SurfaceKind.Glow || mat.Transparent) { _late.Add(r); continue; }
             if (shadows && !r.Static && r.CastShadow && kind == SurfaceKind.Plain) _movers.Add(r);
             var model = r.Transform.LocalToWorld;
             var (bc, be) = Frustum.WorldBox(r.Mesh.BoundsMin, r.Mesh.BoundsMax, model);
             float away2 = BoxDistanceSquared(pos, bc, be);
             if (!view.MayContain(bc, be) || away2 > far2) continue;
-            if (r.FarMesh != null && away2 > r.FarFrom * r.FarFrom) gpu = Upload(r.FarMesh);
+            if (r.FarMesh != null && away2 > r.FarFrom * r.FarFrom) gpu = _gpu.Upload(r.FarMesh);
             SurfaceProgram p = kind switch
             {
-                SurfaceKind.Ground or SurfaceKind.Road => ProgramFor(kind, shadows && InShadowMap(bc, be), q.ShadowSoft, lamp, q.GroundDetail, wet: kind == SurfaceKind.Road && look.Wetness > 0),
+                SurfaceKind.Ground or SurfaceKind.Road => ProgramFor(kind, shadows && _shadowMap.Covers(bc, be), q.ShadowSoft, lamp, q.GroundDetail, wet: kind == SurfaceKind.Road && look.Wetness > 0),
                 SurfaceKind.Water => ProgramFor(kind, false, false, false, true),
                 _ => ProgramFor(SurfaceKind.Plain, false, false, false, false, mat.Texture != null, r.FadeNearCamera && BlocksView(pos, cam.Focus, bc, be)),
             };
@@ -150,7 +147,7 @@ public sealed unsafe partial class RaylibDisplay
             }
         _opaque.Clear();
         if (shadows) DrawPlanarShadows(look);
-        _sky.Draw(Upload(_sky.Dome(look)), pos);
+        _sky.Draw(_gpu.Upload(_sky.Dome(look)), pos);
         DrawLate(pos, view);
         // Texts last: their glyph quads write no depth, so anything drawn after them (the sky, see-through
         // surfaces) would paint over them.
@@ -177,8 +174,8 @@ public sealed unsafe partial class RaylibDisplay
             p.Material.Maps[0].Color = ToRl(Rgba.White);
         }
         else p.Material.Maps[0].Color = ToRl(mat.Color);
-        p.Material.Maps[0].Texture = mat.Texture != null ? UploadTexture(mat.Texture) : _white;
-        if (shadows) p.Material.Maps[1].Texture = _shadowMap;
+        p.Material.Maps[0].Texture = mat.Texture != null ? _gpu.UploadTexture(mat.Texture) : _gpu.White;
+        if (shadows) p.Material.Maps[1].Texture = _shadowMap.Map;
         var m = Gpu(model);
         foreach (var part in gpu.Parts) Raylib.DrawMesh(part, p.Material, m);
         DrawCalls += gpu.Parts.Length;
@@ -200,7 +197,7 @@ public sealed unsafe partial class RaylibDisplay
         {
             var r = _late[i];
             var mat = r.Material;
-            var gpu = Upload(r.Mesh!);
+            var gpu = _gpu.Upload(r.Mesh!);
             if (mat.Shader.Kind == SurfaceKind.Precipitation) { DrawPrecipitation(r, gpu); continue; }
             var model = r.Transform.LocalToWorld;
             var (bc, be) = Frustum.WorldBox(r.Mesh!.BoundsMin, r.Mesh.BoundsMax, model);
@@ -287,108 +284,5 @@ public sealed unsafe partial class RaylibDisplay
         var focus = cam.Focus;
         l.FadeA = new Vector4(l.ViewPos, FadeRadius);
         l.FadeB = focus is Vector3 fp ? new Vector4(M(fp), 1) : new Vector4(l.ViewPos, 0);
-    }
-
-    GpuMesh Upload(Mesh mesh)
-    {
-        if (mesh.Gpu is GpuMesh g && g.Version == mesh.Version) return g;
-        mesh.RecalculateBounds(); // culling needs them, whoever built the mesh
-        if (mesh.Gpu is GpuMesh old) old.Release(mesh);
-        g = new GpuMesh { Version = mesh.Version };
-        var parts = new List<RlMesh>();
-        // raylib indexes with 16 bits: split large meshes into chunks of whole triangles.
-        int tri = 0, triCount = mesh.Indices.Length / 3;
-        while (tri < triCount)
-        {
-            var remap = new Dictionary<int, int>();
-            var idx = new List<ushort>();
-            while (tri < triCount && remap.Count < 65000)
-            {
-                for (int k = 0; k < 3; k++)
-                {
-                    int src = mesh.Indices[tri * 3 + k];
-                    if (!remap.TryGetValue(src, out var dst)) { dst = remap.Count; remap[src] = dst; }
-                    idx.Add((ushort)dst);
-                }
-                tri++;
-            }
-            parts.Add(MakePart(mesh, remap, idx));
-        }
-        g.Parts = parts.ToArray();
-        mesh.Gpu = g;
-        Resources.Hold(() => g.Release(mesh));
-        return g;
-    }
-
-    static RlMesh MakePart(Mesh mesh, Dictionary<int, int> remap, List<ushort> idx)
-    {
-        int n = remap.Count;
-        bool extras = mesh.Extras.Length == mesh.Positions.Length;
-        var rm = new RlMesh { VertexCount = n, TriangleCount = idx.Count / 3 };
-        rm.Vertices = (float*)NativeMemory.Alloc((nuint)(n * 3 * sizeof(float)));
-        rm.Normals = (float*)NativeMemory.Alloc((nuint)(n * 3 * sizeof(float)));
-        rm.TexCoords = (float*)NativeMemory.Alloc((nuint)(n * 2 * sizeof(float)));
-        rm.Colors = (byte*)NativeMemory.Alloc((nuint)(n * 4));
-        // Every surface program reads the extras (sway weight, ground weights): absent ones are zero.
-        rm.Tangents = (float*)NativeMemory.AllocZeroed((nuint)(n * 4 * sizeof(float)));
-        rm.Indices = (ushort*)NativeMemory.Alloc((nuint)(idx.Count * sizeof(ushort)));
-        foreach (var (src, dst) in remap)
-        {
-            var p = mesh.Positions[src];
-            var nn = mesh.Normals.Length > src ? mesh.Normals[src] : Vector3.UnitY;
-            var uv = mesh.Uvs.Length > src ? mesh.Uvs[src] : Vector2.Zero;
-            var c = mesh.Colors.Length > src ? mesh.Colors[src] : Rgba.White;
-            rm.Vertices[dst * 3] = -p.X; rm.Vertices[dst * 3 + 1] = p.Y; rm.Vertices[dst * 3 + 2] = p.Z;
-            rm.Normals[dst * 3] = -nn.X; rm.Normals[dst * 3 + 1] = nn.Y; rm.Normals[dst * 3 + 2] = nn.Z;
-            rm.TexCoords[dst * 2] = uv.X; rm.TexCoords[dst * 2 + 1] = uv.Y;
-            rm.Colors[dst * 4] = c.R; rm.Colors[dst * 4 + 1] = c.G; rm.Colors[dst * 4 + 2] = c.B; rm.Colors[dst * 4 + 3] = c.A;
-            if (extras)
-            {
-                var e = mesh.Extras[src];
-                rm.Tangents[dst * 4] = e.X; rm.Tangents[dst * 4 + 1] = e.Y; rm.Tangents[dst * 4 + 2] = e.Z; rm.Tangents[dst * 4 + 3] = e.W;
-            }
-        }
-        // Mirroring flips the winding; swap two corners so front faces stay front faces.
-        for (int i = 0; i + 2 < idx.Count; i += 3)
-        {
-            rm.Indices[i] = idx[i]; rm.Indices[i + 1] = idx[i + 2]; rm.Indices[i + 2] = idx[i + 1];
-        }
-        Raylib.UploadMesh(ref rm, false);
-        // The GPU has its copy: nothing reads the vertex arrays again (the mesh keeps its own), so they go now.
-        // The indices stay: raylib draws indexed only while the mesh still points at them.
-        NativeMemory.Free(rm.Vertices); NativeMemory.Free(rm.Normals); NativeMemory.Free(rm.TexCoords);
-        NativeMemory.Free(rm.Colors); NativeMemory.Free(rm.Tangents);
-        rm.Vertices = null; rm.Normals = null; rm.TexCoords = null; rm.Colors = null; rm.Tangents = null;
-        return rm;
-    }
-
-    /// <summary>
-    /// Ground and road textures: smooth up close either way; further off, high blends two mip levels (eight texel
-    /// reads) while normal reads one texel of the right level, a quarter of the cost for most of the screen.
-    /// </summary>
-    void SetSurfaceFilter(RlTexture t)
-    {
-        const int MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601, NearestMipNearest = 0x2700, LinearMipLinear = 0x2703;
-        Rlgl.TextureParameters(t.Id, MagFilter, Linear);
-        Rlgl.TextureParameters(t.Id, MinFilter, _trilinear ? LinearMipLinear : NearestMipNearest);
-    }
-
-    RlTexture UploadTexture(Texture tex)
-    {
-        if (tex.Gpu is RlTexture t) return t;
-        var chain = MipChain.Build(MemoryMarshal.AsBytes(tex.Pixels.AsSpan()), tex.Width, tex.Height, 4);
-        t = MipChain.Upload(chain, tex.Width, tex.Height, PixelFormat.UncompressedR8G8B8A8);
-        // Never anisotropic: the software renderer stalls on it. Tiled surfaces blend mip levels only on high.
-        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
-        if (tex.Tiled) { _tiledTextures.Add(t); SetSurfaceFilter(t); }
-        Raylib.SetTextureWrap(t, tex.Tiled ? TextureWrap.Repeat : TextureWrap.Clamp);
-        tex.Gpu = t;
-        Resources.Hold(() =>
-        {
-            Raylib.UnloadTexture(t);
-            _tiledTextures.Remove(t);
-            if (tex.Gpu is RlTexture held && held.Id == t.Id) tex.Gpu = null;
-        });
-        return t;
     }
 }

@@ -7,10 +7,8 @@ using PedalPeak.Platform.Ui;
 using PedalPeak.Platform.Rendering;
 using Raylib_cs;
 using static PedalPeak.Platform.Backend.Raylib.RaylibColors;
-using RlColor = Raylib_cs.Color;
 using RlMesh = Raylib_cs.Mesh;
 using RlMaterial = Raylib_cs.Material;
-using RlTexture = Raylib_cs.Texture2D;
 
 namespace PedalPeak.Platform.Backend.Raylib;
 
@@ -24,10 +22,8 @@ using Raylib = Raylib_cs.Raylib;
 /// </summary>
 public sealed unsafe partial class RaylibDisplay : IDisplay
 {
-    static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1, 1, 1);
     readonly RaylibText _text;
     readonly RaylibUi _ui;
-    readonly RlTexture _white;
     readonly List<MeshRenderer> _renderers = new();
     readonly List<TextMesh> _textMeshes = new();
     readonly List<Camera> _cameras = new();
@@ -52,16 +48,15 @@ public sealed unsafe partial class RaylibDisplay : IDisplay
         Raylib.SetTargetFPS(rate);
 
         _text = new RaylibText(atlasJob?.GetAwaiter().GetResult(), fontPaths);
-        _ui = new RaylibUi(_text, UploadTexture);
+        _gpu = new GpuUploads(Resources);
+        _ui = new RaylibUi(_text, _gpu.UploadTexture);
         _offscreen = new OffscreenPass(_programs);
         _sky = new SkyPass(_programs);
+        _shadowMap = new ShadowMapPass(_programs, _gpu);
 
         Renderer = GpuInfo.Renderer();
         IsSoftwareRenderer = GpuInfo.IsSoftware(Renderer);
         Log.Info($"renderer: {Renderer}{(IsSoftwareRenderer ? " (software: no anti-aliasing)" : "")}");
-        var img = Raylib.GenImageColor(2, 2, RlColor.White);
-        _white = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
     }
 
     public bool IsHeadless => false;

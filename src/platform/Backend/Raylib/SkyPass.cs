@@ -33,7 +33,7 @@ internal sealed class SkyPass(ProgramCache programs)
         var sky = programs.Pass<SkyProgram>();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        var m = RaylibDisplay.Gpu(Matrix4x4.CreateScale(10) * Matrix4x4.CreateTranslation(camPos));
+        var m = GpuSpace.Gpu(Matrix4x4.CreateScale(10) * Matrix4x4.CreateTranslation(camPos));
         foreach (var part in dome.Parts) Raylib.DrawMesh(part, sky.Material, m);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
