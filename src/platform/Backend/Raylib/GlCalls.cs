@@ -56,11 +56,13 @@ internal static unsafe class GlCalls
         _glCopyImageSubData(from, GlTexture2D, 0, 0, 0, 0, to, GlTexture2D, 0, 0, 0, 0, size, size, 1);
     }
 
-    /// <summary>Clears depth and stencil but not colour. Only when <see cref="Ready"/>.</summary>
-    public static void ClearDepthAndStencil()
+    /// <summary>Clears depth and stencil but not colour; false, clearing nothing, when the calls are missing.</summary>
+    public static bool ClearDepthAndStencil()
     {
+        if (!Ready) return false;
         Rlgl.DrawRenderBatchActive();
         _glClear(GlDepthBufferBit | GlStencilBufferBit);
+        return true;
     }
 
     /// <summary>From now on a pixel is drawn only while its stencil is still 0, and each draw there counts it up.</summary>

@@ -17,6 +17,7 @@ public sealed unsafe partial class RaylibDisplay
     readonly SkyPass _sky;
     readonly GpuUploads _gpu;
     readonly ShadowMapPass _shadowMap;
+    readonly PlanarShadowPass _planar;
 
     /// <summary>The values every surface program reads, gathered once a frame in GPU (mirrored) space.</summary>
     struct FrameLight

@@ -30,7 +30,7 @@ public sealed unsafe partial class RaylibDisplay
         var a = engine.ActiveScene; var b = engine.PersistentScene;
         if (a == _seenScene && a.HierarchyVersion == _seenA && b.HierarchyVersion == _seenB) return;
         _seenScene = a; _seenA = a.HierarchyVersion; _seenB = b.HierarchyVersion;
-        _renderers.Clear(); _cameras.Clear(); _textMeshes.Clear(); _winds.Clear(); _spots.Clear(); _details.Clear(); _planes.Clear();
+        _renderers.Clear(); _cameras.Clear(); _textMeshes.Clear(); _winds.Clear(); _spots.Clear(); _details.Clear(); _planar.Planes.Clear();
         CollectDrawn(a); CollectDrawn(b);
     }
 
@@ -52,7 +52,7 @@ public sealed unsafe partial class RaylibDisplay
                 else if (c is WindZone w) _winds.Add(w);
                 else if (c is SpotLight l) _spots.Add(l);
                 else if (c is TerrainDetail d) _details.Add(d);
-                else if (c is ShadowPlane sp) _planes.Add(sp);
+                else if (c is ShadowPlane sp) _planar.Planes.Add(sp);
             }
         _walked.Clear();
     }
@@ -112,7 +112,7 @@ public sealed unsafe partial class RaylibDisplay
         _late.Clear();
         float far2 = far * far;
         _opaque.Clear();
-        _movers.Clear();
+        _planar.Movers.Clear();
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
@@ -121,7 +121,7 @@ public sealed unsafe partial class RaylibDisplay
             var kind = mat.Shader.Kind;
             var gpu = _gpu.Upload(r.Mesh);
             if (kind == SurfaceKind.Precipitation || kind == SurfaceKind.Glow || mat.Transparent) { _late.Add(r); continue; }
-            if (shadows && !r.Static && r.CastShadow && kind == SurfaceKind.Plain) _movers.Add(r);
+            if (shadows && !r.Static && r.CastShadow && kind == SurfaceKind.Plain) _planar.Movers.Add(r);
             var model = r.Transform.LocalToWorld;
             var (bc, be) = Frustum.WorldBox(r.Mesh.BoundsMin, r.Mesh.BoundsMax, model);
             float away2 = BoxDistanceSquared(pos, bc, be);
@@ -146,7 +146,7 @@ public sealed unsafe partial class RaylibDisplay
                 if ((o.Renderer.Material.Shader.Kind == SurfaceKind.Road) == (pass == 0)) DrawRenderer(o.Program, o.Renderer, o.Gpu, o.Model, shadows);
             }
         _opaque.Clear();
-        if (shadows) DrawPlanarShadows(look);
+        if (shadows) DrawCalls += _planar.Draw(look);
         _sky.Draw(_gpu.Upload(_sky.Dome(look)), pos);
         DrawLate(pos, view);
         // Texts last: their glyph quads write no depth, so anything drawn after them (the sky, see-through

@@ -53,6 +53,7 @@ public sealed unsafe partial class RaylibDisplay : IDisplay
         _offscreen = new OffscreenPass(_programs);
         _sky = new SkyPass(_programs);
         _shadowMap = new ShadowMapPass(_programs, _gpu);
+        _planar = new PlanarShadowPass(_programs, _gpu);
 
         Renderer = GpuInfo.Renderer();
         IsSoftwareRenderer = GpuInfo.IsSoftware(Renderer);
@@ -108,7 +109,9 @@ public sealed unsafe partial class RaylibDisplay : IDisplay
         RefreshLists(engine);
         var cam = MainCamera();
         if (cam != null && look.Draw3D) PrepareLight(engine, cam, look);
-        if (cam == null || !look.Draw3D || !ClearForSky()) Raylib.ClearBackground(ToRl(look.FogColor));
+        // A 3D scene's sky covers every pixel nothing else does: a software renderer would write the whole colour
+        // buffer once more for nothing.
+        if (cam == null || !look.Draw3D || !GlCalls.ClearDepthAndStencil()) Raylib.ClearBackground(ToRl(look.FogColor));
         if (cam != null && look.Draw3D) Draw3D(engine, cam, look);
         else if (look.Draw3D) Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ToRl(look.SkyTop), ToRl(look.SkyHorizon));
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();

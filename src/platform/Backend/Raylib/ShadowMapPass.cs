@@ -14,7 +14,7 @@ using Raylib = Raylib_cs.Raylib;
 /// <summary>
 /// Sun shadows of the still scenery (trees, props) in one map round the rider, drawn again only when the rider has
 /// moved on or the light changed; ground and road read it. Moving things cast onto their <see cref="ShadowPlane"/>
-/// instead (the planar shadows): a map of them would be a second pass and a second texture read on
+/// instead (<see cref="PlanarShadowPass"/>): a map of them would be a second pass and a second texture read on
 /// every ground pixel of every frame, the dearest things a software renderer does.
 /// </summary>
 internal sealed unsafe class ShadowMapPass(ProgramCache programs, GpuUploads gpu)

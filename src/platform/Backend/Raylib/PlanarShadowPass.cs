@@ -14,34 +14,28 @@ using Raylib = Raylib_cs.Raylib;
 /// flattened along the light onto the plane and multiplied into the ground already drawn. The stencil lets each
 /// pixel darken once where parts overlap. The still scenery keeps its shadow map, redrawn only now and then.
 /// </summary>
-public sealed unsafe partial class RaylibDisplay
+internal sealed class PlanarShadowPass(ProgramCache programs, GpuUploads gpu)
 {
-    readonly List<ShadowPlane> _planes = new();
-    readonly List<MeshRenderer> _movers = new();
+    /// <summary>The scene's shadow planes, gathered with the rest of what is drawn.</summary>
+    public readonly List<ShadowPlane> Planes = new();
 
-    /// <summary>
-    /// Clears depth and stencil but not colour, for a 3D scene: its sky covers every pixel nothing else does, and a
-    /// software renderer would write the whole colour buffer once more for nothing. False when the calls are missing.
-    /// </summary>
-    static bool ClearForSky()
-    {
-        if (!GlCalls.Ready) return false;
-        GlCalls.ClearDepthAndStencil();
-        return true;
-    }
+    /// <summary>This frame's moving shadow casters, gathered while the scene is culled.</summary>
+    public readonly List<MeshRenderer> Movers = new();
 
-    void DrawPlanarShadows(SceneLook look)
+    /// <summary>Draws the shadows after the ground; returns the draw calls made.</summary>
+    public int Draw(SceneLook look)
     {
-        if (_movers.Count == 0 || _planes.Count == 0 || !GlCalls.Ready) return;
-        var flat = _programs.Pass<FlatShadowProgram>();
+        if (Movers.Count == 0 || Planes.Count == 0 || !GlCalls.Ready) return 0;
+        int calls = 0;
+        var flat = programs.Pass<FlatShadowProgram>();
         var sun = Vector3.Normalize(look.SunDirection);
         GlCalls.BeginStencilOnce();
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Multiplied);
         Raylib.SetShaderValue(flat.Shader, flat.Sun, M(sun), ShaderUniformDataType.Vec3);
-        float shade = PlanarShade(look, sun);
+        float shade = Shade(look, sun);
         Raylib.SetShaderValue(flat.Shader, flat.Shade, new Vector4(shade, shade, shade, 1), ShaderUniformDataType.Vec4);
-        foreach (var plane in _planes)
+        foreach (var plane in Planes)
         {
             if (!plane.IsLive) continue;
             var at = plane.Transform.Position;
@@ -52,25 +46,26 @@ public sealed unsafe partial class RaylibDisplay
             var n = M(normal);
             Raylib.SetShaderValue(flat.Shader, flat.Plane, new Vector4(n, -Vector3.Dot(n, M(point))), ShaderUniformDataType.Vec4);
             float reach2 = plane.Reach * plane.Reach;
-            foreach (var r in _movers)
+            foreach (var r in Movers)
             {
                 if (Vector3.DistanceSquared(r.Transform.Position, at) > reach2) continue;
-                var gpu = _gpu.Upload(r.Mesh!.ShadowStandIn ?? r.Mesh);
+                var held = gpu.Upload(r.Mesh!.ShadowStandIn ?? r.Mesh);
                 var m = Gpu(r.Transform.LocalToWorld);
-                foreach (var part in gpu.Parts) Raylib.DrawMesh(part, flat.Material, m);
-                DrawCalls += gpu.Parts.Length;
+                foreach (var part in held.Parts) Raylib.DrawMesh(part, flat.Material, m);
+                calls += held.Parts.Length;
             }
         }
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
         GlCalls.EndStencil();
+        return calls;
     }
 
     /// <summary>Without wheel contacts yet: a level plane at the foot of the moving things round the plane's object.</summary>
     Vector3 LowestMoverNear(Vector3 at, float reach)
     {
         float low = float.MaxValue;
-        foreach (var r in _movers)
+        foreach (var r in Movers)
         {
             if (Vector3.DistanceSquared(r.Transform.Position, at) > reach * reach) continue;
             var (c, e) = Frustum.WorldBox(r.Mesh!.BoundsMin, r.Mesh.BoundsMax, r.Transform.LocalToWorld);
@@ -83,7 +78,7 @@ public sealed unsafe partial class RaylibDisplay
     /// What a shadow leaves of a sunlit road: sky light plus what the shadow map leaves of the sun, over sky light
     /// plus the full sun, so the cast shadow matches the scenery's shadows beside it.
     /// </summary>
-    static float PlanarShade(SceneLook look, Vector3 sun)
+    static float Shade(SceneLook look, Vector3 sun)
     {
         static float Lum(Rgba c) => (0.3f * c.R + 0.59f * c.G + 0.11f * c.B) / 255f;
         float sky = Lum(look.Ambient), lit = Lum(look.SunColor) * MathF.Max(0, -sun.Y);
