@@ -2,6 +2,7 @@ using System.Numerics;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 using Raylib_cs;
+using static PedalPeak.Platform.Backend.Raylib.Uniforms;
 using RlMaterial = Raylib_cs.Material;
 
 namespace PedalPeak.Platform.Backend.Raylib;
@@ -18,16 +19,8 @@ public sealed unsafe partial class RaylibDisplay
     readonly GpuUploads _gpu;
     readonly ShadowMapPass _shadowMap;
     readonly PlanarShadowPass _planar;
-
-    /// <summary>The values every surface program reads, gathered once a frame in GPU (mirrored) space.</summary>
-    struct FrameLight
-    {
-        public Vector3 SunDir, SunColor, Ambient, FogColor, ViewPos, SkyColor;
-        public float FogDensity;
-        public Vector4 Wind, ShadowParams, LampParams, FadeA, FadeB, Wet;
-        public Vector3 LampPos, LampDir, LampColor;
-        public Matrix4x4 LightVP;
-    }
+    readonly DetailPass _detail;
+    readonly PrecipitationPass _precipitation;
 
     FrameLight _light;
     long _frame;
@@ -44,14 +37,12 @@ public sealed unsafe partial class RaylibDisplay
         ref var l = ref _light;
         Set(s, p.SunDir, l.SunDir); Set(s, p.SunColor, l.SunColor); Set(s, p.Ambient, l.Ambient);
         Set(s, p.FogColor, l.FogColor); Set(s, p.ViewPos, l.ViewPos);
-        if (p.FogDensity >= 0) Raylib.SetShaderValue(s, p.FogDensity, l.FogDensity, ShaderUniformDataType.Float);
+        Set(s, p.FogDensity, l.FogDensity);
         Set(s, p.Wind, l.Wind); Set(s, p.ShadowParams, l.ShadowParams);
-        if (p.LightVP >= 0) Raylib.SetShaderValueMatrix(s, p.LightVP, l.LightVP);
+        Set(s, p.LightVP, l.LightVP);
         Set(s, p.LampPos, l.LampPos); Set(s, p.LampDir, l.LampDir); Set(s, p.LampParams, l.LampParams); Set(s, p.LampColor, l.LampColor);
         Set(s, p.FadeA, l.FadeA); Set(s, p.FadeB, l.FadeB); Set(s, p.Wet, l.Wet);
         Set(s, p.SkyColor, l.SkyColor); Set(s, p.SunDirFs, l.SunDir);
     }
 
-    static void Set(Shader s, int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3); }
-    static void Set(Shader s, int loc, Vector4 v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec4); }
 }

@@ -19,7 +19,6 @@ public sealed unsafe partial class RaylibDisplay
 {
     readonly List<WindZone> _winds = new();
     readonly List<SpotLight> _spots = new();
-    readonly List<TerrainDetail> _details = new();
     readonly List<MeshRenderer> _late = new();
     readonly List<Opaque> _opaque = new();
 
@@ -30,7 +29,7 @@ public sealed unsafe partial class RaylibDisplay
         var a = engine.ActiveScene; var b = engine.PersistentScene;
         if (a == _seenScene && a.HierarchyVersion == _seenA && b.HierarchyVersion == _seenB) return;
         _seenScene = a; _seenA = a.HierarchyVersion; _seenB = b.HierarchyVersion;
-        _renderers.Clear(); _cameras.Clear(); _textMeshes.Clear(); _winds.Clear(); _spots.Clear(); _details.Clear(); _planar.Planes.Clear();
+        _renderers.Clear(); _cameras.Clear(); _textMeshes.Clear(); _winds.Clear(); _spots.Clear(); _detail.Details.Clear(); _planar.Planes.Clear();
         CollectDrawn(a); CollectDrawn(b);
     }
 
@@ -51,7 +50,7 @@ public sealed unsafe partial class RaylibDisplay
                 else if (c is TextMesh t) _textMeshes.Add(t);
                 else if (c is WindZone w) _winds.Add(w);
                 else if (c is SpotLight l) _spots.Add(l);
-                else if (c is TerrainDetail d) _details.Add(d);
+                else if (c is TerrainDetail d) _detail.Details.Add(d);
                 else if (c is ShadowPlane sp) _planar.Planes.Add(sp);
             }
         _walked.Clear();
@@ -124,7 +123,7 @@ public sealed unsafe partial class RaylibDisplay
             if (shadows && !r.Static && r.CastShadow && kind == SurfaceKind.Plain) _planar.Movers.Add(r);
             var model = r.Transform.LocalToWorld;
             var (bc, be) = Frustum.WorldBox(r.Mesh.BoundsMin, r.Mesh.BoundsMax, model);
-            float away2 = BoxDistanceSquared(pos, bc, be);
+            float away2 = Boxes.DistanceSquared(pos, bc, be);
             if (!view.MayContain(bc, be) || away2 > far2) continue;
             if (r.FarMesh != null && away2 > r.FarFrom * r.FarFrom) gpu = _gpu.Upload(r.FarMesh);
             SurfaceProgram p = kind switch
@@ -138,7 +137,7 @@ public sealed unsafe partial class RaylibDisplay
         }
         // The cheap vertex-lit props, then the detail objects, then the road, then the ground: the depth test
         // spares the pixel-lit ground the pixels already covered (a software renderer shades each one on the CPU).
-        DrawDetails(q, view, pos);
+        DrawCalls += _detail.Draw(q, engine.Quality.Forced, view, pos, _light);
         for (int pass = 0; pass < 2; pass++)
             for (int i = 0; i < _opaque.Count; i++)
             {
@@ -198,7 +197,7 @@ public sealed unsafe partial class RaylibDisplay
             var r = _late[i];
             var mat = r.Material;
             var gpu = _gpu.Upload(r.Mesh!);
-            if (mat.Shader.Kind == SurfaceKind.Precipitation) { DrawPrecipitation(r, gpu); continue; }
+            if (mat.Shader.Kind == SurfaceKind.Precipitation) { DrawCalls += _precipitation.Draw(r, gpu, _engine!.Clock.Time, _light); continue; }
             var model = r.Transform.LocalToWorld;
             var (bc, be) = Frustum.WorldBox(r.Mesh!.BoundsMin, r.Mesh.BoundsMax, model);
             if (!view.MayContain(bc, be)) continue;
@@ -230,12 +229,6 @@ public sealed unsafe partial class RaylibDisplay
             if (t0 > t1) return false;
         }
         return true;
-    }
-
-    static float BoxDistanceSquared(Vector3 p, Vector3 c, Vector3 e)
-    {
-        var d = Vector3.Max(Vector3.Abs(p - c) - e, Vector3.Zero);
-        return d.LengthSquared();
     }
 
     /// <summary>Sun, sky, fog, wind and lamp for this frame, in GPU space.</summary>

@@ -54,6 +54,8 @@ public sealed unsafe partial class RaylibDisplay : IDisplay
         _sky = new SkyPass(_programs);
         _shadowMap = new ShadowMapPass(_programs, _gpu);
         _planar = new PlanarShadowPass(_programs, _gpu);
+        _detail = new DetailPass(_programs, Resources);
+        _precipitation = new PrecipitationPass(_programs);
 
         Renderer = GpuInfo.Renderer();
         IsSoftwareRenderer = GpuInfo.IsSoftware(Renderer);

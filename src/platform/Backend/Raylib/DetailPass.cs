@@ -1,23 +1,18 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 using Raylib_cs;
-using static PedalPeak.Platform.Backend.Raylib.GpuSpace;
-using static PedalPeak.Platform.Backend.Raylib.RaylibColors;
+using static PedalPeak.Platform.Backend.Raylib.Uniforms;
 using Mesh = PedalPeak.Platform.Rendering.Mesh;
 
 namespace PedalPeak.Platform.Backend.Raylib;
 
-// Inside this namespace the bare name would be the namespace itself.
-using Raylib = Raylib_cs.Raylib;
-
 /// <summary>
-/// Detail objects drawn instanced: per patch one vertex array holding its shape and a static buffer of
-/// instances, so a frame only picks the patches near the camera and says how many of their instances to draw.
-/// Precipitation is drawn here too: one mesh moved entirely on the GPU.
+/// Ground detail (grass, flowers, stones) drawn instanced: per patch one vertex array holding its shape and a
+/// static buffer of instances, so a frame only picks the patches near the camera and says how many of their
+/// instances to draw.
 /// </summary>
-public sealed unsafe partial class RaylibDisplay
+internal sealed unsafe class DetailPass(ProgramCache programs, GpuResources resources)
 {
     const int InstanceAttribute = 10;
 
@@ -28,29 +23,36 @@ public sealed unsafe partial class RaylibDisplay
         public uint[] Buffers = Array.Empty<uint>();
     }
 
+    /// <summary>The scene's detail scatters, gathered with the rest of what is drawn.</summary>
+    public readonly List<TerrainDetail> Details = new();
 
-    void DrawDetails(QualitySettings q, Frustum view, Vector3 camPos)
+    /// <summary>
+    /// Draws the patches within the preset's detail distance; a preset forced for the run sets the density.
+    /// Returns the draw calls made.
+    /// </summary>
+    public int Draw(QualitySettings q, bool forced, Frustum view, Vector3 camPos, in FrameLight light)
     {
-        if (_details.Count == 0 || q.DetailDistance <= 0) return;
+        if (Details.Count == 0 || q.DetailDistance <= 0) return 0;
+        int calls = 0;
         bool any = false;
         float range = q.DetailDistance, range2 = range * range;
-        for (int i = 0; i < _details.Count; i++)
+        for (int i = 0; i < Details.Count; i++)
         {
-            var d = _details[i];
-            float density = _engine!.Quality.Forced ? q.DetailDensity : d.Density;
+            var d = Details[i];
+            float density = forced ? q.DetailDensity : d.Density;
             if (!d.IsLive || density <= 0) continue;
             if (d.UploadedPatches != d.Patches) UploadPatches(d);
             foreach (var patch in d.Patches)
             {
                 var c = (patch.BoundsMin + patch.BoundsMax) * 0.5f; var e = (patch.BoundsMax - patch.BoundsMin) * 0.5f;
-                if (BoxDistanceSquared(camPos, c, e) > range2 || !view.MayContain(c, e)) continue;
+                if (Boxes.DistanceSquared(camPos, c, e) > range2 || !view.MayContain(c, e)) continue;
                 int count = (int)(Math.Clamp(density, 0, 1) * patch.Instances.Length);
                 if (count <= 0 || patch.Shape < 0 || patch.Shape >= d.Shapes.Length) continue;
-                if (!any) { BeginDetails(range); any = true; }
+                if (!any) { Begin(range, light); any = true; }
                 var gpu = patch.Gpu as GpuPatch ?? UploadPatch(patch, d.Shapes[patch.Shape]);
                 Rlgl.EnableVertexArray(gpu.Vao);
                 Rlgl.DrawVertexArrayElementsInstanced(0, gpu.IndexCount, null, count);
-                DrawCalls++;
+                calls++;
             }
         }
         if (any)
@@ -59,6 +61,7 @@ public sealed unsafe partial class RaylibDisplay
             Rlgl.DisableShader();
             Rlgl.EnableBackfaceCulling();
         }
+        return calls;
     }
 
     /// <summary>Every patch at once, the first time the detail is drawn: uploading them as they come near would allocate during the race.</summary>
@@ -70,19 +73,18 @@ public sealed unsafe partial class RaylibDisplay
         d.UploadedPatches = d.Patches;
     }
 
-    void BeginDetails(float range)
+    void Begin(float range, in FrameLight l)
     {
-        var d = _programs.Pass<DetailProgram>();
+        var d = programs.Pass<DetailProgram>();
         var s = d.Shader;
         Rlgl.DrawRenderBatchActive();
-        ref var l = ref _light;
         Rlgl.EnableShader(s.Id);
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        Raylib.SetShaderValueMatrix(s, d.Mvp, mvp);
+        Set(s, d.Mvp, mvp);
         Set(s, d.SunDir, l.SunDir); Set(s, d.SunColor, l.SunColor); Set(s, d.Ambient, l.Ambient);
         Set(s, d.FogColor, l.FogColor); Set(s, d.ViewPos, l.ViewPos); Set(s, d.Wind, l.Wind);
-        Raylib.SetShaderValue(s, d.FogDensity, l.FogDensity, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(s, d.Range, new Vector2(range * 0.6f, range), ShaderUniformDataType.Vec2);
+        Set(s, d.FogDensity, l.FogDensity);
+        Set(s, d.Range, new Vector2(range * 0.6f, range));
         Rlgl.EnableShader(s.Id);
         Rlgl.DisableBackfaceCulling(); // tufts are single sheets, seen from both sides
     }
@@ -131,37 +133,12 @@ public sealed unsafe partial class RaylibDisplay
         Rlgl.DisableVertexArray();
         g.Buffers = buffers;
         patch.Gpu = g;
-        Resources.Hold(() =>
+        resources.Hold(() =>
         {
             foreach (var b in g.Buffers) Rlgl.UnloadVertexBuffer(b);
             Rlgl.UnloadVertexArray(g.Vao);
             if (patch.Gpu == g) patch.Gpu = null;
         });
         return g;
-    }
-
-    // ---- precipitation ----
-
-    void DrawPrecipitation(MeshRenderer r, GpuMesh gpu)
-    {
-        var p = _programs.Pass<PrecipitationProgram>();
-        var s = p.Shader;
-        var mat = r.Material;
-        var box = mat.GetVector("BoxSize");
-        var fall = mat.GetVector("Fall");
-        var drift = mat.GetVector("Drift");
-        fall.W = _engine!.Clock.Time;
-        Set(s, p.Origin, M(r.Transform.Position));
-        Set(s, p.Box, new Vector3(box.X, box.Y, box.Z));
-        Set(s, p.Fall, fall);
-        Set(s, p.Drift, new Vector4(-drift.X, drift.Y, drift.Z, drift.W));
-        Set(s, p.ViewPos, _light.ViewPos);
-        Set(s, p.FogColor, _light.FogColor);
-        Raylib.SetShaderValue(s, p.FogDensity, _light.FogDensity, ShaderUniformDataType.Float);
-        p.Material.Maps[0].Color = ToRl(mat.Color);
-        Rlgl.DisableBackfaceCulling();
-        foreach (var part in gpu.Parts) Raylib.DrawMesh(part, p.Material, Matrix4x4.Identity);
-        Rlgl.EnableBackfaceCulling();
-        DrawCalls += gpu.Parts.Length;
     }
 }
