@@ -42,12 +42,15 @@ internal sealed unsafe class GpuUploads
         foreach (var tex in _tiledTextures) SetSurfaceFilter(tex);
     }
 
-    public GpuMesh Upload(Mesh mesh)
+    // The fast paths stay apart from the uploads: a lambda that captures a parameter makes its closure on entry
+    // to the method, an allocation per drawn mesh per frame (6.8 KB a frame in a race).
+    public GpuMesh Upload(Mesh mesh) => mesh.Gpu is GpuMesh g && g.Version == mesh.Version ? g : UploadNew(mesh);
+
+    GpuMesh UploadNew(Mesh mesh)
     {
-        if (mesh.Gpu is GpuMesh g && g.Version == mesh.Version) return g;
         mesh.RecalculateBounds(); // culling needs them, whoever built the mesh
         if (mesh.Gpu is GpuMesh old) old.Release(mesh);
-        g = new GpuMesh { Version = mesh.Version };
+        var g = new GpuMesh { Version = mesh.Version };
         var parts = new List<RlMesh>();
         // raylib indexes with 16 bits: split large meshes into chunks of whole triangles.
         int tri = 0, triCount = mesh.Indices.Length / 3;
@@ -126,11 +129,12 @@ internal sealed unsafe class GpuUploads
         Rlgl.TextureParameters(t.Id, MinFilter, _trilinear ? LinearMipLinear : NearestMipNearest);
     }
 
-    public RlTexture UploadTexture(Texture tex)
+    public RlTexture UploadTexture(Texture tex) => tex.Gpu is RlTexture t ? t : UploadNewTexture(tex);
+
+    RlTexture UploadNewTexture(Texture tex)
     {
-        if (tex.Gpu is RlTexture t) return t;
         var chain = MipChain.Build(MemoryMarshal.AsBytes(tex.Pixels.AsSpan()), tex.Width, tex.Height, 4);
-        t = MipChain.Upload(chain, tex.Width, tex.Height, PixelFormat.UncompressedR8G8B8A8);
+        var t = MipChain.Upload(chain, tex.Width, tex.Height, PixelFormat.UncompressedR8G8B8A8);
         // Never anisotropic: the software renderer stalls on it. Tiled surfaces blend mip levels only on high.
         Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         if (tex.Tiled) { _tiledTextures.Add(t); SetSurfaceFilter(t); }
