@@ -4,7 +4,8 @@ namespace PedalPeak.Tests.Architecture;
 
 /// <summary>
 /// Which namespace uses which, read from the source: an edge A → B where a file of A names a type declared in B,
-/// through a using directive, a qualified name, or an enclosing namespace. A using that names nothing is no edge.
+/// through a using directive, a qualified name, or an enclosing namespace. A using that names nothing is no edge, and
+/// neither is a member or local that only shares a type's name.
 /// </summary>
 public sealed class NamespaceGraph
 {
@@ -13,7 +14,16 @@ public sealed class NamespaceGraph
     // Top-level types only (file-scoped namespaces put them at column 0): a nested one is reached through its outer type.
     static readonly Regex TypeDeclaration = new(@"^(?:(?:public|internal|sealed|static|abstract|partial|readonly|unsafe|file)\s+)*(?:class|struct|interface|enum|record(?:\s+struct)?|delegate\s+[\w<>\[\],.? ]+?)\s+(\w+)", RegexOptions.Compiled | RegexOptions.Multiline);
     static readonly Regex Using = new(@"^\s*using\s+(?:static\s+)?(?:\w+\s*=\s*)?([\w.]+)\s*;", RegexOptions.Compiled | RegexOptions.Multiline);
-    static readonly Regex Word = new(@"\b[A-Za-z_]\w*\b", RegexOptions.Compiled);
+    // A name after a dot is a member (a qualified type name is caught whole, below).
+    static readonly Regex Word = new(@"(?<![\w.])[A-Za-z_]\w*\b", RegexOptions.Compiled);
+    const string NotAType = @"(?!(?:return|is|as|new|case|in|out|ref|await|else|yield|throw|goto|using|not|and|or|when|typeof|nameof|default|sizeof|with|switch|from|select|where|let|into|on|by|equals)\b)";
+    const string TypeTail = @"(?:<[^;{}()=]*?>)?\??(?:\[[,\s]*\])*\??\s+";
+    const string DeclaratorEnd = @"\s*(?=[;=,)]|=>|\{|\bin\b)";
+    // "T name;", "T name =", "(T name)": the file declares a field, property, local or parameter called name.
+    static readonly Regex Declared = new(@"(?<![\w.])" + NotAType + @"[A-Za-z_][\w.]*" + TypeTail + @"([A-Za-z_]\w*)" + DeclaratorEnd, RegexOptions.Compiled);
+    // Where only a type can stand: before a declared name, after new/is/as/typeof, in type arguments, a constraint or a cast.
+    static readonly Regex TypePlace = new(@"(?<![\w.])([A-Za-z_]\w*)" + TypeTail + @"(?!(?:is|as|and|or|when|in|switch|with)\b)[A-Za-z_]\w*" + DeclaratorEnd, RegexOptions.Compiled);
+    static readonly Regex TypeAfter = new(@"(?:\bnew|\bis|\bas|\btypeof\(|\bnameof\(|[<,(]|\bwhere\s+\w+\s*:)\s*([A-Za-z_]\w*)\b(?=\s*(?:[<>,\[?)(]|\{|\s+\w))", RegexOptions.Compiled);
 
     /// <summary>Edges with the files that make them.</summary>
     public readonly Dictionary<(string From, string To), List<string>> Edges = new();
@@ -39,6 +49,12 @@ public sealed class NamespaceGraph
             var usings = Using.Matches(text).Select(m => m.Groups[1].Value).ToList();
             var body = Regex.Replace(text, @"^\s*using[^\n]*;", "", RegexOptions.Multiline);
             var words = Word.Matches(body).Select(m => m.Value).ToHashSet();
+            // As the compiler binds a simple name: to the file's own field, local or parameter of that name first,
+            // so a UiText field named like a type of another feature is no use of that type, unless it also stands
+            // where only a type can.
+            var members = Declared.Matches(body).Select(m => m.Groups[1].Value).ToHashSet();
+            members.ExceptWith(TypePlace.Matches(body).Concat(TypeAfter.Matches(body)).Select(m => m.Groups[1].Value));
+            words.ExceptWith(members);
             var seen = new HashSet<string>(usings.Where(types.ContainsKey));
             var parts = me.Split('.');
             for (int i = 1; i < parts.Length; i++) seen.Add(string.Join('.', parts[..i])); // enclosing namespaces need no using
