@@ -31,7 +31,7 @@ public static class RagdollBench
             var bike = BikeFactory.Build(scene, start.Transform.Position, Quaternion.Identity);
             var camera = scene.CreateObject("RaceCamera");
             camera.Add(new Camera());
-            var hub = scene.CreateObject(keyboardControls.HubObject);
+            var hub = scene.CreateObject(controlHub.ObjectName);
             hub.Add(new controlHub());
             hub.Add(new keyboardControls { bike = bike.Root.Transform });
             bike.Bike.cheacPoints = new[] { start.Transform };

@@ -82,5 +82,5 @@ public static class GameSetup
         Multiplayer.CommandLineService.Configure(engine, options);
     }
 
-    public static void BindInput(InputState input) => Controls.RideActions.BindAxes(input);
+    public static void BindInput(InputState input) => Bike.RideActions.BindAxes(input);
 }

@@ -1,3 +1,4 @@
+using PedalPeak.Course;
 using System.Numerics;
 using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;

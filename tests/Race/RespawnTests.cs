@@ -1,3 +1,4 @@
+using PedalPeak.Course;
 using System.Numerics;
 using PedalPeak.Ads;
 using PedalPeak.Bike;

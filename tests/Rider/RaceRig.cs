@@ -1,5 +1,6 @@
 using System.Numerics;
 using PedalPeak.Bike;
+using PedalPeak.Course;
 using PedalPeak.Controls;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Physics;

@@ -1,3 +1,4 @@
+using PedalPeak.Bike;
 using PedalPeak.Controls;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Rendering;

@@ -1,4 +1,3 @@
-using PedalPeak.Controls;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Physics;
 
@@ -26,7 +25,7 @@ public sealed class Crank : Component
     /// <summary>Crank angle in degrees; 0 has the right pedal at the bottom.</summary>
     public float Angle => _angle;
 
-    protected override void BeforeFirstFrame() => _hub = FindObject(keyboardControls.HubObject)?.GetComponent<controlHub>();
+    protected override void BeforeFirstFrame() => _hub = FindObject(controlHub.ObjectName)?.GetComponent<controlHub>();
 
     protected override void EveryFrame()
     {

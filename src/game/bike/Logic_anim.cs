@@ -1,5 +1,4 @@
 using System.Numerics;
-using PedalPeak.Controls;
 using PedalPeak.Platform.Animation;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Physics;
@@ -84,7 +83,7 @@ public sealed class Logic_anim : Component, ILimbGoals
 
     protected override void BeforeFirstFrame()
     {
-        ctrlHub = FindObject(keyboardControls.HubObject);
+        ctrlHub = FindObject(controlHub.ObjectName);
         outsideControls = ctrlHub?.GetComponent<controlHub>();
         myAnimator = GetComponent<Animator>();
         lookPoint = camPoint;

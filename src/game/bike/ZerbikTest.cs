@@ -1,10 +1,9 @@
 using System.Numerics;
 using PedalPeak.Ads;
-using PedalPeak.Controls;
+using PedalPeak.Course;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Physics;
-using PedalPeak.Race;
 using PedalPeak.Saved;
 
 namespace PedalPeak.Bike;
@@ -47,7 +46,7 @@ public sealed class ZerbikTest : Component, ICheckpointRestart
 
     /// <summary>Fore-and-aft place of the centre-of-mass point while riding; nothing moves it yet.</summary>
     float tmpMassShift = 0;
-    Controls.RideActions? _actions;
+    RideActions? _actions;
 
     public bool crashed;
     public float crashAngle01;
@@ -133,7 +132,7 @@ public sealed class ZerbikTest : Component, ICheckpointRestart
 
     protected override void BeforeFirstFrame()
     {
-        ctrlHub = FindObject(keyboardControls.HubObject);
+        ctrlHub = FindObject(controlHub.ObjectName);
         outsideControls = ctrlHub?.GetComponent<controlHub>();
         _body = GetComponent<RigidBody>();
         if (_body != null)
@@ -245,7 +244,7 @@ public sealed class ZerbikTest : Component, ICheckpointRestart
 
         if (crashed) rear.MotorTorque = 0;
 
-        if (Input.IsDown((_actions ??= Controls.RideActions.Of(Input)).HandBrake))
+        if (Input.IsDown((_actions ??= RideActions.Of(Input)).HandBrake))
         {
             frenActive = true;
             front.MotorTorque = 0; rear.MotorTorque = 0;
@@ -304,11 +303,11 @@ public sealed class ZerbikTest : Component, ICheckpointRestart
     /// <summary>Respawn with the ride input reset: buttons let go, stamina full.</summary>
     public void Restart()
     {
-        var ride = gameSenario?.GetComponent<keyboardControls>();
+        var ride = gameSenario?.GetComponent<IRideInput>();
         ride?.InitControllBtn();
         if (Transform.ChildCount > 2) Transform.GetChild(2).Object.SetActive(true);
         Spawn();
-        if (ride != null) ride.Stamia = ride.eski;
+        ride?.RefillStamina();
         Restarted?.Invoke();
     }
 
@@ -345,7 +344,7 @@ public sealed class ZerbikTest : Component, ICheckpointRestart
         if (_body != null) { _body.Velocity = Vector3.Zero; _body.AngularVelocity = Vector3.Zero; }
         if (CoM != null) CoM.LocalPosition = new Vector3(0, SpawnCoMHeight, 0);
 
-        var ride = gameSenario?.GetComponent<keyboardControls>();
+        var ride = gameSenario?.GetComponent<IRideInput>();
         if (ride != null) ride.Enabled = true;
         if (coll_frontWheel != null) { coll_frontWheel.MotorTorque = 0; coll_frontWheel.BrakeTorque = SpawnFrontBrake; }
         if (coll_rearWheel != null) { coll_rearWheel.MotorTorque = 0; coll_rearWheel.BrakeTorque = SpawnRearBrake; }

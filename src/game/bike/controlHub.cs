@@ -8,6 +8,9 @@ namespace PedalPeak.Bike;
 /// </summary>
 public sealed class controlHub : Component
 {
+    /// <summary>The object that carries the hub and the ride input.</summary>
+    public const string ObjectName = "gameScenario";
+
     /// <summary>1 pedal, 0 none, −0.3 backward (brake, or a slow reverse when nearly stopped).</summary>
     public float Vertical;
 

@@ -1,9 +1,7 @@
-using PedalPeak.Controls;
 using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Physics;
 using PedalPeak.Platform.Rendering;
-using PedalPeak.Race;
 
 namespace PedalPeak.Bike;
 
@@ -140,7 +138,7 @@ public sealed class sesControl : Component
     {
         int c = Random.Shared.Next(1, 4);
         OlüRagDoll = FindObject(RiderHipsName);
-        var ride = gameSenario?.Object.GetComponent<keyboardControls>();
+        var ride = gameSenario?.Object.GetComponent<IRideInput>();
         if (ride != null) ride.Enabled = false;
         anaKamera?.Object.SetActive(false);
         kazaAdamSes?.PlayDelayed(CryDelay);

@@ -1,3 +1,4 @@
+using PedalPeak.Bike;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Ui;

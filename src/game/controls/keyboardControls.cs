@@ -16,7 +16,7 @@ namespace PedalPeak.Controls;
 /// the control hub, pitches the bike, runs the race clock and the rider's stamina. Its handlers are bound to
 /// the race HUD's buttons and work whether or not the component is enabled.
 /// </summary>
-public sealed class keyboardControls : Component
+public sealed class keyboardControls : Component, IRideInput
 {
     public const float FullStamina = 8f;
     public const float RefillPerSecond = 0.25f;
@@ -25,7 +25,6 @@ public sealed class keyboardControls : Component
     public const float SteerRate = 2f;
     public const float PedalInput = 1f;
     public const float BackwardInput = -0.3f;
-    public const string HubObject = "gameScenario";
 
     public SceneObject? ctrlHub;
     public controlHub? outsideControls;
@@ -83,7 +82,7 @@ public sealed class keyboardControls : Component
         Stamia = FullStamina;
         ApplyScheme(Prefs.GetInt(PrefKeys.Control));
         eski = Stamia;
-        ctrlHub = FindObject(HubObject);
+        ctrlHub = FindObject(controlHub.ObjectName);
         outsideControls = ctrlHub?.GetComponent<controlHub>();
         ShowDrinks();
         _countdown = Canvas?.Object.GetComponent<gerisay>();
@@ -241,6 +240,9 @@ public sealed class keyboardControls : Component
         sol = false;
         sag = false;
     }
+
+    /// <summary>Full stamina: the bike's restart.</summary>
+    public void RefillStamina() => Stamia = eski;
 
     /// <summary>An energy drink: full stamina, one drink fewer.</summary>
     public void icecek()

@@ -136,7 +136,7 @@ public sealed class MenuScene : SceneDescription
         SchemeChooserPanel.Build(canvas, focus);
 
         var words = MenuWords.Add(scene, MenuLanguage.Add(setting.Language, labels, canvas), canvas);
-        var pages = Settings.SettingsPagesPanel.Build(canvas, words, Controls.RideActions.Of(scene.Engine.Input).All);
+        var pages = Settings.SettingsPagesPanel.Build(canvas, words, Bike.RideActions.Of(scene.Engine.Input).All);
         setting.DisplayPage.Object.Add(new Settings.OpenSettingsPage { Pages = pages, Page = Settings.SettingsPages.DisplayPage });
         setting.KeysPage.Object.Add(new Settings.OpenSettingsPage { Pages = pages, Page = Settings.SettingsPages.RidePage });
         words.Show("deskDisplay", setting.DisplayPage).Show("deskKeys", setting.KeysPage);

@@ -1,3 +1,4 @@
+using PedalPeak.Bike;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Ui;
 
@@ -16,7 +17,7 @@ public sealed class KeyHint : Component
     public const string Template = "{0} 踩踏   {1} 刹车   {2} 转向\n{3} 手刹   {4} 暂停   {5} 回检查点", TemplateWord = "deskRaceKeyHint";
 
     /// <summary>The hint for the bindings in force.</summary>
-    public static string Compose(Controls.RideActions ride, string template)
+    public static string Compose(RideActions ride, string template)
     {
         static string First(Platform.Input.InputAction a)
         {
@@ -58,7 +59,7 @@ public sealed class KeyHint : Component
     {
         if (Label == null) return;
         var template = _words?.Word(TemplateWord, Template) ?? Template;
-        Label.Text = Compose(Controls.RideActions.Of(Input), template);
+        Label.Text = Compose(RideActions.Of(Input), template);
     }
 
     protected override void EveryFrame()

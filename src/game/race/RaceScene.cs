@@ -18,7 +18,7 @@ namespace PedalPeak.Race;
 /// </summary>
 public sealed class RaceScene : SceneDescription
 {
-    public const string HubObject = keyboardControls.HubObject;
+    public const string HubObject = controlHub.ObjectName;
     const float CameraFieldOfView = 62, CameraFar = 1500;
 
     readonly LevelRecord _level;

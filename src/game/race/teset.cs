@@ -1,3 +1,4 @@
+using PedalPeak.Bike;
 using PedalPeak.Platform.Core;
 using PedalPeak.Ui;
 
@@ -16,12 +17,12 @@ public sealed class teset : Component
     public string Tip = HoldTip;
 
     float _held;
-    Controls.RideActions? _actions;
+    RideActions? _actions;
 
     // Runs every frame.
     protected override void EveryFrame()
     {
-        var leave = (_actions ??= Controls.RideActions.Of(Input)).Leave;
+        var leave = (_actions ??= RideActions.Of(Input)).Leave;
         if (Input.WentDown(leave)) TipText.Instance?.ShowTip(Tip, 1.5f);
         if (!Input.IsDown(leave)) { _held = 0; return; }
         bool wasShort = _held < HoldSeconds;

@@ -2,7 +2,7 @@ using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
 using PedalPeak.Saved;
 
-namespace PedalPeak.Race;
+namespace PedalPeak.Course;
 
 /// <summary>
 /// A spawn point along the course with a gate across the road. Passing it stores its number under "check", so

@@ -1,6 +1,6 @@
 using PedalPeak.Platform.Input;
 
-namespace PedalPeak.Controls;
+namespace PedalPeak.Bike;
 
 /// <summary>
 /// The race's actions in the input's action table, with today's keys and gamepad controls as defaults. Names key

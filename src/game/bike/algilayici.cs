@@ -1,7 +1,7 @@
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Physics;
 
-namespace PedalPeak.Race;
+namespace PedalPeak.Bike;
 
 /// <summary>
 /// The road sensor, a small trigger volume under the bike: whether the bike is on a collider tagged "yol", and
