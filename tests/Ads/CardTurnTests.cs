@@ -36,7 +36,7 @@ public class CardTurnTests
         actions.Reserr();
         e.Step(Dt);
         var ride = e.FindObject(RaceScene.HubObject)!.GetComponent<PedalPeak.Controls.keyboardControls>()!;
-        var count = ride.Canvas!.Object.GetComponent<PedalPeak.Race.gerisay>()!;
+        var count = ride.Canvas!.Object.GetComponent<PedalPeak.Countdown.gerisay>()!;
         e.Step(Dt);
         Assert.True(e.Ads.InterstitialShowing);
 
@@ -59,7 +59,7 @@ public class CardTurnTests
         using var e = Race();
         var ride = e.FindObject(RaceScene.HubObject)!.GetComponent<PedalPeak.Controls.keyboardControls>()!;
         e.Frames((int)(5.5f / Dt), Dt);
-        var count = ride.Canvas!.Object.GetComponent<PedalPeak.Race.gerisay>()!;
+        var count = ride.Canvas!.Object.GetComponent<PedalPeak.Countdown.gerisay>()!;
         Assert.Equal((0, true, true, true), (count.a, count.Basladi, ride.Enabled, ride.Baslaaa));
         Assert.True(ride.ClockRunning);
         Assert.True(e.Ads.ShowInterstitial());   // accepted, but it waits for play to stop

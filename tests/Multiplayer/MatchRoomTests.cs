@@ -52,7 +52,7 @@ public class MatchRoomTests
         var canvas = s.CreateObject("canvas");
         canvas.Tag = CokOyuncuBaglanti.CanvasTag;
         for (int i = 0; i < 16; i++) s.CreateObject($"child{i}", canvas.Transform);
-        canvas.Add(new PedalPeak.Race.gerisay { Basla = false });
+        canvas.Add(new PedalPeak.Countdown.gerisay { Basla = false });
         var rider = s.CreateObject("rider");
         s.CreateObject("bike", rider.Transform);
         rider.Add(new CokOyuncuHareket());
@@ -165,7 +165,7 @@ public class MatchRoomTests
         guest.Link.RaceScene = SceneCatalog.WaitingRace;
         guest.E.Ui.TapByName("quickMatch");
         Assert.True(Run(() => host.E.ActiveScene.BuildIndex == SceneCatalog.WaitingRace && guest.E.ActiveScene.BuildIndex == SceneCatalog.WaitingRace, 10, host, guest));
-        var counts = new[] { host, guest }.Select(m => m.E.FindObject("canvas")!.GetComponent<PedalPeak.Race.gerisay>()!).ToArray();
+        var counts = new[] { host, guest }.Select(m => m.E.FindObject("canvas")!.GetComponent<PedalPeak.Countdown.gerisay>()!).ToArray();
         // One count a second on each side: a second countdown started beside the first would halve the gap.
         var reached4 = new long[2];
         var reached3 = new long[2];

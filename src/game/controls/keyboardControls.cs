@@ -5,7 +5,7 @@ using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Physics;
 using PedalPeak.Platform.Ui;
-using PedalPeak.Race;
+using PedalPeak.Countdown;
 using PedalPeak.Saved;
 using PedalPeak.Words;
 
@@ -69,7 +69,6 @@ public sealed class keyboardControls : Component, IRideInput
 
     gerisay? _countdown;
     RideActions? _actions;
-    RestartCountdown? _restartCount;
     RigidBody? _body;
     float _asked;
     bool _wasHeld;
@@ -86,7 +85,6 @@ public sealed class keyboardControls : Component, IRideInput
         outsideControls = ctrlHub?.GetComponent<controlHub>();
         ShowDrinks();
         _countdown = Canvas?.Object.GetComponent<gerisay>();
-        _restartCount = Canvas?.Object.GetComponent<RestartCountdown>();
         _body = bike?.Object.GetComponent<RigidBody>();
         _barImage = StamiaBar?.Object.GetComponent<UiImage>();
     }
@@ -116,7 +114,10 @@ public sealed class keyboardControls : Component, IRideInput
     /// The ride controls (pedal, brake, steering, pitch) do nothing until go, and again while a restart counts
     /// down: nobody leaves the line before the clock runs. What they ask for meanwhile takes effect at go.
     /// </summary>
-    public bool ControlsHeld => (_countdown != null && !_countdown.Basladi) || (_restartCount?.Counting ?? false);
+    public bool ControlsHeld => (_countdown != null && !_countdown.Basladi) || HeldForRestart;
+
+    /// <summary>A restart's countdown is counting (it sets this): the controls wait for its go.</summary>
+    public bool HeldForRestart { get; set; }
 
     /// <summary>The race clock is running: counted down, not finished, not fallen, no restart counting.</summary>
     public bool ClockRunning => Enabled && Baslaaa && _countdown != null && _countdown.Basladi;

@@ -1,3 +1,4 @@
+using PedalPeak.Countdown;
 using System.Net;
 using System.Numerics;
 using PedalPeak.Ads;

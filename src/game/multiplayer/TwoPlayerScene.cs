@@ -1,3 +1,4 @@
+using PedalPeak.Countdown;
 using System.Numerics;
 using PedalPeak.Bike;
 using PedalPeak.Course;

@@ -1,3 +1,4 @@
+using PedalPeak.Countdown;
 using System.Numerics;
 using PedalPeak.Controls;
 using PedalPeak.Platform.Audio;

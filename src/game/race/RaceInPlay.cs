@@ -1,4 +1,5 @@
 using PedalPeak.Controls;
+using PedalPeak.Countdown;
 using PedalPeak.Platform.Core;
 
 namespace PedalPeak.Race;

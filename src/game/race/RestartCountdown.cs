@@ -1,5 +1,6 @@
 using PedalPeak.Bike;
 using PedalPeak.Controls;
+using PedalPeak.Countdown;
 using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
 
@@ -27,9 +28,18 @@ public sealed class RestartCountdown : Component
     /// <summary>A restart from the start (the clock back at 0) counts like the race's opening: every start alike.</summary>
     public int FromStart = 5;
 
-    /// <summary>True from a restart until its go.</summary>
-    public bool Counting { get; private set; }
+    /// <summary>True from a restart until its go; the ride input holds its controls meanwhile.</summary>
+    public bool Counting
+    {
+        get => _counting;
+        private set
+        {
+            _counting = value;
+            if (Ride != null) Ride.HeldForRestart = value;
+        }
+    }
 
+    bool _counting;
     bool _clockWasRunning;
 
     protected override void BeforeFirstFrame()

@@ -1,10 +1,10 @@
 using PedalPeak.Bike;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
-using PedalPeak.Race;
+using PedalPeak.Controls;
 using PedalPeak.Ui;
 
-namespace PedalPeak.Controls;
+namespace PedalPeak.Race;
 
 /// <summary>
 /// Keyboard and gamepad for the race HUD, through the ride actions and the bindings in force: pedal, brake and

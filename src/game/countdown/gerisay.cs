@@ -2,7 +2,7 @@ using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Ui;
 
-namespace PedalPeak.Race;
+namespace PedalPeak.Countdown;
 
 /// <summary>
 /// The spoken countdown on the race canvas: one tick a second of game time lowers the count, shows it and plays
