@@ -23,22 +23,19 @@ internal sealed unsafe class DetailPass(ProgramCache programs, GpuResources reso
         public uint[] Buffers = Array.Empty<uint>();
     }
 
-    /// <summary>The scene's detail scatters, gathered with the rest of what is drawn.</summary>
-    public readonly List<TerrainDetail> Details = new();
-
     /// <summary>
     /// Draws the patches within the preset's detail distance; a preset forced for the run sets the density.
     /// Returns the draw calls made.
     /// </summary>
-    public int Draw(QualitySettings q, bool forced, Frustum view, Vector3 camPos, in FrameLight light)
+    public int Draw(List<TerrainDetail> details, QualitySettings q, bool forced, Frustum view, Vector3 camPos, FrameLight light)
     {
-        if (Details.Count == 0 || q.DetailDistance <= 0) return 0;
+        if (details.Count == 0 || q.DetailDistance <= 0) return 0;
         int calls = 0;
         bool any = false;
         float range = q.DetailDistance, range2 = range * range;
-        for (int i = 0; i < Details.Count; i++)
+        for (int i = 0; i < details.Count; i++)
         {
-            var d = Details[i];
+            var d = details[i];
             float density = forced ? q.DetailDensity : d.Density;
             if (!d.IsLive || density <= 0) continue;
             if (d.UploadedPatches != d.Patches) UploadPatches(d);
@@ -73,7 +70,7 @@ internal sealed unsafe class DetailPass(ProgramCache programs, GpuResources reso
         d.UploadedPatches = d.Patches;
     }
 
-    void Begin(float range, in FrameLight l)
+    void Begin(float range, FrameLight l)
     {
         var d = programs.Pass<DetailProgram>();
         var s = d.Shader;

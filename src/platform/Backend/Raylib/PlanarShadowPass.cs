@@ -16,16 +16,13 @@ using Raylib = Raylib_cs.Raylib;
 /// </summary>
 internal sealed class PlanarShadowPass(ProgramCache programs, GpuUploads gpu)
 {
-    /// <summary>The scene's shadow planes, gathered with the rest of what is drawn.</summary>
-    public readonly List<ShadowPlane> Planes = new();
-
     /// <summary>This frame's moving shadow casters, gathered while the scene is culled.</summary>
     public readonly List<MeshRenderer> Movers = new();
 
-    /// <summary>Draws the shadows after the ground; returns the draw calls made.</summary>
-    public int Draw(SceneLook look)
+    /// <summary>Draws the shadows onto the planes after the ground; returns the draw calls made.</summary>
+    public int Draw(List<ShadowPlane> planes, SceneLook look)
     {
-        if (Movers.Count == 0 || Planes.Count == 0 || !GlCalls.Ready) return 0;
+        if (Movers.Count == 0 || planes.Count == 0 || !GlCalls.Ready) return 0;
         int calls = 0;
         var flat = programs.Pass<FlatShadowProgram>();
         var sun = Vector3.Normalize(look.SunDirection);
@@ -35,7 +32,7 @@ internal sealed class PlanarShadowPass(ProgramCache programs, GpuUploads gpu)
         Raylib.SetShaderValue(flat.Shader, flat.Sun, M(sun), ShaderUniformDataType.Vec3);
         float shade = Shade(look, sun);
         Raylib.SetShaderValue(flat.Shader, flat.Shade, new Vector4(shade, shade, shade, 1), ShaderUniformDataType.Vec4);
-        foreach (var plane in Planes)
+        foreach (var plane in planes)
         {
             if (!plane.IsLive) continue;
             var at = plane.Transform.Position;

@@ -14,7 +14,7 @@ using Raylib = Raylib_cs.Raylib;
 internal sealed unsafe class PrecipitationPass(ProgramCache programs)
 {
     /// <summary>Draws one precipitation renderer after everything solid; returns the draw calls made.</summary>
-    public int Draw(MeshRenderer r, GpuMesh gpu, float time, in FrameLight light)
+    public int Draw(MeshRenderer r, GpuMesh gpu, float time, FrameLight light)
     {
         var p = programs.Pass<PrecipitationProgram>();
         var s = p.Shader;

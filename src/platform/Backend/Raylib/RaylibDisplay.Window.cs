@@ -12,7 +12,7 @@ using Raylib = Raylib_cs.Raylib;
 /// remembered place, and frame pacing (vertical sync, a cap, or none). Changes are applied once, between frames;
 /// where the player drags or resizes the window is handed back to the settings.
 /// </summary>
-public sealed unsafe partial class RaylibDisplay
+public sealed partial class RaylibDisplay
 {
     int _displayVersion = -1;
     WindowBounds _lastBounds;

@@ -1,14 +1,12 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Platform.Rendering;
 using Raylib_cs;
+using static PedalPeak.Platform.Backend.Raylib.GpuSpace;
 using static PedalPeak.Platform.Backend.Raylib.RaylibColors;
-using RlMesh = Raylib_cs.Mesh;
-using RlMaterial = Raylib_cs.Material;
 
 namespace PedalPeak.Platform.Backend.Raylib;
 
@@ -16,21 +14,28 @@ namespace PedalPeak.Platform.Backend.Raylib;
 using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
-/// A native window drawn with raylib: the 3D scene from the main camera, then the UI, then the GUI pass.
-/// The world is left-handed (+X right, +Z forward); raylib is right-handed, so geometry, transforms and the
-/// camera are mirrored in X on the way to the GPU.
+/// A native window drawn with raylib: the 3D scene from the main camera, then the UI, then the GUI pass. The 3D
+/// scene is a row of render passes, each owning its program and GPU state, called in order: the sun's shadow map
+/// (before the window's clear), the props, the ground detail, road and ground, moving things' shadows, the sky
+/// (only where nothing was drawn), then glow and precipitation, and the 3D texts.
 /// </summary>
-public sealed unsafe partial class RaylibDisplay : IDisplay
+public sealed partial class RaylibDisplay : IDisplay
 {
     readonly RaylibText _text;
     readonly RaylibUi _ui;
-    readonly List<MeshRenderer> _renderers = new();
-    readonly List<TextMesh> _textMeshes = new();
-    readonly List<Camera> _cameras = new();
-    int _seenA = -1, _seenB = -1;
-    Scene? _seenScene;
     Engine? _engine;
     readonly RaylibInput _input = new();
+    readonly SceneLists _lists = new();
+    readonly FrameLight _light = new();
+    readonly ProgramCache _programs = new();
+    readonly GpuUploads _gpu;
+    readonly ShadowMapPass _shadowMap;
+    readonly SurfacePass _surfaces;
+    readonly DetailPass _detail;
+    readonly PlanarShadowPass _planar;
+    readonly SkyPass _sky;
+    readonly OffscreenPass _offscreen;
+    bool _shadowsOn;
 
     public RaylibDisplay(string title, int width, int height, bool fullscreen, int? fps, IReadOnlyList<string> fontPaths)
     {
@@ -50,12 +55,12 @@ public sealed unsafe partial class RaylibDisplay : IDisplay
         _text = new RaylibText(atlasJob?.GetAwaiter().GetResult(), fontPaths);
         _gpu = new GpuUploads(Resources);
         _ui = new RaylibUi(_text, _gpu.UploadTexture);
-        _offscreen = new OffscreenPass(_programs);
-        _sky = new SkyPass(_programs);
         _shadowMap = new ShadowMapPass(_programs, _gpu);
-        _planar = new PlanarShadowPass(_programs, _gpu);
+        _surfaces = new SurfacePass(_programs, _gpu, _shadowMap, new PrecipitationPass(_programs), _light);
         _detail = new DetailPass(_programs, Resources);
-        _precipitation = new PrecipitationPass(_programs);
+        _planar = new PlanarShadowPass(_programs, _gpu);
+        _sky = new SkyPass(_programs);
+        _offscreen = new OffscreenPass(_programs);
 
         Renderer = GpuInfo.Renderer();
         IsSoftwareRenderer = GpuInfo.IsSoftware(Renderer);
@@ -108,8 +113,8 @@ public sealed unsafe partial class RaylibDisplay : IDisplay
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         var look = engine.ActiveScene.Look;
-        RefreshLists(engine);
-        var cam = MainCamera();
+        _lists.Refresh(engine);
+        var cam = _lists.MainCamera();
         if (cam != null && look.Draw3D) PrepareLight(engine, cam, look);
         // A 3D scene's sky covers every pixel nothing else does: a software renderer would write the whole colour
         // buffer once more for nothing.
@@ -130,6 +135,62 @@ public sealed unsafe partial class RaylibDisplay : IDisplay
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         Split.Add(t0, t1, t2, System.Diagnostics.Stopwatch.GetTimestamp(), engine);
+    }
+
+    /// <summary>
+    /// The frame's light and the sun's shadow map, before the window is cleared: a clear followed by drawing into
+    /// another target would reach a software rasteriser as a pass of its own.
+    /// </summary>
+    void PrepareLight(Engine engine, Camera cam, SceneLook look)
+    {
+        var q = engine.Quality.Settings;
+        float far = MathF.Min(cam.FarPlane, q.DrawDistance);
+        _gpu.FollowTrilinear(q.Trilinear);
+        _light.Gather(engine, cam, look, q, far, _lists.Winds, _lists.Spots);
+        _shadowsOn = q.ShadowMapSize > 0 && look.SunDirection.Y < -0.25f && look.LampStrength <= 0;
+        if (_shadowsOn)
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            _shadowMap.Update(q, look, cam, _lists.Scene, _lists.Renderers);
+            _light.LightVP = _shadowMap.ViewProjection;
+            _light.ShadowParams = _shadowMap.Params(look);
+            Split.ShadowTicks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        }
+        else _light.ShadowParams = Vector4.Zero;
+    }
+
+    void Draw3D(Engine engine, Camera cam, SceneLook look)
+    {
+        var q = engine.Quality.Settings;
+        var t = cam.Transform;
+        var pos = t.Position;
+        float far = MathF.Min(cam.FarPlane, q.DrawDistance);
+        var camera = new Camera3D(M(pos), M(pos + t.Forward), M(t.Up), cam.FieldOfView, CameraProjection.Perspective);
+        bool shadows = _shadowsOn;
+
+        bool smooth = q.AntiAliasing && !IsSoftwareRenderer;
+        float scale = cam.FullResolution ? 1 : engine.Display.RenderScale;
+        bool offscreen = smooth || scale < 1;
+        if (offscreen) _offscreen.Begin(look, scale);
+        Rlgl.SetClipPlanes(cam.NearPlane, far);
+        Raylib.BeginMode3D(camera);
+        float aspect = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight());
+        var view = new Frustum(pos, t.Rotation, cam.FieldOfView, aspect, cam.NearPlane, far);
+        // The cheap vertex-lit props, then the detail objects, then the road, then the ground: the depth test
+        // spares the pixel-lit ground the pixels already covered (a software renderer shades each one on the CPU).
+        int calls = _surfaces.DrawProps(_lists.Renderers, q, look, cam, view, far, shadows, _planar.Movers);
+        calls += _detail.Draw(_lists.Details, q, engine.Quality.Forced, view, pos, _light);
+        calls += _surfaces.DrawGround(shadows);
+        if (shadows) calls += _planar.Draw(_lists.Planes, look);
+        _sky.Draw(_gpu.Upload(_sky.Dome(look)), pos);
+        calls += _surfaces.DrawLate(view, engine.Clock.Time);
+        // Texts last: their glyph quads write no depth, so anything drawn after them (the sky, see-through
+        // surfaces) would paint over them.
+        _text.DrawTextMeshes(view, _lists.Texts);
+        Raylib.EndMode3D();
+        if (offscreen) _offscreen.End(smooth);
+        DrawCalls = calls;
+        if (_light.Frame == 900) Log.Info($"3D frame: {DrawCalls} draw calls on preset {engine.Quality.Preset}, {_lists.Renderers.Count} renderers, shadows {(shadows ? "on" : "off")}; vertices submitted: {_surfaces.StaticVertices} still, {_surfaces.MovingVertices} moving");
     }
 
     /// <summary>Where the main thread's frame goes, logged once from a steady stretch of frames: 3D submission, UI, finishing and presenting.</summary>
