@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Rendering;
 
 namespace PedalPeak.Platform.Physics;
 
@@ -10,7 +11,7 @@ namespace PedalPeak.Platform.Physics;
 /// has no collider of its own; its spin is simulated, so motor and brake torques act through the tyre. The ground's
 /// <see cref="GroundSurface"/> scales the grip and holds the rolling back.
 /// </summary>
-public sealed class WheelCollider : Component
+public sealed class WheelCollider : Component, IGroundContact
 {
     /// <summary>Wheel centre with the suspension fully compressed, in the object's local space.</summary>
     public Vector3 Center;
@@ -61,6 +62,13 @@ public sealed class WheelCollider : Component
     {
         hit = _hit;
         return _grounded;
+    }
+
+    bool IGroundContact.TryGetGroundContact(out Vector3 point, out Vector3 normal)
+    {
+        point = _hit.Point;
+        normal = _hit.Normal;
+        return IsLive && _grounded;
     }
 
     protected override void BecameEnabled() => PhysicsWorld.Of(Scene).AddWheel(this);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using PedalPeak.Platform.Core;
-using PedalPeak.Platform.Physics;
 
 namespace PedalPeak.Platform.Rendering;
 
@@ -8,14 +7,14 @@ namespace PedalPeak.Platform.Rendering;
 /// The ground under a vehicle, for the sun's shadow of everything that moves near it (bike, rider, a fallen rider):
 /// those shadows are cast onto this plane instead of through a shadow map, so a software renderer pays neither an
 /// extra pass nor an extra texture read on every ground pixel for them. The plane runs through the ground contacts
-/// of the grounded wheels below its object; while none touches (a jump, a crash) it stays where they last touched.
+/// of the grounded wheels (<see cref="IGroundContact"/>) below its object; while none touches (a jump, a crash) it stays where they last touched.
 /// </summary>
 public sealed class ShadowPlane : Component
 {
     /// <summary>Moving shadow casters within this many metres of the plane's point cast onto it.</summary>
     public float Reach = 6f;
 
-    readonly List<WheelCollider> _wheels = new();
+    readonly List<IGroundContact> _wheels = new();
     bool _looked, _known;
     Vector3 _point, _normal = Vector3.UnitY;
 
@@ -26,7 +25,7 @@ public sealed class ShadowPlane : Component
         Vector3 p = Vector3.Zero, n = Vector3.Zero;
         int grounded = 0;
         foreach (var w in _wheels)
-            if (w.IsLive && w.GetGroundHit(out var hit)) { p += hit.Point; n += hit.Normal; grounded++; }
+            if (w.TryGetGroundContact(out var at, out var up)) { p += at; n += up; grounded++; }
         if (grounded > 0 && n.LengthSquared() > 1e-6f)
         {
             _point = p / grounded; _normal = Vector3.Normalize(n); _known = true;
