@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Hosting;
 using PedalPeak.Platform.Saves;
+using PedalPeak.Platform.Services;
 using PedalPeak.Race;
 using PedalPeak.Scenes;
 
@@ -41,7 +43,7 @@ public static class AidsBench
 
     static double RideOnce(PreferenceStore prefs, bool toFinish, bool aidsOn)
     {
-        using var e = new Engine(GameScenes.Create(), prefs, new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));
+        using var e = Engine.Create(GameScenes.Create(), prefs, new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));
         e.Services.Get<Startup.RunChoices>().Autopilot = true;
         GameSetup.BindInput(e.Input);
         e.DrawsFrames = false;

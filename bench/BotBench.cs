@@ -2,7 +2,9 @@ using PedalPeak.Bike;
 using PedalPeak.Course;
 using PedalPeak.Controls;
 using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Hosting;
 using PedalPeak.Platform.Saves;
+using PedalPeak.Platform.Services;
 using PedalPeak.Race;
 using PedalPeak.Scenes;
 using PedalPeak.Words;
@@ -35,7 +37,7 @@ public static class BotBench
     {
         var record = LevelTable.Level(level);
         var scenes = new SceneList().Add(SceneCatalog.SceneOfLevel(level), () => new RaceScene(level, autopilot: true));
-        using var e = new Engine(scenes, PreferenceStore.InMemory(), new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));
+        using var e = Engine.Create(scenes, PreferenceStore.InMemory(), new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));
         GameSetup.BindInput(e.Input);
         e.DrawsFrames = false;
         e.Ads.Mode = Platform.Services.AdService.AdMode.Instant;

@@ -2,8 +2,10 @@ using System.Numerics;
 using PedalPeak.Bike;
 using PedalPeak.Controls;
 using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Hosting;
 using PedalPeak.Platform.Physics;
 using PedalPeak.Platform.Saves;
+using PedalPeak.Platform.Services;
 using PedalPeak.Race;
 using PedalPeak.Scenes;
 
@@ -126,7 +128,7 @@ public static class FeelBench
     static Rig Level1()
     {
         var scenes = new SceneList().Add(SceneCatalog.FirstLevel, () => new RaceScene(1, autopilot: false));
-        var e = new Engine(scenes, PreferenceStore.InMemory(), new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));
+        var e = Engine.Create(scenes, PreferenceStore.InMemory(), new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));
         GameSetup.BindInput(e.Input);
         e.DrawsFrames = false;
         e.Ads.Mode = Platform.Services.AdService.AdMode.Off;

@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using PedalPeak.Menu;
 using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Hosting;
 using PedalPeak.Platform.Saves;
+using PedalPeak.Platform.Services;
+using PedalPeak.Platform.Ui;
 using PedalPeak.Scenes;
 
 namespace PedalPeak.Bench;
@@ -18,7 +21,7 @@ public static class MenuBench
     public static void Run(TextWriter o)
     {
         PedalPeak.Words.GameContent.Load(GameSetup.ContentDir);
-        using var engine = new Engine(GameScenes.Create(), PreferenceStore.InMemory(), new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));
+        using var engine = Engine.Create(GameScenes.Create(), PreferenceStore.InMemory(), new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));
         GameSetup.BindInput(engine.Input);
         engine.DrawsFrames = false;
         engine.Ads.Mode = Platform.Services.AdService.AdMode.Off;

@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using PedalPeak.Park;
 using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Hosting;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Saves;
+using PedalPeak.Platform.Services;
 using PedalPeak.Scenes;
 
 namespace PedalPeak.Bench;
@@ -18,7 +20,7 @@ public static class ParkBench
         PedalPeak.Words.GameContent.Load(GameSetup.ContentDir);
         for (int ride = 0; ride < ParkRides.RideNames.Length; ride++)
         {
-            using var engine = new Engine(GameScenes.Create(), PreferenceStore.InMemory(), new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));
+            using var engine = Engine.Create(GameScenes.Create(), PreferenceStore.InMemory(), new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));
             GameSetup.BindInput(engine.Input);
             engine.DrawsFrames = false;
             engine.Ads.Mode = Platform.Services.AdService.AdMode.Off;

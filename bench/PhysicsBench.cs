@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Device;
+using PedalPeak.Platform.Hosting;
 using PedalPeak.Platform.Physics;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Platform.Saves;
@@ -55,7 +56,7 @@ public static class PhysicsBench
         o.WriteLine("physics step: bike on two wheel colliders, 20k-triangle ground, 10 boxes");
         foreach (var (deterministic, dynamicBoxes) in new[] { (true, false), (false, false), (true, true) })
         {
-            using var engine = new Engine(new SceneList().Add(0, () => new Course(dynamicBoxes)), PreferenceStore.InMemory(), new DeviceInfo(8, 3000, 16000, "bench"));
+            using var engine = Engine.Create(new SceneList().Add(0, () => new Course(dynamicBoxes)), PreferenceStore.InMemory(), new DeviceInfo(8, 3000, 16000, "bench"));
             engine.ActivateNow(0);
             engine.Step(Clock.PhysicsStep); // components come alive
             var world = PhysicsWorld.Of(engine.ActiveScene);

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Hosting;
 using PedalPeak.Platform.Saves;
+using PedalPeak.Platform.Services;
 using PedalPeak.Scenes;
 
 namespace PedalPeak.Bench;
@@ -11,7 +13,7 @@ public static class RaceBench
     public static void Run(TextWriter o)
     {
         PedalPeak.Words.GameContent.Load(GameSetup.ContentDir);
-        using var engine = new Engine(GameScenes.Create(), PreferenceStore.InMemory(), new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));
+        using var engine = Engine.Create(GameScenes.Create(), PreferenceStore.InMemory(), new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));
         GameSetup.BindInput(engine.Input);
         engine.Services.Get<Startup.RunChoices>().Autopilot = true;
         engine.DrawsFrames = false; // as --headless runs

@@ -4,6 +4,7 @@ using PedalPeak.Bike;
 using PedalPeak.Controls;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Device;
+using PedalPeak.Platform.Hosting;
 using PedalPeak.Platform.Physics;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Platform.Saves;
@@ -47,7 +48,7 @@ public static class RagdollBench
         // The first run pays for compiling the collision paths; it is not shown.
         foreach (var (substeps, shown) in new[] { (2, false), (2, true), (4, true) })
         {
-            using var engine = new Engine(new SceneList().Add(0, () => new Course()), PreferenceStore.InMemory(), new DeviceInfo(8, 3000, 16000, "bench"));
+            using var engine = Engine.Create(new SceneList().Add(0, () => new Course()), PreferenceStore.InMemory(), new DeviceInfo(8, 3000, 16000, "bench"));
             engine.ActivateNow(0);
             var world = PhysicsWorld.Of(engine.ActiveScene);
             world.Substeps = substeps;
@@ -87,7 +88,7 @@ public static class RagdollBench
             o.WriteLine($"               ragdoll lying   {Stats(settled)}   {bytes / (double)Math.Max(1, counted):F1} B/step over all steps (bike at {body.Velocity.Length():F1} m/s)");
         }
 
-        using (var engine = new Engine(new SceneList().Add(0, () => new Course()), PreferenceStore.InMemory(), new DeviceInfo(8, 3000, 16000, "bench")))
+        using (var engine = Engine.Create(new SceneList().Add(0, () => new Course()), PreferenceStore.InMemory(), new DeviceInfo(8, 3000, 16000, "bench")))
         {
             engine.ActivateNow(0);
             engine.Step(Clock.PhysicsStep);

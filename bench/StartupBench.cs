@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Hosting;
 using PedalPeak.Platform.Saves;
 using PedalPeak.Scenes;
 
@@ -11,7 +12,7 @@ public static class StartupBench
     public static void Run(TextWriter o)
     {
         PedalPeak.Words.GameContent.Load(GameSetup.ContentDir);
-        using var engine = new Engine(GameScenes.Create(), PreferenceStore.InMemory(), new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));
+        using var engine = Engine.Create(GameScenes.Create(), PreferenceStore.InMemory(), new Platform.Device.DeviceInfo(8, 3000, 16000, "bench"));
         Ads.AdServiceOverlay.Create(engine);
         var sw = Stopwatch.StartNew();
         engine.ActivateNow(SceneCatalog.Consent);

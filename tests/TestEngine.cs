@@ -1,6 +1,7 @@
 using PedalPeak.Platform.Content;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Device;
+using PedalPeak.Platform.Hosting;
 using PedalPeak.Platform.Saves;
 using PedalPeak.Platform.Services;
 using PedalPeak.Tests.Content;
@@ -24,7 +25,7 @@ public static class TestEngine
     {
         var list = new SceneList();
         foreach (var (i, b) in scenes) list.Add(i, () => new LambdaScene($"s{i}", b));
-        return new Engine(list, PreferenceStore.InMemory(), Machine);
+        return Engine.Create(list, PreferenceStore.InMemory(), Machine);
     }
 
     /// <summary>The whole game's scenes, input bound as the game binds it, adverts off, frames not drawn, loads taking no frames (as headless runs).</summary>
@@ -42,7 +43,7 @@ public static class TestEngine
     /// </summary>
     public static Engine For(SceneList scenes, PreferenceStore? save = null, TextResources? texts = null, AdService.AdMode ads = AdService.AdMode.Off)
     {
-        var e = new Engine(scenes, save ?? PreferenceStore.InMemory(), Machine);
+        var e = Engine.Create(scenes, save ?? PreferenceStore.InMemory(), Machine);
         GameSetup.BindInput(e.Input);
         e.Ads.Mode = ads;
         if (texts != null) e.Services.Put(texts);

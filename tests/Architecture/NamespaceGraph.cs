@@ -4,7 +4,8 @@ namespace PedalPeak.Tests.Architecture;
 
 /// <summary>
 /// Which namespace uses which, read from the source: an edge A → B where a file of A names a type declared in B,
-/// through a using directive, a qualified name, or an enclosing namespace. A using that names nothing is no edge, and
+/// through a using directive, a qualified name, or an enclosing namespace, or names after a dot a member that B's
+/// extension blocks add (engine.Ui comes from PedalPeak.Platform.Ui). A using that names nothing is no edge, and
 /// neither is a member or local that only shares a type's name.
 /// </summary>
 public sealed class NamespaceGraph
@@ -16,6 +17,9 @@ public sealed class NamespaceGraph
     static readonly Regex Using = new(@"^\s*using\s+(?:static\s+)?(?:\w+\s*=\s*)?([\w.]+)\s*;", RegexOptions.Compiled | RegexOptions.Multiline);
     // A name after a dot is a member (a qualified type name is caught whole, below).
     static readonly Regex Word = new(@"(?<![\w.])[A-Za-z_]\w*\b", RegexOptions.Compiled);
+    static readonly Regex AfterDot = new(@"\.\s*([A-Za-z_]\w*)\b", RegexOptions.Compiled);
+    static readonly Regex ExtensionBlock = new(@"\bextension\s*\([^)]*\)\s*\{", RegexOptions.Compiled);
+    static readonly Regex ExtensionMember = new(@"\bpublic\s+(?:static\s+)?[\w<>\[\],.?]+\s+(\w+)\s*(?:=>|\{|\(|<)", RegexOptions.Compiled);
     const string NotAType = @"(?!(?:return|is|as|new|case|in|out|ref|await|else|yield|throw|goto|using|not|and|or|when|typeof|nameof|default|sizeof|with|switch|from|select|where|let|into|on|by|equals)\b)";
     const string TypeTail = @"(?:<[^;{}()=]*?>)?\??(?:\[[,\s]*\])*\??\s+";
     const string DeclaratorEnd = @"\s*(?=[;=,)]|=>|\{|\bin\b)";
@@ -32,6 +36,7 @@ public sealed class NamespaceGraph
     {
         var files = new List<(string Path, string Namespace, string Text)>();
         var types = new Dictionary<string, HashSet<string>>();
+        var extended = new Dictionary<string, HashSet<string>>();
         foreach (var folder in folders)
             foreach (var f in Directory.EnumerateFiles(Path.Combine(root, folder), "*.cs", SearchOption.AllDirectories))
             {
@@ -42,6 +47,9 @@ public sealed class NamespaceGraph
                 files.Add((Path.GetRelativePath(root, f), ns.Groups[1].Value, text));
                 var declared = types.TryGetValue(ns.Groups[1].Value, out var set) ? set : types[ns.Groups[1].Value] = new();
                 foreach (Match m in TypeDeclaration.Matches(text)) declared.Add(m.Groups[1].Value);
+                var added = extended.TryGetValue(ns.Groups[1].Value, out var known) ? known : extended[ns.Groups[1].Value] = new();
+                foreach (var block in ExtensionBlocks(text))
+                    foreach (Match m in ExtensionMember.Matches(block)) added.Add(m.Groups[1].Value);
             }
 
         foreach (var (path, me, text) in files)
@@ -49,6 +57,7 @@ public sealed class NamespaceGraph
             var usings = Using.Matches(text).Select(m => m.Groups[1].Value).ToList();
             var body = Regex.Replace(text, @"^\s*using[^\n]*;", "", RegexOptions.Multiline);
             var words = Word.Matches(body).Select(m => m.Value).ToHashSet();
+            var dotted = AfterDot.Matches(body).Select(m => m.Groups[1].Value).ToHashSet();
             // As the compiler binds a simple name: to the file's own field, local or parameter of that name first,
             // so a UiText field named like a type of another feature is no use of that type, unless it also stands
             // where only a type can.
@@ -63,12 +72,26 @@ public sealed class NamespaceGraph
                 if (ns == me) continue;
                 // The engine's assembly cannot see the game's: a name shared with a game type is a word, not a use.
                 if (me.StartsWith("PedalPeak.Platform", StringComparison.Ordinal) && !ns.StartsWith("PedalPeak.Platform", StringComparison.Ordinal)) continue;
-                bool uses = seen.Contains(ns) && words.Overlaps(declared)
+                bool uses = seen.Contains(ns) && (words.Overlaps(declared) || dotted.Overlaps(extended[ns]))
                     || usings.Any(u => u.StartsWith(ns + ".", StringComparison.Ordinal) && !types.ContainsKey(u) && u[(ns.Length + 1)..] is var t && declared.Contains(t))
                     || Regex.Matches(body, $@"(?<![\w])(?:[\w.]*\.)?{Regex.Escape(ns.Split('.')[^1])}\.(\w+)").Any(m => declared.Contains(m.Groups[1].Value));
                 if (!uses) continue;
                 if (!Edges.TryGetValue((me, ns), out var list)) Edges[(me, ns)] = list = new();
                 list.Add(path);
+            }
+        }
+    }
+
+    /// <summary>The bodies of the file's extension blocks, from each opening brace to its closing one.</summary>
+    static IEnumerable<string> ExtensionBlocks(string text)
+    {
+        foreach (Match m in ExtensionBlock.Matches(text))
+        {
+            int depth = 0, start = m.Index + m.Length - 1;
+            for (int i = start; i < text.Length; i++)
+            {
+                if (text[i] == '{') depth++;
+                else if (text[i] == '}' && --depth == 0) { yield return text[(start + 1)..i]; break; }
             }
         }
     }

@@ -5,8 +5,9 @@ namespace PedalPeak.Tests.Architecture;
 
 /// <summary>
 /// The shape of the code: raylib is named in its backend folder only, and namespaces don't depend on one another in
-/// circles. Two groups still do (the engine's core and the subsystems its engine object owns; the game's features,
-/// which still reach into one another); they may only shrink, and no other namespace may join a circle.
+/// circles. The engine has none (its core stands on input, the save and the machine's figures, every other subsystem
+/// on the core); the game's older features still reach into one another: that group may only shrink, and no other
+/// namespace may join a circle.
 /// </summary>
 public class NamespaceTests
 {
@@ -32,8 +33,6 @@ public class NamespaceTests
     // The circles left, to be cut, never widened.
     static readonly string[][] Known =
     [
-        ["PedalPeak.Platform.Audio", "PedalPeak.Platform.Core", "PedalPeak.Platform.Network", "PedalPeak.Platform.Physics",
-         "PedalPeak.Platform.Rendering", "PedalPeak.Platform.Saves", "PedalPeak.Platform.Services", "PedalPeak.Platform.Ui"],
         ["PedalPeak.Bike", "PedalPeak.Controls", "PedalPeak.Menu", "PedalPeak.Multiplayer",
          "PedalPeak.Race"],
     ];
@@ -54,5 +53,24 @@ public class NamespaceTests
         var wider = graph.Cycles().Where(c => !Known.Any(k => c.All(k.Contains))).ToList();
         Assert.True(wider.Count == 0, "namespaces that depend on one another in a circle:\n"
             + string.Join("\n", wider.Select(c => "{ " + string.Join(", ", c) + " }\n" + string.Join("\n", graph.Describe(c)))));
+    }
+
+    [Fact]
+    public void A_circle_made_through_an_extension_member_is_found()
+    {
+        // The hub names nothing of X.A but the property X.A adds to it: still a use, and with it a circle.
+        var root = Directory.CreateTempSubdirectory("namespaces").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "a"));
+            Directory.CreateDirectory(Path.Combine(root, "b"));
+            File.WriteAllText(Path.Combine(root, "a", "HubSize.cs"),
+                "using X.B;\nnamespace X.A;\npublic static class HubSize\n{\n    extension(Hub hub)\n    {\n        public int Size => 1;\n    }\n}\n");
+            File.WriteAllText(Path.Combine(root, "b", "Hub.cs"),
+                "using X.A;\nnamespace X.B;\npublic sealed class Hub\n{\n    public int Twice => this.Size * 2;\n}\n");
+            var graph = new NamespaceGraph(root, "a", "b");
+            Assert.Equal([["X.A", "X.B"]], graph.Cycles());
+        }
+        finally { Directory.Delete(root, true); }
     }
 }

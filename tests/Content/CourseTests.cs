@@ -1,6 +1,7 @@
 using System.Numerics;
 using PedalPeak.Course;
 using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Hosting;
 using PedalPeak.Platform.Physics;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Platform.Saves;
@@ -265,7 +266,7 @@ public sealed class CourseTests : IClassFixture<CourseFixture>
         using var prefs = PreferenceStore.InMemory();
         CourseObjects? built = null;
         var scenes = new SceneList().Add(3, () => new BuildCourse(c, o => built = o));
-        using var engine = new Engine(scenes, prefs);
+        using var engine = Engine.Create(scenes, prefs);
         engine.ActivateNow(3);
         var scene = engine.ActiveScene;
         var objects = built!;

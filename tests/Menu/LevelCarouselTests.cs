@@ -2,6 +2,7 @@ using PedalPeak.Menu;
 using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
+using PedalPeak.Platform.Ui;
 using PedalPeak.Saved;
 using PedalPeak.Startup;
 

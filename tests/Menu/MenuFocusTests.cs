@@ -2,6 +2,7 @@ using PedalPeak.Menu;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Saves;
+using PedalPeak.Platform.Ui;
 using PedalPeak.Scenes;
 
 namespace PedalPeak.Tests.Menu;

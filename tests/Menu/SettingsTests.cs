@@ -1,8 +1,10 @@
 using PedalPeak.Menu;
 using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Hosting;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Platform.Services;
+using PedalPeak.Platform.Ui;
 using PedalPeak.Scenery;
 
 namespace PedalPeak.Tests.Menu;
@@ -156,7 +158,7 @@ public class StoredSettingsTests
         e.Step();                                   // first launch on a fast test machine: high
         Assert.Equal((2, 2), (e.Prefs.GetInt("quality"), e.Quality.Preset));
 
-        var again = new Engine(new SceneList(), e.Prefs, TestEngine.Machine);
+        var again = Engine.Create(new SceneList(), e.Prefs, TestEngine.Machine);
         again.Prefs.SetInt("quality", 0);
         StoredSettings.Apply(again);
         Assert.Equal(0, again.Quality.Preset);

@@ -2,6 +2,7 @@ using PedalPeak.Menu;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Platform.Services;
+using PedalPeak.Platform.Ui;
 using PedalPeak.Saved;
 
 namespace PedalPeak.Tests.Menu;

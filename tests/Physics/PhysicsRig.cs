@@ -1,6 +1,7 @@
 using System.Numerics;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Device;
+using PedalPeak.Platform.Hosting;
 using PedalPeak.Platform.Physics;
 using PedalPeak.Platform.Saves;
 
@@ -13,7 +14,7 @@ internal sealed class PhysicsRig : IDisposable
 
     public PhysicsRig(Action<Scene> build)
     {
-        Engine = new Engine(new SceneList().Add(0, () => new DelegateScene(build)), PreferenceStore.InMemory(), new DeviceInfo(8, 3000, 16000, "test"));
+        Engine = Engine.Create(new SceneList().Add(0, () => new DelegateScene(build)), PreferenceStore.InMemory(), new DeviceInfo(8, 3000, 16000, "test"));
         Engine.ActivateNow(0);
     }
 

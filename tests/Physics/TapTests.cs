@@ -3,6 +3,7 @@ using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Physics;
 using PedalPeak.Platform.Rendering;
+using PedalPeak.Platform.Ui;
 
 namespace PedalPeak.Tests.Physics;
 

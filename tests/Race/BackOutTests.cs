@@ -1,6 +1,7 @@
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Saves;
+using PedalPeak.Platform.Ui;
 using PedalPeak.Race;
 using PedalPeak.Scenes;
 using Xunit;

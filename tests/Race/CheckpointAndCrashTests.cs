@@ -3,6 +3,7 @@ using System.Numerics;
 using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Physics;
+using PedalPeak.Platform.Services;
 using PedalPeak.Race;
 
 namespace PedalPeak.Tests.Race;

@@ -5,6 +5,7 @@ using PedalPeak.Controls;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Saves;
+using PedalPeak.Platform.Ui;
 using PedalPeak.Race;
 using PedalPeak.Scenes;
 using PedalPeak.Tests.Ride;

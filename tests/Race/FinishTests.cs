@@ -105,7 +105,7 @@ public class FinishTests
     {
         var rig = FinishRig.In(3);
         var prefs = rig.E.Prefs;
-        var blobs = rig.E.Services.Get<Platform.Saves.SaveBlobs>();
+        var blobs = rig.E.Services.Get<Platform.Services.SaveBlobs>();
         rig.Line.Keeping += _ =>
         {
             blobs.Put("ghost1", [1, 2, 3]);

@@ -6,6 +6,7 @@ using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Physics;
 using PedalPeak.Platform.Saves;
 using PedalPeak.Platform.Services;
+using PedalPeak.Platform.Ui;
 using PedalPeak.Race;
 using PedalPeak.Scenes;
 using PedalPeak.Tests.Ride;

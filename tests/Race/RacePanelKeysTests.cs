@@ -1,5 +1,6 @@
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
+using PedalPeak.Platform.Ui;
 using PedalPeak.Scenes;
 
 namespace PedalPeak.Tests.Race;

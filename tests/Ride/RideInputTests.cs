@@ -5,6 +5,7 @@ using PedalPeak.Controls;
 using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
+using PedalPeak.Platform.Services;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Race;
 using PedalPeak.Saved;

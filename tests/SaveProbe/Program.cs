@@ -1,6 +1,7 @@
 using System.Globalization;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Device;
+using PedalPeak.Platform.Hosting;
 using PedalPeak.Platform.Saves;
 using PedalPeak.Saved;
 using PedalPeak.Words;
@@ -52,7 +53,7 @@ static int FirstLaunches(string dataDir)
     var scenes = new SceneList()
         .Add(0, () => new ProbeScene(_ => { }))
         .Add(1, () => new ProbeScene(s => s.CreateObject("loader").Add(new ItemLoader())));
-    var engine = new Engine(scenes, store, new DeviceInfo(8, 3000, 16000, "probe"));
+    var engine = Engine.Create(scenes, store, new DeviceInfo(8, 3000, 16000, "probe"));
     engine.ActivateNow(0);
     engine.Step();
     for (long n = 1; ; n++)

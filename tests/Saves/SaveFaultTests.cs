@@ -444,7 +444,7 @@ public class SaveNoticeTests
         var prefs = PreferenceStore.Open(dir, _ => { });
         try
         {
-            var engine = new Platform.Core.Engine(new Platform.Core.SceneList().Add(0, () => new TestEngine.LambdaScene("s", _ => { })), prefs, TestEngine.Machine);
+            var engine = Platform.Core.Engine.Create(new Platform.Core.SceneList().Add(0, () => new TestEngine.LambdaScene("s", _ => { })), prefs, TestEngine.Machine);
             var notice = SaveNotice.Create(engine);
             engine.ActivateNow(0);
             engine.Step();

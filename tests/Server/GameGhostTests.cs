@@ -4,6 +4,7 @@ using PedalPeak.Controls;
 using PedalPeak.Course;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Saves;
+using PedalPeak.Platform.Services;
 using PedalPeak.Race;
 using PedalPeak.Scenes;
 using PedalPeak.Server.Leaderboards;

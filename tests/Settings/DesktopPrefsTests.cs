@@ -32,7 +32,7 @@ public class DesktopPrefsTests
         DesktopPrefs.SetVolume(e, DesktopPrefs.EffectsQuiet, 0);
         DesktopPrefs.SavePlacement(e.Prefs, new WindowBounds(40, 50, 1000, 600));
 
-        var again = new Platform.Core.Engine(new Platform.Core.SceneList(), e.Prefs, TestEngine.Machine);
+        var again = Platform.Core.Engine.Create(new Platform.Core.SceneList(), e.Prefs, TestEngine.Machine);
         DesktopPrefs.Apply(again, new Options());
         Assert.Equal(WindowMode.Fullscreen, again.Display.Mode);
         Assert.Equal(0.75f, again.Display.RenderScale);
@@ -42,7 +42,7 @@ public class DesktopPrefsTests
         Assert.Equal(0f, again.Audio.EffectsVolume);
 
         var run = Options.Parse(new[] { "--size", "800x600", "--render-scale", "0.5" }, new[] { DesktopPrefs.RenderScaleOption });
-        var third = new Platform.Core.Engine(new Platform.Core.SceneList(), e.Prefs, TestEngine.Machine);
+        var third = Platform.Core.Engine.Create(new Platform.Core.SceneList(), e.Prefs, TestEngine.Machine);
         DesktopPrefs.Apply(third, run);
         Assert.Equal(0.5f, third.Display.RenderScale);
         Assert.False(third.Display.Placement.IsSet);

@@ -2,6 +2,7 @@ using PedalPeak.Ads;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Services;
 using PedalPeak.Platform.Saves;
+using PedalPeak.Platform.Ui;
 using PedalPeak.Scenes;
 using PedalPeak.Words;
 

@@ -1,4 +1,5 @@
 using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Services;
 
 namespace PedalPeak.Ads;
 

@@ -1,4 +1,5 @@
 using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Services;
 using PedalPeak.Saved;
 using PedalPeak.Ui;
 

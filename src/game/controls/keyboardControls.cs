@@ -4,6 +4,7 @@ using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Physics;
+using PedalPeak.Platform.Services;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Countdown;
 using PedalPeak.Saved;

@@ -2,6 +2,7 @@ using System.Numerics;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Physics;
+using PedalPeak.Platform.Services;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Ui;
 using ViewCamera = PedalPeak.Platform.Rendering.Camera;

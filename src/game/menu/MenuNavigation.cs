@@ -1,5 +1,6 @@
 using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Services;
 
 namespace PedalPeak.Menu;
 

@@ -1,5 +1,6 @@
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
+using PedalPeak.Platform.Ui;
 
 namespace PedalPeak.Menu;
 

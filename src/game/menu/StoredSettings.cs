@@ -1,4 +1,6 @@
+using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Rendering;
 using PedalPeak.Saved;
 
 namespace PedalPeak.Menu;

@@ -1,3 +1,4 @@
+using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
 using PedalPeak.Saved;
 

@@ -1,3 +1,4 @@
+using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Saved;
 

@@ -1,5 +1,6 @@
 using PedalPeak.Bike;
 using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Services;
 
 namespace PedalPeak.Race;
 

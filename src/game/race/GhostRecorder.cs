@@ -2,6 +2,7 @@ using PedalPeak.Bike;
 using PedalPeak.Controls;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Saves;
+using PedalPeak.Platform.Services;
 using PedalPeak.Saved;
 
 namespace PedalPeak.Race;

@@ -1,6 +1,7 @@
 using PedalPeak.Controls;
 using PedalPeak.Countdown;
 using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Services;
 
 namespace PedalPeak.Race;
 

@@ -2,6 +2,7 @@ using PedalPeak.Bike;
 using PedalPeak.Course;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Physics;
+using PedalPeak.Platform.Services;
 using PedalPeak.Saved;
 
 namespace PedalPeak.Race;

@@ -2,6 +2,7 @@ using System.Numerics;
 using PedalPeak.Ads;
 using PedalPeak.Multiplayer;
 using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Rendering;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Startup;
 using PedalPeak.Ui;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Rendering;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Startup;
 using PedalPeak.Ui;

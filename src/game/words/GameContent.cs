@@ -1,5 +1,6 @@
 using System.Text.Json;
 using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Files;
 
 namespace PedalPeak.Words;
 

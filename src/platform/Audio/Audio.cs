@@ -38,7 +38,7 @@ public sealed class SilentAudio : IAudioBackend
 }
 
 /// <summary>The global listener and the list of sources that are playing.</summary>
-public sealed class AudioSystem
+public sealed class AudioSystem : IEngineSystem, IDisposable
 {
     readonly List<AudioSource> _playing = new();
     float _volume = 1;
@@ -61,6 +61,11 @@ public sealed class AudioSystem
 
     internal void Started(AudioSource s) { if (!_playing.Contains(s)) _playing.Add(s); }
     internal void Ended(AudioSource s) => _playing.Remove(s);
+
+    void IEngineSystem.FrameDone(Clock clock) => Tick(clock);
+
+    /// <summary>Lets go of the sound device (with the engine).</summary>
+    public void Dispose() => Backend.Dispose();
 
     /// <summary>Once a frame: starts delayed sources and ends finished non-looping ones.</summary>
     internal void Tick(Clock clock)

@@ -1,5 +1,6 @@
 using System.Xml.Linq;
 using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Files;
 
 namespace PedalPeak.Platform.Content;
 

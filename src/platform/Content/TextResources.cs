@@ -1,4 +1,5 @@
 using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Files;
 
 namespace PedalPeak.Platform.Content;
 

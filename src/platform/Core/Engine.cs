@@ -1,16 +1,16 @@
 using System.Reflection;
-using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Device;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Saves;
-using PedalPeak.Platform.Services;
-using PedalPeak.Platform.Ui;
 
 namespace PedalPeak.Platform.Core;
 
 /// <summary>
 /// Owns the loaded scenes and runs one frame: input, physics steps, frame hooks, routines, after-frame hooks,
 /// then (by the host) drawing, then end-of-frame destruction and scene switches. Same loop headless or windowed.
+/// It stands on input, the save and the machine's figures, which know no scene, and on no other subsystem: the
+/// interface, audio and adverts are added to it (<see cref="AddSystem"/>; the hosting layer's Engine.Create adds
+/// them all) and reached by type, each subsystem's namespace naming its own (engine.Ui, engine.Audio).
 /// </summary>
 public sealed class Engine : IDisposable
 {
@@ -20,7 +20,8 @@ public sealed class Engine : IDisposable
     int? _immediateLoad;
     InputScript? _script;
 
-    public Engine(SceneList scenes, PreferenceStore prefs, DeviceInfo? device = null, IAudioBackend? audio = null)
+    /// <summary>An engine of scenes, input and the save alone; the subsystems a game needs are added after (<see cref="AddSystem"/>).</summary>
+    public Engine(SceneList scenes, PreferenceStore prefs, DeviceInfo? device = null)
     {
         SceneList = scenes;
         Prefs = prefs;
@@ -30,12 +31,10 @@ public sealed class Engine : IDisposable
         Timers = new TimedCalls(Clock);
         Input = new InputState();
         Input.Actions.Attach(prefs);
-        Ui = new UiSystem(this);
         Services = new ServiceSet(this);
-        Audio = new AudioSystem(audio ?? new SilentAudio());
         PersistentScene = new Scene(this, "kept across loads", -1);
         ActiveScene = new Scene(this, "empty", -1);
-        _scriptTap = name => Ui.TapByName(name);
+        _scriptTap = name => _ui?.TapByName(name);
         _scriptLoadFrames = n => LoadFrames = n;
     }
 
@@ -47,19 +46,27 @@ public sealed class Engine : IDisposable
     public RoutineRunner Routines { get; }
     public TimedCalls Timers { get; }
     public InputState Input { get; }
-    public UiSystem Ui { get; }
-    public AudioSystem Audio { get; }
     public PreferenceStore Prefs { get; }
     public DeviceInfo Device { get; }
-    public AdService Ads { get; } = new();
-    public Rendering.GraphicsQuality Quality { get; } = new();
-
-    /// <summary>The window's mode, place, render scale and frame pacing (ignored headless).</summary>
-    public Rendering.DisplaySettings Display { get; } = new();
     public SceneList SceneList { get; }
 
-    /// <summary>Services the game or later layers hang on the engine (leaderboards, network), by type.</summary>
+    /// <summary>The engine's subsystems and the services the game or later layers hang on it (leaderboards, network), by type.</summary>
     public ServiceSet Services { get; }
+
+    readonly List<IEngineSystem> _systems = new();
+    IUserInterface? _ui;
+
+    /// <summary>
+    /// Puts a subsystem in <see cref="Services"/> under its type and has the frame loop step it from the next
+    /// frame on: an <see cref="IEngineSystem"/> at its points of the frame (after those added before it), an
+    /// <see cref="IUserInterface"/> as the engine's one interface.
+    /// </summary>
+    public void AddSystem<T>(T system) where T : class
+    {
+        Services.Put(system);
+        if (system is IEngineSystem stepped && !_systems.Contains(stepped)) _systems.Add(stepped);
+        if (system is IUserInterface ui) _ui = ui;
+    }
 
     readonly List<IPolledService> _polled = new();
 
@@ -186,7 +193,7 @@ public sealed class Engine : IDisposable
 
         var scene = new Scene(this, desc.Name, buildIndex);
         ActiveScene = scene;
-        Ads.EnterPlace(buildIndex);
+        for (int i = 0; i < _systems.Count; i++) _systems[i].SceneEntered(buildIndex);
         scene.IsBuilding = true;
         try { desc.Build(scene, content); }
         catch (Exception e) { Log.Exception($"building scene {buildIndex} ({desc.Name})", e); }
@@ -304,15 +311,15 @@ public sealed class Engine : IDisposable
         poll?.Invoke(Input);
         for (int i = 0; i < _loads.Count; i++) _loads[i].FramePassed();
         _script?.Apply(Clock.FrameCount, Input, _scriptTap, _scriptLoadFrames);
-        Input.ScreenSize = Ui.ScreenSize;
+        if (_ui != null) Input.ScreenSize = _ui.ScreenSize;
         Input.EndOfPolling();
-        Ads.TakeInput(Input);
+        for (int i = 0; i < _systems.Count; i++) _systems[i].InputReady(Input);
         Input.Actions.Tick(realDelta);
         for (int i = 0; i < _polled.Count; i++) _polled[i].Poll();
 
         RunStarts();
-        Ui.Layout();
-        bool onUi = Ui.ProcessPointer();
+        _ui?.Layout();
+        bool onUi = _ui?.ProcessPointer() ?? false;
         if (!onUi && Input.WentDown(MouseButton.Left)) PointerPressedInWorld?.Invoke(Input.Pointer);
 
         for (int i = 0; i < steps; i++)
@@ -332,9 +339,8 @@ public sealed class Engine : IDisposable
         RunStarts();
         PersistentScene.RunAfterFrameHooks();
         ActiveScene.RunAfterFrameHooks();
-        Audio.Tick(Clock);
-        Ads.Tick(Clock.RealTime);
-        if (DrawsFrames) Ui.Layout();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].FrameDone(Clock);
+        if (DrawsFrames) _ui?.Layout();
     }
 
     /// <summary>False headless: nothing is drawn, so the UI is laid out only for the pointer at the frame's start.</summary>
@@ -424,6 +430,7 @@ public sealed class Engine : IDisposable
     {
         ActiveScene.Unload();
         PersistentScene.Unload();
-        Audio.Backend.Dispose();
+        foreach (var s in _systems)
+            if (s is IDisposable d) d.Dispose();
     }
 }

@@ -1,3 +1,5 @@
+using PedalPeak.Platform.Files;
+
 namespace PedalPeak.Platform.Core;
 
 /// <summary>

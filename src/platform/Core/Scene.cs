@@ -16,6 +16,7 @@ public sealed class Scene
         Engine = engine;
         Name = name;
         BuildIndex = buildIndex;
+        Parts = new ServiceSet(engine);
     }
 
     public Engine Engine { get; }
@@ -23,8 +24,8 @@ public sealed class Scene
     public int BuildIndex { get; }
     public IReadOnlyList<SceneObject> Roots => _roots;
 
-    /// <summary>Fog, sky, sun and ambient light the renderer draws this scene with.</summary>
-    public Rendering.SceneLook Look { get; set; } = new();
+    /// <summary>What subsystems keep for this scene alone (the look the renderer draws it with), by type; gone with the scene.</summary>
+    public ServiceSet Parts { get; }
 
     /// <summary>Bumped whenever objects, components or activity change; caches compare it.</summary>
     public int HierarchyVersion => _hierarchyVersion;

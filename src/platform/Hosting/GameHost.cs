@@ -192,7 +192,7 @@ public static class GameHost
         var audio = options.Headless ? null : Task.Run(Backend.Raylib.RaylibDisplay.CreateAudio);
         var prefs = PreferenceStore.Open(dataDir, Log.Warn, Log.Error);
         timeline.SaveOpen = timeline.Now;
-        var engine = new Engine(game.Scenes, prefs, null, audio?.GetAwaiter().GetResult());
+        var engine = Engine.Create(game.Scenes, prefs, null, audio?.GetAwaiter().GetResult());
         engine.Services.Put(new Services.ServiceKey(Path.Combine(DataFolder.ResolveConfig(options.DataDir), Services.ServiceKey.FileName)));
         try
         {

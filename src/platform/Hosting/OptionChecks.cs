@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Files;
 using PedalPeak.Platform.Saves;
 
 namespace PedalPeak.Platform.Hosting;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
+using PedalPeak.Platform.Ui;
 
 namespace PedalPeak.Platform.Physics;
 

@@ -40,7 +40,7 @@ internal sealed class FontChain : IDisposable
         {
             if (!File.Exists(path)) continue;
             // Regular files only: a FIFO named like a font would hang the start.
-            if (!Core.FileFacts.TryReadBytes(path, MaxFontBytes, out var bytes, out var why))
+            if (!Files.FileFacts.TryReadBytes(path, MaxFontBytes, out var bytes, out var why))
             {
                 Core.Log.Warn($"font {path} {why}; skipped");
                 continue;

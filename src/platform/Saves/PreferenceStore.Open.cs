@@ -1,6 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
-using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Files;
 
 namespace PedalPeak.Platform.Saves;
 

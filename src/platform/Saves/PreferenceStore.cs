@@ -1,6 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
-using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Files;
 using PedalPeak.Platform.Input;
 
 namespace PedalPeak.Platform.Saves;

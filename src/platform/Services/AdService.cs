@@ -1,3 +1,4 @@
+using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Input;
 
 namespace PedalPeak.Platform.Services;
@@ -12,7 +13,7 @@ namespace PedalPeak.Platform.Services;
 /// Like an ad network, the service decides whether a card is ready: at most one per <see cref="CardGap"/>
 /// seconds, none on the first visit of a place (a scene), never two in a row from the same place.
 /// </summary>
-public sealed class AdService
+public sealed class AdService : IEngineSystem
 {
     public enum Page { None, PrivacyPolicy, CustomerService }
 
@@ -267,6 +268,11 @@ public sealed class AdService
         VideoEvent = null;
         WriteLog($"video {number} closed early");
     }
+
+    // The frame loop's points: the scene's build index is the place, input after polling, the clock at the frame's end.
+    void IEngineSystem.SceneEntered(int buildIndex) => EnterPlace(buildIndex);
+    void IEngineSystem.InputReady(InputState input) => TakeInput(input);
+    void IEngineSystem.FrameDone(Clock clock) => Tick(clock.RealTime);
 
     /// <summary>Advances the service's real-time clock once a frame.</summary>
     public void Tick(float realTime)

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Files;
 
 namespace PedalPeak.Platform.Services;
 

@@ -7,7 +7,7 @@ namespace PedalPeak.Platform.Ui;
 /// Lays out every canvas of the loaded scenes, keeps the draw order, answers whether the pointer is over the
 /// UI and turns pointer presses into button presses, releases, clicks, taps and scrolling.
 /// </summary>
-public sealed class UiSystem
+public sealed class UiSystem : IUserInterface
 {
     /// <summary>The screen UI sizes are authored for; it always fits, and other aspects add room at the sides or top and bottom.</summary>
     public const float ReferenceWidth = 1280, ReferenceHeight = 720;
@@ -262,6 +262,8 @@ public sealed class UiSystem
         }
         return pressLandedOnUi;
     }
+
+    bool IUserInterface.ProcessPointer() => ProcessPointer();
 
     void UpdateHover(UiRect? hover)
     {
