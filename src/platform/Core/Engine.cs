@@ -57,8 +57,8 @@ public sealed class Engine : IDisposable
     IUserInterface? _ui;
 
     /// <summary>
-    /// Puts a subsystem in <see cref="Services"/> under its type and has the frame loop step it from the next
-    /// frame on: an <see cref="IEngineSystem"/> at its points of the frame (after those added before it), an
+    /// Puts a subsystem in <see cref="Services"/> under its type and has the frame loop step it from then
+    /// on: an <see cref="IEngineSystem"/> at its points of the frame (after those added before it), an
     /// <see cref="IUserInterface"/> as the engine's one interface.
     /// </summary>
     public void AddSystem<T>(T system) where T : class
