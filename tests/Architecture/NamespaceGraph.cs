@@ -5,7 +5,8 @@ namespace PedalPeak.Tests.Architecture;
 /// <summary>
 /// Which namespace uses which, read from the source: an edge A → B where a file of A names a type declared in B,
 /// through a using directive, a qualified name, or an enclosing namespace, or names after a dot a member that B's
-/// extension blocks add (engine.Ui comes from PedalPeak.Platform.Ui). A using that names nothing is no edge, and
+/// extension blocks or extension methods add (engine.Ui comes from PedalPeak.Platform.Ui; the two-player panel once
+/// hung its plates with the menu's Plate and named no menu type). A using that names nothing is no edge, and
 /// neither is a member or local that only shares a type's name.
 /// </summary>
 public sealed class NamespaceGraph
@@ -19,6 +20,8 @@ public sealed class NamespaceGraph
     static readonly Regex Word = new(@"(?<![\w.])[A-Za-z_]\w*\b", RegexOptions.Compiled);
     static readonly Regex AfterDot = new(@"\.\s*([A-Za-z_]\w*)\b", RegexOptions.Compiled);
     static readonly Regex ExtensionBlock = new(@"\bextension\s*\([^)]*\)\s*\{", RegexOptions.Compiled);
+    // A classic extension method, "static T Name(this X x, ...)", is called after a dot too.
+    static readonly Regex ExtensionMethod = new(@"\bstatic\s+(?:[\w<>\[\]?,.]+\s+)+?(\w+)\s*(?:<[^<>()]*>)?\s*\(\s*this\s", RegexOptions.Compiled);
     static readonly Regex ExtensionMember = new(@"\bpublic\s+(?:static\s+)?[\w<>\[\],.?]+\s+(\w+)\s*(?:=>|\{|\(|<)", RegexOptions.Compiled);
     const string NotAType = @"(?!(?:return|is|as|new|case|in|out|ref|await|else|yield|throw|goto|using|not|and|or|when|typeof|nameof|default|sizeof|with|switch|from|select|where|let|into|on|by|equals)\b)";
     const string TypeTail = @"(?:<[^;{}()=]*?>)?\??(?:\[[,\s]*\])*\??\s+";
@@ -50,6 +53,7 @@ public sealed class NamespaceGraph
                 var added = extended.TryGetValue(ns.Groups[1].Value, out var known) ? known : extended[ns.Groups[1].Value] = new();
                 foreach (var block in ExtensionBlocks(text))
                     foreach (Match m in ExtensionMember.Matches(block)) added.Add(m.Groups[1].Value);
+                foreach (Match m in ExtensionMethod.Matches(text)) added.Add(m.Groups[1].Value);
             }
 
         foreach (var (path, me, text) in files)
