@@ -1,6 +1,6 @@
+using PedalPeak.Race;
 using System.Diagnostics;
 using System.Net;
-using PedalPeak.Multiplayer;
 using PedalPeak.Platform.Network;
 
 namespace PedalPeak.Bench;

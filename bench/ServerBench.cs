@@ -218,7 +218,7 @@ public static class ServerBench
 
     static double[] RoundTrips(Echo from, NetPeer via, byte channel)
     {
-        var message = new Multiplayer.RaceMessage(Multiplayer.RaceMessageKind.Position, 1, 2, 3).ToBytes();
+        var message = new Race.RaceMessage(Race.RaceMessageKind.Position, 1, 2, 3).ToBytes();
         var times = new List<double>();
         for (int i = 0; i < 300; i++)
         {
@@ -349,8 +349,8 @@ public static class ServerBench
         for (float s = spawns[0].Distance; s < finish.Distance; s += 8f * GhostRun.StepSeconds, steps++)
         {
             var p = road.PositionAt(s) + new Vector3(0, CoursePlan.SpawnLift, 0);
-            new Multiplayer.RaceMessage(Multiplayer.RaceMessageKind.Position, p.X, p.Y, p.Z).WriteTo(buffer);
-            new Multiplayer.RaceMessage(Multiplayer.RaceMessageKind.Rotation, 0, road.YawAt(s), 0).WriteTo(buffer.AsSpan(13));
+            new Race.RaceMessage(Race.RaceMessageKind.Position, p.X, p.Y, p.Z).WriteTo(buffer);
+            new Race.RaceMessage(Race.RaceMessageKind.Rotation, 0, road.YawAt(s), 0).WriteTo(buffer.AsSpan(13));
             poses.AddRange(buffer);
         }
         float time = steps * GhostRun.StepSeconds;

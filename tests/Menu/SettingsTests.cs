@@ -5,7 +5,9 @@ using PedalPeak.Platform.Hosting;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Platform.Services;
 using PedalPeak.Platform.Ui;
+using PedalPeak.Race;
 using PedalPeak.Scenery;
+using PedalPeak.Settings;
 
 namespace PedalPeak.Tests.Menu;
 

@@ -1,9 +1,9 @@
-using PedalPeak.Menu;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Platform.Services;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Saved;
+using PedalPeak.Shop;
 
 namespace PedalPeak.Tests.Menu;
 

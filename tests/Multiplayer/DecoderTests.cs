@@ -2,7 +2,6 @@ using PedalPeak.Countdown;
 using System.Numerics;
 using PedalPeak.Multiplayer;
 using PedalPeak.Platform.Core;
-using PedalPeak.Race;
 
 namespace PedalPeak.Tests.Multiplayer;
 

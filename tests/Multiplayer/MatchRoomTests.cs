@@ -1,6 +1,6 @@
+using PedalPeak.Shop;
 using System.Net;
 using PedalPeak.Bike;
-using PedalPeak.Menu;
 using PedalPeak.Multiplayer;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Network;

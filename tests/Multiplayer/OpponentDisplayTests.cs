@@ -1,3 +1,4 @@
+using PedalPeak.Race;
 using System.Numerics;
 using PedalPeak.Multiplayer;
 using PedalPeak.Platform.Core;

@@ -1,4 +1,4 @@
-using PedalPeak.Multiplayer;
+using PedalPeak.Race;
 
 namespace PedalPeak.Tests.Multiplayer;
 

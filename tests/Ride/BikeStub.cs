@@ -4,7 +4,6 @@ using PedalPeak.Bike;
 using PedalPeak.Controls;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Physics;
-using PedalPeak.Race;
 
 namespace PedalPeak.Tests.Ride;
 

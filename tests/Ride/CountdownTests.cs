@@ -2,7 +2,6 @@ using PedalPeak.Countdown;
 using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Ui;
-using PedalPeak.Race;
 using Xunit;
 using PedalPeak.Sound;
 

@@ -5,7 +5,6 @@ using PedalPeak.Controls;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Physics;
 using PedalPeak.Platform.Rendering;
-using PedalPeak.Race;
 
 namespace PedalPeak.Tests.Rider;
 

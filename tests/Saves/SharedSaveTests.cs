@@ -1,7 +1,7 @@
 using Microsoft.Data.Sqlite;
-using PedalPeak.Menu;
 using PedalPeak.Platform.Saves;
 using PedalPeak.Platform.Services;
+using PedalPeak.Shop;
 
 namespace PedalPeak.Tests.Saves;
 

@@ -121,7 +121,7 @@ public class MatchmakingTests(ServiceFixture service)
         var (c, d) = await PairAsync(http);
         using (a) using (b) using (c) using (d)
         {
-            var position = new PedalPeak.Multiplayer.RaceMessage(PedalPeak.Multiplayer.RaceMessageKind.Position, 1.5f, -2f, 100f).ToBytes();
+            var position = new PedalPeak.Race.RaceMessage(PedalPeak.Race.RaceMessageKind.Position, 1.5f, -2f, 100f).ToBytes();
             a.Send(position, MatchWire.RelayRaceChannel, DeliveryMethod.Sequenced);   // before the relay is on: dropped
             Assert.False(b.Relayed.TryTake(out _, 300));
 
@@ -154,7 +154,7 @@ public class MatchmakingTests(ServiceFixture service)
         }
     }
 
-    static readonly byte[] RaceStart = PedalPeak.Multiplayer.RaceMessage.Start.ToBytes();
+    static readonly byte[] RaceStart = PedalPeak.Race.RaceMessage.Start.ToBytes();
 
     [Fact]
     public async Task The_server_introduces_the_two_members_of_a_room_to_each_other_and_nobody_else()

@@ -1,5 +1,4 @@
 using PedalPeak.Bike;
-using PedalPeak.Controls;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Platform.Ui;

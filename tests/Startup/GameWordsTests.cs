@@ -9,6 +9,7 @@ using PedalPeak.Platform.Services;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Saved;
 using PedalPeak.Scenes;
+using PedalPeak.Shop;
 using PedalPeak.Tests.Content;
 using Xunit;
 using PedalPeak.Words;

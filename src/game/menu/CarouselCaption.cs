@@ -1,6 +1,7 @@
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Saved;
+using PedalPeak.Shop;
 using PedalPeak.Words;
 
 namespace PedalPeak.Menu;

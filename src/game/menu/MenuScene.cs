@@ -127,7 +127,7 @@ public sealed class MenuScene : SceneDescription
 
         // The room panel and leaderboard of the two-player games.
         var multiPanel = MultiplayerPanel.Build(scene, canvas);
-        MultiplayerPanel.HangOnBoard(scene, multiPanel);
+        MultiplayerSection.HangOnBoard(scene, multiPanel);
         var board = canvas.Button("skorButton", "排行榜", Anchor.BottomLeft, new(20, -20), new(220, 60), Palette.Accent, multiPanel.SkorTahtasınıGöster, 26);
         scene.CreateObject("leaderboardShow").Add(new LeaderboardButtonShow { Camera = camera, Button = board });
         focus.Corner = board.Get<UiButton>();

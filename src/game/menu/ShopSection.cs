@@ -1,3 +1,4 @@
+using PedalPeak.Shop;
 using System.Numerics;
 using PedalPeak.Bike;
 using PedalPeak.Platform.Core;

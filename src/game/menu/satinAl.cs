@@ -1,6 +1,7 @@
 using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
 using PedalPeak.Saved;
+using PedalPeak.Shop;
 
 namespace PedalPeak.Menu;
 

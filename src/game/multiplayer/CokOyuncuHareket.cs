@@ -1,4 +1,5 @@
 using PedalPeak.Platform.Core;
+using PedalPeak.Race;
 
 namespace PedalPeak.Multiplayer;
 

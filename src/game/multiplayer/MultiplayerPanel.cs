@@ -1,7 +1,5 @@
 using System.Numerics;
 using PedalPeak.Leaderboard;
-using PedalPeak.Menu;
-using PedalPeak.Multiplayer;
 using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Ui;
@@ -88,27 +86,6 @@ public static class MultiplayerPanel
             order.Add(card.Transform.FindDeep(target)!.Object.Get<UiButton>());
         panel.Add(new PanelKeys { Buttons = order.ToArray(), Above = room.BestTimes?.Root });
         return room;
-    }
-
-    /// <summary>
-    /// Hangs the room's tap targets on the menu's two-player board: a plate beside each way to play (on the
-    /// board's empty spots) and one for the leaderboards. A menu without the board keeps only the panel.
-    /// </summary>
-    public static void HangOnBoard(Scene scene, CokOyuncuBaglanti room)
-    {
-        static Vector3 Beside(Transform spot) => spot.LocalPosition;
-        var section = scene.Find(Menu.MultiplayerSection.Anchor)?.Transform;
-        if (section == null) return;
-        var plate = new Vector2(1.3f, 0.36f);
-        var quick = scene.Find("quickMatchSpot", true)?.Transform;
-        var friend = scene.Find("playWithFriendsSpot", true)?.Transform;
-        var invites = scene.Find("invitationsSpot", true)?.Transform;
-        if (quick != null) section.Object.Plate("quickMatch", Beside(quick), plate, Palette.Go, "开始", 0.22f).Add(new quickMatch { CokOyuncu = room });
-        if (friend != null) section.Object.Plate("playWitfFriends", Beside(friend), plate, Palette.Link, "开始", 0.22f).Add(new playWitfFriends { CokOyuncu = room });
-        if (invites != null) section.Object.Plate("invations", Beside(invites), plate, Palette.Link, "查看", 0.22f).Add(new invations { CokOyuncu = room });
-        if (quick != null)
-            section.Object.Plate("skorTahtasi3D", quick.LocalPosition + new Vector3(0.8f, 1.4f, 0), new Vector2(1.5f, 0.42f), Palette.Accent, "排行榜", 0.24f)
-                .Add(new OpenLeaderboard { CokOyuncu = room });
     }
 
     static SceneObject Target(SceneObject card, string name, string caption, Vector2 at, Rgba color)

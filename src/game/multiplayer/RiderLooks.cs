@@ -1,7 +1,7 @@
 using PedalPeak.Bike;
-using PedalPeak.Menu;
 using PedalPeak.Platform.Saves;
 using PedalPeak.Saved;
+using PedalPeak.Shop;
 
 namespace PedalPeak.Multiplayer;
 

@@ -1,3 +1,4 @@
+using PedalPeak.Race;
 using System.Net;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Network;

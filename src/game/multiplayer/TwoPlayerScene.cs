@@ -1,8 +1,8 @@
 using PedalPeak.Countdown;
+using PedalPeak.Shop;
 using System.Numerics;
 using PedalPeak.Bike;
 using PedalPeak.Course;
-using PedalPeak.Menu;
 using PedalPeak.Multiplayer;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Physics;

@@ -64,7 +64,7 @@ public sealed class ParkScene : SceneDescription
         race.Bike.cameraAgain = camera;
         race.Bike.gameSenario = hubObject;
         RiderDescription.Add(scene, race, camera, hubObject);
-        Menu.RaceChoices.Add(scene, race);   // sound setting, detail and wind, the shop's paint, crash rumble
+        RaceChoices.Add(scene, race);   // sound setting, detail and wind, the shop's paint, crash rumble
         follow.Target = race.Root.Transform;
 
         var lean = SecondBikeFactory.Build(scene, data.Ground(_layout.SecondBike) + new System.Numerics.Vector3(0, 0.05f, 0), Rotations.FromEuler(0, _layout.SecondBike.Yaw, 0));

@@ -2,7 +2,7 @@ using PedalPeak.Bike;
 using PedalPeak.Platform.Core;
 using PedalPeak.Saved;
 
-namespace PedalPeak.Menu;
+namespace PedalPeak.Race;
 
 /// <summary>A short rumble of the gamepad when the bike crashes, unless the player turned vibration off.</summary>
 public sealed class CrashRumble : Component

@@ -2,8 +2,10 @@ using PedalPeak.Bike;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Scenery;
+using PedalPeak.Settings;
+using PedalPeak.Shop;
 
-namespace PedalPeak.Menu;
+namespace PedalPeak.Race;
 
 /// <summary>
 /// What the menu's choices put into a race scene: the stored sound setting, terrain detail and wind by quality,

@@ -90,7 +90,7 @@ public sealed class RaceScene : SceneDescription
         riding.Head = bike.Root.Transform.FindDeep("head");
 
         // Sound, detail and wind settings, the shop's paint and the crash rumble.
-        Menu.RaceChoices.Add(scene, bike);
+        RaceChoices.Add(scene, bike);
 
         // Race rules: gates, sensors, finish, continue and result panels, slow motion, offers.
         // Ghost of the best run, readouts, minimap: their layer lies under the panels the race rules add.

@@ -2,7 +2,7 @@ using PedalPeak.Platform.Audio;
 using PedalPeak.Platform.Core;
 using PedalPeak.Saved;
 
-namespace PedalPeak.Menu;
+namespace PedalPeak.Settings;
 
 /// <summary>Mutes the scene at its start when the player turned sound off.</summary>
 public sealed class sess : Component

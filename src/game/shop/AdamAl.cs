@@ -1,7 +1,7 @@
 using PedalPeak.Platform.Core;
 using PedalPeak.Saved;
 
-namespace PedalPeak.Menu;
+namespace PedalPeak.Shop;
 
 /// <summary>
 /// Buy button of a shop carousel: selects the item on show when it is owned, else buys it when the coins are

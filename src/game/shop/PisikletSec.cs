@@ -3,7 +3,7 @@ using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Saved;
 
-namespace PedalPeak.Menu;
+namespace PedalPeak.Shop;
 
 /// <summary>
 /// One arrow of the bike colour carousel: repaints the bike with the colour on show at once, bought or not, and

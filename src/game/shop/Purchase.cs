@@ -1,7 +1,7 @@
 using PedalPeak.Platform.Saves;
 using PedalPeak.Saved;
 
-namespace PedalPeak.Menu;
+namespace PedalPeak.Shop;
 
 /// <summary>
 /// Writes a purchase as one step: the price paid and the item owned (and selected), all or none. The balance

@@ -2,7 +2,7 @@ using PedalPeak.Bike;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 
-namespace PedalPeak.Menu;
+namespace PedalPeak.Shop;
 
 /// <summary>What the shop sells: bike paints and riders, each with a name and a price in coins.</summary>
 public static class ShopCatalog

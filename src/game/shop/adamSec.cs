@@ -3,7 +3,7 @@ using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 using PedalPeak.Saved;
 
-namespace PedalPeak.Menu;
+namespace PedalPeak.Shop;
 
 /// <summary>One arrow of the rider carousel: dresses the shop's rider as the rider on show and points the buy button at him.</summary>
 public sealed class adamSec : Component

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace PedalPeak.Multiplayer;
+namespace PedalPeak.Race;
 
 /// <summary>What a race message says; the value is the tag byte on the wire (tags are case-sensitive).</summary>
 public enum RaceMessageKind : byte
