@@ -1,3 +1,4 @@
+using PedalPeak.Server.Web;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
@@ -12,7 +13,6 @@ using NpgsqlTypes;
 using PedalPeak.Course;
 using PedalPeak.Race;
 using PedalPeak.Server.Hosting;
-using PedalPeak.Server.Players;
 using PedalPeak.Service;
 
 namespace PedalPeak.Bench;

@@ -1,3 +1,4 @@
+using PedalPeak.Server.Web;
 using System.Net.Http.Json;
 using System.Text.Json;
 using PedalPeak.Server.Hosting;
@@ -99,7 +100,7 @@ public class PlayerTests(ServiceFixture service)
         Assert.Equal(400, await Post("{\"name\":"));
         Assert.Equal(400, await Post("[]"));
         Assert.Equal(415, await Post("name=Ok", "application/x-www-form-urlencoded"));
-        Assert.Equal(413, await Post("{\"name\":\"" + new string('a', (int)ServiceHost.MaxJsonBytes) + "\"}"));
+        Assert.Equal(413, await Post("{\"name\":\"" + new string('a', (int)Api.MaxJsonBytes) + "\"}"));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using PedalPeak.Server.Web;
 using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography;
@@ -41,8 +42,6 @@ public sealed class RunningServer(WebApplication app, ServiceStore store, Matchm
 /// <summary>Puts the service together: the store, the matchmaker on UDP and the HTTP API on the same port number.</summary>
 public static class ServiceHost
 {
-    /// <summary>Request bodies: small JSON everywhere, a ghost on the run post.</summary>
-    public const long MaxJsonBytes = 64 * 1024;
 
     public static async Task<RunningServer> StartAsync(ServerOptions o)
     {
@@ -93,7 +92,7 @@ public static class ServiceHost
         if (!o.Quiet) builder.Logging.AddSimpleConsole(c => c.SingleLine = true).SetMinimumLevel(LogLevel.Warning);
         builder.WebHost.ConfigureKestrel(k =>
         {
-            k.Limits.MaxRequestBodySize = MaxJsonBytes;
+            k.Limits.MaxRequestBodySize = Api.MaxJsonBytes;
             k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
             k.Limits.MaxConcurrentConnections = 20000;
             k.AddServerHeader = false;
@@ -121,7 +120,7 @@ public static class ServiceHost
         app.UseRateLimiter();
         app.MapGet("/api/status", () => Results.Json(new { ok = true, service = "pedalpeak", udpPort = matchmaker.Port }));
         PlayerEndpoints.Map(app);
-        LeaderboardEndpoints.Map(app);
+        LeaderboardEndpoints.Map(app, o.AllowAutopilot);
         RoomEndpoints.Map(app);
         return app;
     }

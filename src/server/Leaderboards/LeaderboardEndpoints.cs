@@ -1,9 +1,9 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
-using PedalPeak.Server.Hosting;
 using PedalPeak.Server.Players;
 using PedalPeak.Server.Store;
+using PedalPeak.Server.Web;
 
 namespace PedalPeak.Server.Leaderboards;
 
@@ -17,7 +17,7 @@ public static class LeaderboardEndpoints
     /// <summary>A run post: the ghost in base64 and a little JSON around it.</summary>
     public static long MaxRunBodyBytes => (RunCheck.MaxGhostBytes + 2) / 3 * 4 + 1024;
 
-    public static void Map(IEndpointRouteBuilder app)
+    public static void Map(IEndpointRouteBuilder app, bool allowAutopilot)
     {
         app.MapGet("/api/leaderboards/{level:int}", async (HttpContext ctx, ServiceStore store, int level, string? player) =>
         {
@@ -29,14 +29,14 @@ public static class LeaderboardEndpoints
             return Results.Json(new { level, rows = top.Select((r, i) => Row(r, i + 1)), own });
         });
 
-        app.MapPost("/api/leaderboards/{level:int}/runs", async (HttpContext ctx, ServiceStore store, ServerOptions options, int level) =>
+        app.MapPost("/api/leaderboards/{level:int}/runs", async (HttpContext ctx, ServiceStore store, int level) =>
         {
             Api.AllowBody(ctx, MaxRunBodyBytes);
             if (!RunCheck.IsRanked(level)) return Api.Error(404, "no such course");
             if (await Api.PlayerAsync(ctx) is not { } me) return Api.Unauthorized();
             var (body, error) = await Api.ReadJsonAsync<RunBody>(ctx, MaxRunBodyBytes);
             if (error != null) return error;
-            if (body!.Autopilot && !options.AllowAutopilot) return Refused(RunRefusal.Autopilot);
+            if (body!.Autopilot && !allowAutopilot) return Refused(RunRefusal.Autopilot);
             byte[] ghost;
             try { ghost = Convert.FromBase64String(body.Ghost ?? ""); }
             catch (FormatException) { return Refused(RunRefusal.NotAGhost); }

@@ -1,8 +1,8 @@
+using PedalPeak.Server.Web;
 using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography;
 using LiteNetLib;
-using PedalPeak.Server.Players;
 using PedalPeak.Service;
 
 namespace PedalPeak.Server.Matchmaking;

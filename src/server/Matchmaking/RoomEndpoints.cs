@@ -1,9 +1,9 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
-using PedalPeak.Server.Hosting;
 using PedalPeak.Server.Players;
 using PedalPeak.Server.Store;
+using PedalPeak.Server.Web;
 using PedalPeak.Service;
 
 namespace PedalPeak.Server.Matchmaking;

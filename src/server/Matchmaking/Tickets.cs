@@ -1,7 +1,7 @@
+using PedalPeak.Server.Web;
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
-using PedalPeak.Server.Players;
 
 namespace PedalPeak.Server.Matchmaking;
 

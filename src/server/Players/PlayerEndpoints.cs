@@ -1,8 +1,8 @@
+using PedalPeak.Server.Web;
 using System.Globalization;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
-using PedalPeak.Server.Hosting;
 using PedalPeak.Server.Store;
 using PedalPeak.Service;
 

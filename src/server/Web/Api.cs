@@ -3,14 +3,16 @@ using System.Text.Json.Serialization;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
-using PedalPeak.Server.Players;
 using PedalPeak.Server.Store;
 
-namespace PedalPeak.Server.Hosting;
+namespace PedalPeak.Server.Web;
 
 /// <summary>What every endpoint shares: strict JSON bodies of a bounded size, errors with a reason, the signed-in player.</summary>
 public static class Api
 {
+    /// <summary>The largest JSON body an endpoint reads unless it allows more.</summary>
+    public const long MaxJsonBytes = 64 * 1024;
+
     public static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web)
     {
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
@@ -20,7 +22,7 @@ public static class Api
     public static IResult Error(int status, string reason) => Results.Json(new { error = reason }, statusCode: status);
 
     /// <summary>The body as <typeparamref name="T"/>, or the error to answer with: 413 too big, 400 not the right shape.</summary>
-    public static async Task<(T? Value, IResult? Error)> ReadJsonAsync<T>(HttpContext ctx, long maxBytes = ServiceHost.MaxJsonBytes) where T : class
+    public static async Task<(T? Value, IResult? Error)> ReadJsonAsync<T>(HttpContext ctx, long maxBytes = MaxJsonBytes) where T : class
     {
         AllowBody(ctx, maxBytes);
         if (ctx.Request.ContentLength > maxBytes) return (null, Error(413, "request too large"));

@@ -2,9 +2,8 @@ using System.Globalization;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.RateLimiting;
-using PedalPeak.Server.Players;
 
-namespace PedalPeak.Server.Hosting;
+namespace PedalPeak.Server.Web;
 
 /// <summary>
 /// How often one address and one player may call. Every request counts against its address; making players and

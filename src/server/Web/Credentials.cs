@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using Microsoft.AspNetCore.Http;
 
-namespace PedalPeak.Server.Players;
+namespace PedalPeak.Server.Web;
 
 /// <summary>
 /// Sign-in without passwords: a player is an id and a 32-byte random secret that only the game holds. The server
