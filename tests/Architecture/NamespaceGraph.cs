@@ -5,8 +5,8 @@ namespace PedalPeak.Tests.Architecture;
 /// <summary>
 /// Which namespace uses which, read from the source: an edge A → B where a file of A names a type declared in B,
 /// through a using directive, a qualified name, or an enclosing namespace, or names after a dot a member that B's
-/// extension blocks or extension methods add (engine.Ui comes from PedalPeak.Platform.Ui; the two-player panel once
-/// hung its plates with the menu's Plate and named no menu type). A using that names nothing is no edge, and
+/// extension blocks or extension methods add (engine.Ui comes from PedalPeak.Platform.Ui, section.Plate(...) from
+/// PedalPeak.Menu). A using that names nothing is no edge, and
 /// neither is a member or local that only shares a type's name.
 /// </summary>
 public sealed class NamespaceGraph
@@ -30,7 +30,7 @@ public sealed class NamespaceGraph
     static readonly Regex Declared = new(@"(?<![\w.])" + NotAType + @"[A-Za-z_][\w.]*" + TypeTail + @"([A-Za-z_]\w*)" + DeclaratorEnd, RegexOptions.Compiled);
     // Where only a type can stand: before a declared name, after new/is/as/typeof, in type arguments, a constraint or a cast.
     static readonly Regex TypePlace = new(@"(?<![\w.])([A-Za-z_]\w*)" + TypeTail + @"(?!(?:is|as|and|or|when|in|switch|with)\b)[A-Za-z_]\w*" + DeclaratorEnd, RegexOptions.Compiled);
-    static readonly Regex TypeAfter = new(@"(?:\bnew|\bis|\bas|\btypeof\(|\bnameof\(|[<,(]|\bwhere\s+\w+\s*:)\s*([A-Za-z_]\w*)\b(?=\s*(?:[<>,\[?)(]|\{|\s+\w))", RegexOptions.Compiled);
+    static readonly Regex TypeAfter = new(@"(?:\bnew|\bis|\bas|\btypeof\(|\bnameof\(|[<,(]|\bwhere\s+\w+\s*:)\s*([A-Za-z_]\w*)\b(?=\s*(?:[<>,\[?)(;]|\{|\s+\w))", RegexOptions.Compiled);
 
     /// <summary>Edges with the files that make them.</summary>
     public readonly Dictionary<(string From, string To), List<string>> Edges = new();
