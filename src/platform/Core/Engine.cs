@@ -162,15 +162,17 @@ public sealed class Engine : IDisposable
     /// <summary>Builds a scene from content prepared beforehand (<see cref="ScenePreparation"/>), replacing the active one.</summary>
     public void ActivateNow(int buildIndex, SceneDescription description, object? content) => Switch(buildIndex, description, content);
 
-    /// <summary>Frame at whose end the scene switched to last is settled: see <see cref="Settle"/>.</summary>
+    /// <summary>Frame at whose end the scene switched to last is settled again: see <see cref="Settle"/>.</summary>
     long _settledAt = -1;
 
-    /// <summary>Frames after a switch before the memory its loading used goes back to the system: the first frames draw first.</summary>
+    /// <summary>Frames after a switch before what its first frames made (colliders, uploads) goes back to the system.</summary>
     const int SettleFrames = 3;
 
     /// <summary>
     /// Loading a scene leaves the collector holding two or three times the live heap (the old scene, the content's
-    /// scaffolding); a full compacting collection a few frames in gives that back to the system at once.
+    /// scaffolding); a full compacting collection gives that back to the system at once. Done as the scene is
+    /// built, before its first frame fills the display's memory with meshes, textures and programs (else both count
+    /// at the peak), and again a few frames in.
     /// </summary>
     static void Settle()
     {
@@ -202,6 +204,7 @@ public sealed class Engine : IDisposable
             foreach (var c in o.Components.ToArray()) c.ActivityChanged();
         Log.Info($"scene {buildIndex} ({desc.Name}) active");
         SceneActivated?.Invoke(scene);
+        Settle();
     }
 
     /// <summary>Moves a root object (and its subtree) out of the active scene so loads don't destroy it.</summary>
