@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace PedalPeak.Platform.Backend.Raylib;
 
 /// <summary>
-/// The clear, stencil and copy calls raylib's GL layer has but does not wrap: its loaded function pointers, read
+/// The clear, stencil, copy and texture calls raylib's GL layer has but does not wrap: its loaded function pointers, read
 /// once. <see cref="Ready"/> is false where they are missing; the passes that need them then do without.
 /// </summary>
 internal static unsafe class GlCalls
@@ -14,6 +14,9 @@ internal static unsafe class GlCalls
     static delegate* unmanaged<uint, int, uint, void> _glStencilFunc;
     static delegate* unmanaged<uint, uint, uint, void> _glStencilOp;
     static delegate* unmanaged<uint, uint, int, int, int, int, uint, uint, int, int, int, int, int, int, int, void> _glCopyImageSubData;
+    static delegate* unmanaged<int, uint*, void> _glGenTextures;
+    static delegate* unmanaged<uint, uint, void> _glBindTexture;
+    static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> _glTexImage2D;
     static bool _looked, _ready;
 
     const uint GlStencilTest = 0x0B90, GlStencilBufferBit = 0x400, GlEqual = 0x0202, GlKeep = 0x1E00, GlIncr = 0x1E02;
@@ -36,6 +39,9 @@ internal static unsafe class GlCalls
                 _glStencilOp = (delegate* unmanaged<uint, uint, uint, void>)Fn(lib, "glad_glStencilOp");
                 _ready = _glEnable != null && _glDisable != null && _glClear != null && _glStencilFunc != null && _glStencilOp != null;
                 _glCopyImageSubData = (delegate* unmanaged<uint, uint, int, int, int, int, uint, uint, int, int, int, int, int, int, int, void>)Fn(lib, "glad_glCopyImageSubData");
+                _glGenTextures = (delegate* unmanaged<int, uint*, void>)Fn(lib, "glad_glGenTextures");
+                _glBindTexture = (delegate* unmanaged<uint, uint, void>)Fn(lib, "glad_glBindTexture");
+                _glTexImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)Fn(lib, "glad_glTexImage2D");
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
             {
@@ -54,6 +60,28 @@ internal static unsafe class GlCalls
     {
         Rlgl.DrawRenderBatchActive();
         _glCopyImageSubData(from, GlTexture2D, 0, 0, 0, 0, to, GlTexture2D, 0, 0, 0, 0, size, size, 1);
+    }
+
+    /// <summary>
+    /// A square 16-bit depth texture, sampled nearest and clamped: half the memory of the 24/32-bit one raylib makes
+    /// (a software renderer keeps it in the process: 8 MB less for a pair of 2048 maps), and over a shadow map's
+    /// few hundred metres a step of millimetres. Raylib's own where the calls are missing.
+    /// </summary>
+    public static uint LoadDepth16(int size)
+    {
+        if (!Ready || _glGenTextures == null || _glBindTexture == null || _glTexImage2D == null) return Rlgl.LoadTextureDepth(size, size, false);
+        const uint DepthComponent = 0x1902, UnsignedShort = 0x1403;
+        const int DepthComponent16 = 0x81A5, MinFilter = 0x2801, MagFilter = 0x2800, Nearest = 0x2600, WrapS = 0x2802, WrapT = 0x2803, ClampToEdge = 0x812F;
+        uint id;
+        _glGenTextures(1, &id);
+        _glBindTexture(GlTexture2D, id);
+        _glTexImage2D(GlTexture2D, 0, DepthComponent16, size, size, 0, DepthComponent, UnsignedShort, null);
+        _glBindTexture(GlTexture2D, 0);
+        Rlgl.TextureParameters(id, MinFilter, Nearest);
+        Rlgl.TextureParameters(id, MagFilter, Nearest);
+        Rlgl.TextureParameters(id, WrapS, ClampToEdge);
+        Rlgl.TextureParameters(id, WrapT, ClampToEdge);
+        return id;
     }
 
     /// <summary>Clears depth and stencil but not colour; false, clearing nothing, when the calls are missing.</summary>

@@ -52,12 +52,12 @@ internal sealed unsafe class ShadowMapPass(ProgramCache programs, GpuUploads gpu
             if (_map.Id != _drawn) Rlgl.UnloadTexture(_map.Id);
         }
         _fbo = Rlgl.LoadFramebuffer();
-        _drawn = Rlgl.LoadTextureDepth(size, size, false);
+        _drawn = GlCalls.LoadDepth16(size);
         Rlgl.EnableFramebuffer(_fbo);
         Rlgl.FramebufferAttach(_fbo, _drawn, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(_fbo)) Log.Warn("shadow map framebuffer is incomplete; shadows will look wrong");
         Rlgl.DisableFramebuffer();
-        uint read = GlCalls.CanCopyImages ? Rlgl.LoadTextureDepth(size, size, false) : _drawn;
+        uint read = GlCalls.CanCopyImages ? GlCalls.LoadDepth16(size) : _drawn;
         _map = new RlTexture { Id = read, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
         _size = size;
         _valid = false;
