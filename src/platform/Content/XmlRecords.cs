@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Xml;
 using System.Xml.Linq;
@@ -13,7 +14,7 @@ namespace PedalPeak.Platform.Content;
 public static class XmlRecords
 {
     /// <summary>The records in document order, or null when the text isn't XML or its root isn't <paramref name="root"/>.</summary>
-    public static List<T>? Read<T>(string xml, string root, string list, string record) where T : new()
+    public static List<T>? Read<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] T>(string xml, string root, string list, string record) where T : new()
     {
         var doc = Parse(xml);
         if (doc?.Root == null || doc.Root.Name.LocalName != root || doc.Root.Name.NamespaceName != "") return null;
@@ -56,7 +57,7 @@ public static class XmlRecords
         }
     }
 
-    static class Fields<T>
+    static class Fields<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] T>
     {
         public static readonly Dictionary<string, FieldInfo> ByName = typeof(T)
             .GetFields(BindingFlags.Public | BindingFlags.Instance)

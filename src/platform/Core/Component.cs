@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using PedalPeak.Platform.Input;
 using PedalPeak.Platform.Saves;
 
@@ -7,8 +8,14 @@ namespace PedalPeak.Platform.Core;
 /// A behaviour attached to a scene object. Override only the hooks you need; the scene calls a hook only on
 /// components whose class overrides it, so empty hooks cost nothing.
 /// </summary>
+[DynamicallyAccessedMembers(KeptMembers)]
 public abstract class Component
 {
+    /// <summary>What the engine reads of every component class by reflection: its hook overrides, and its fields when a copy is remapped.
+    /// A trimmed build keeps these members of every class derived from this one.</summary>
+    internal const DynamicallyAccessedMemberTypes KeptMembers = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods
+        | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
     bool _enabled = true;
     bool _created;
     bool _liveState;

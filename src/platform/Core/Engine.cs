@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using PedalPeak.Platform.Device;
 using PedalPeak.Platform.Input;
@@ -281,6 +282,7 @@ public sealed class Engine : IDisposable
         return o;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every class walked here derives from Component, whose annotation keeps the fields of each one.")]
     static void RemapFields(Component c, Dictionary<object, object> map)
     {
         for (var t = c.GetType(); t != null && t != typeof(Component); t = t.BaseType)

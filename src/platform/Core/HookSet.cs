@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace PedalPeak.Platform.Core;
@@ -21,9 +22,10 @@ internal static class HookScanner
 {
     static readonly ConcurrentDictionary<Type, HookSet> Cache = new();
 
-    public static HookSet Of(Type type) => Cache.GetOrAdd(type, Scan);
+    public static HookSet Of([DynamicallyAccessedMembers(Component.KeptMembers)] Type type) =>
+        Cache.TryGetValue(type, out var s) ? s : Cache[type] = Scan(type);
 
-    static HookSet Scan(Type t)
+    static HookSet Scan([DynamicallyAccessedMembers(Component.KeptMembers)] Type t)
     {
         HookSet s = HookSet.None;
         if (Overrides(t, "BeforeFirstFrame")) s |= HookSet.BeforeFirstFrame;
@@ -36,7 +38,7 @@ internal static class HookScanner
         return s;
     }
 
-    static bool Overrides(Type t, string name)
+    static bool Overrides([DynamicallyAccessedMembers(Component.KeptMembers)] Type t, string name)
     {
         var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
         return m != null && m.GetBaseDefinition().DeclaringType != m.DeclaringType;

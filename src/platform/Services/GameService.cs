@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Http.Headers;
-using System.Net.Http.Json;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using PedalPeak.Platform.Core;
@@ -22,8 +21,6 @@ public sealed class GameService : IPolledService, IDisposable, IEngineService<Ga
     const string ServerKey = "service.server", IdKey = "service.id", SecretKey = "service.secret", SignedOutKey = "service.signedOut";
     /// <summary>Answers larger than this are refused: the largest is a ghost of the longest race ranked.</summary>
     public const int MaxAnswerBytes = 4 << 20;
-
-    static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
 
     readonly LocalProfile _profile;
     readonly ServiceKey _key;
@@ -131,7 +128,7 @@ public sealed class GameService : IPolledService, IDisposable, IEngineService<Ga
     {
         var account = Credentials();
         if (account == null) { Register(name, done); return; }
-        Call(HttpMethod.Put, "api/players/me", new { name }, account, ReadPlayer, r =>
+        Call(HttpMethod.Put, "api/players/me", new JsonObject { ["name"] = name }, account, ReadPlayer, r =>
         {
             if (r.Result.Reached && r.Status == HttpStatusCode.Unauthorized) { Register(name, done); return; }
             if (r.Status == HttpStatusCode.Conflict && r.Suggestion.Length > 0)
@@ -142,7 +139,7 @@ public sealed class GameService : IPolledService, IDisposable, IEngineService<Ga
 
     void Register(string name, Action<ServiceResult<ServicePlayer>> done, bool retried = false)
     {
-        Call(HttpMethod.Post, "api/players", new { name }, null, async c =>
+        Call(HttpMethod.Post, "api/players", new JsonObject { ["name"] = name }, null, async c =>
         {
             var o = await ReadObject(c);
             return (Player: new ServicePlayer(Str(o, "id"), Str(o, "name")), Secret: Str(o, "secret"));
@@ -209,7 +206,7 @@ public sealed class GameService : IPolledService, IDisposable, IEngineService<Ga
     {
         var account = SignedInAccount();
         if (account == null) { Deliver(() => done(ServiceResult<PostedRun>.Refused("not signed in"))); return; }
-        Call(HttpMethod.Post, $"api/leaderboards/{level}/runs", new { timeMs, ghost = Convert.ToBase64String(ghost), autopilot }, account, async c =>
+        Call(HttpMethod.Post, $"api/leaderboards/{level}/runs", new JsonObject { ["timeMs"] = timeMs, ["ghost"] = Convert.ToBase64String(ghost), ["autopilot"] = autopilot }, account, async c =>
         {
             var o = await ReadObject(c);
             return new PostedRun((int)(o["rank"]?.GetValue<long>() ?? 0), o["best"]?.GetValue<bool>() ?? false);
@@ -231,11 +228,11 @@ public sealed class GameService : IPolledService, IDisposable, IEngineService<Ga
 
     /// <summary>Opens a room with a short code to give a friend.</summary>
     public void CreateRoom(Action<ServiceResult<ServiceRoom>> done) =>
-        Authed(HttpMethod.Post, "api/rooms", new { }, async c => new ServiceRoom(Str(await ReadObject(c), "code")), done);
+        Authed(HttpMethod.Post, "api/rooms", new JsonObject(), async c => new ServiceRoom(Str(await ReadObject(c), "code")), done);
 
     /// <summary>Opens a room only the named player may join and invites them.</summary>
     public void Invite(string name, Action<ServiceResult<ServiceRoom>> done) =>
-        Authed(HttpMethod.Post, "api/invitations", new { to = RoomProtocol.CleanName(name) }, async c =>
+        Authed(HttpMethod.Post, "api/invitations", new JsonObject { ["to"] = RoomProtocol.CleanName(name) }, async c =>
         {
             var o = await ReadObject(c);
             return new ServiceRoom(Str(o, "code"), Str(o, "id"));
@@ -255,17 +252,17 @@ public sealed class GameService : IPolledService, IDisposable, IEngineService<Ga
         }, done);
 
     public void Accept(string invitationId, Action<ServiceResult<ServiceRoom>> done) =>
-        Authed(HttpMethod.Post, $"api/invitations/{Uri.EscapeDataString(invitationId)}/accept", new { },
+        Authed(HttpMethod.Post, $"api/invitations/{Uri.EscapeDataString(invitationId)}/accept", new JsonObject(),
             async c => new ServiceRoom(Str(await ReadObject(c), "code"), invitationId), done);
 
     public void Decline(string invitationId, Action<ServiceResult<bool>> done) =>
-        Authed(HttpMethod.Post, $"api/invitations/{Uri.EscapeDataString(invitationId)}/decline", new { }, _ => Task.FromResult(true), done);
+        Authed(HttpMethod.Post, $"api/invitations/{Uri.EscapeDataString(invitationId)}/decline", new JsonObject(), _ => Task.FromResult(true), done);
 
     /// <summary>The pass for the service's UDP side, and where that side listens (the server's host, the port the ticket names).</summary>
     public void Ticket(Action<ServiceResult<(string Ticket, IPEndPoint Endpoint)>> done)
     {
         var server = Server;
-        Authed(HttpMethod.Post, "api/tickets", new { }, async c =>
+        Authed(HttpMethod.Post, "api/tickets", new JsonObject(), async c =>
         {
             var o = await ReadObject(c);
             var ticket = Str(o, "ticket");
@@ -279,7 +276,7 @@ public sealed class GameService : IPolledService, IDisposable, IEngineService<Ga
         }, done);
     }
 
-    void Authed<T>(HttpMethod method, string path, object? body, Func<HttpContent, Task<T>> read, Action<ServiceResult<T>> done)
+    void Authed<T>(HttpMethod method, string path, JsonObject? body, Func<HttpContent, Task<T>> read, Action<ServiceResult<T>> done)
     {
         var account = SignedInAccount();
         if (account == null) { Deliver(() => done(ServiceResult<T>.Refused(Server == null ? "no server set" : "not signed in"))); return; }
@@ -342,7 +339,7 @@ public sealed class GameService : IPolledService, IDisposable, IEngineService<Ga
         return secret;
     }
 
-    void Call<T>(HttpMethod method, string path, object? body, string? bearer, Func<HttpContent, Task<T>> read, Action<Answer<T>> done)
+    void Call<T>(HttpMethod method, string path, JsonObject? body, string? bearer, Func<HttpContent, Task<T>> read, Action<Answer<T>> done)
     {
         if (_http == null)
         {
@@ -358,7 +355,7 @@ public sealed class GameService : IPolledService, IDisposable, IEngineService<Ga
             {
                 using var request = new HttpRequestMessage(method, path);
                 if (bearer != null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer);
-                if (body != null) request.Content = JsonContent.Create(body, options: Json);
+                if (body != null) request.Content = new StringContent(body.ToJsonString(), System.Text.Encoding.UTF8, "application/json");
                 using var response = await http.SendAsync(request).ConfigureAwait(false);
                 if (response.IsSuccessStatusCode) answer = new(ServiceResult<T>.Of(await read(response.Content).ConfigureAwait(false)), response.StatusCode);
                 else
