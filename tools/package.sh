@@ -27,7 +27,7 @@ run_check() {  # NAME SCENE-EXPECTED ARGS...
     local name=$1 scene=$2; shift 2
     if ! "$@" --data-dir "$check/$name" --report "$check/$name.json" >"$check/$name.out" 2>&1 ||
        ! python3 -c 'import json,sys; r=json.load(open(sys.argv[1])); sys.exit(r["scene"] != int(sys.argv[2]) or r["errors"] != 0)' "$check/$name.json" "$scene"; then
-        tail -20 "$check/$name.out" "$check/$name/pedal-peak.log" 2>/dev/null
+        tail -n 20 "$check/$name.out"
         echo "package: the packaged game failed its $name check"; exit 1
     fi
 }
