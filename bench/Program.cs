@@ -18,6 +18,7 @@ var all = new (string Name, Action<TextWriter> Run)[]
     ("server", ServerBench.Run),
     ("text", TextBench.Run),
     ("menu", MenuBench.Run),
+    ("window", WindowBench.Run),
     ("bot", o => BotBench.Run(o, levels.Length > 0 ? levels : Enumerable.Range(1, PedalPeak.Course.LevelTable.SoloLevels))),
 };
 var pick = args.All(a => int.TryParse(a, out _)) ? all : all.Where(b => args.Contains(b.Name)).ToArray();

@@ -290,6 +290,8 @@ public static class GameHost
             // the working set less this is native memory, code and mapped files.
             w.WriteNumber("gcCommitted", Math.Round(GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0, 1));
             w.WriteNumber("workingSet", Math.Round(Environment.WorkingSet / 1048576.0, 1));
+            using (var self = System.Diagnostics.Process.GetCurrentProcess())
+                w.WriteNumber("peakWorkingSet", Math.Round(self.PeakWorkingSet64 / 1048576.0, 1));
             w.WriteEndObject();
             w.WriteStartObject("watch");
             foreach (var name in options.Watch)
