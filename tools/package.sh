@@ -15,7 +15,7 @@ rm -rf "$stage"
 mkdir -p "$app"
 
 # Native code compiled ahead of time and trimmed: one executable with the runtime inside, no JIT. A level-1 race
-# peaks ~35 MB lower than the JIT build and its first frame comes sooner; any trim or AOT warning fails this step.
+# peaks ~45 MB lower than the ReadyToRun build and its first frame comes sooner; any trim or AOT warning fails this step.
 dotnet publish src/game/Game.csproj -c Release -r linux-x64 --self-contained true -p:PublishAot=true \
     -p:DebugType=none -p:GenerateDocumentationFile=false \
     -o "$app/bin" -v quiet -nologo -clp:ErrorsOnly
