@@ -1,103 +1,111 @@
-using System.Text.RegularExpressions;
+using System.Collections.Concurrent;
+using System.Xml.Linq;
+using Microsoft.CodeAnalysis;
+using Microsoft.CodeAnalysis.CSharp;
+using Microsoft.CodeAnalysis.CSharp.Syntax;
 
 namespace PedalPeak.Tests.Architecture;
 
 /// <summary>
-/// Which namespace uses which, read from the source: an edge A → B where a file of A names a type declared in B,
-/// through a using directive, a qualified name, or an enclosing namespace, or names after a dot a member that B's
-/// extension blocks or extension methods add (engine.Ui comes from PedalPeak.Platform.Ui, section.Plate(...) from
-/// PedalPeak.Menu). A using that names nothing is no edge, and
-/// neither is a member or local that only shares a type's name.
+/// Which namespace uses which, as the compiler binds the source: an edge A → B where a file of A names a type declared
+/// in B, calls one of B's extension methods or members, or names a static member of B's through a static using. A
+/// using that names nothing is no edge, and neither is a field or local that only shares a type's name, nor a member
+/// reached through a value (naming its type is what makes the edge).
 /// </summary>
 public sealed class NamespaceGraph
 {
-    static readonly Regex Noise = new(@"//[^\n]*|/\*.*?\*/|@?""(?:[^""\\\n]|\\.)*""", RegexOptions.Compiled | RegexOptions.Singleline);
-    static readonly Regex Namespace = new(@"^\s*namespace\s+([\w.]+)\s*;", RegexOptions.Compiled | RegexOptions.Multiline);
-    // Top-level types only (file-scoped namespaces put them at column 0): a nested one is reached through its outer type.
-    static readonly Regex TypeDeclaration = new(@"^(?:(?:public|internal|sealed|static|abstract|partial|readonly|unsafe|file)\s+)*(?:class|struct|interface|enum|record(?:\s+struct)?|delegate\s+[\w<>\[\],.? ]+?)\s+(\w+)", RegexOptions.Compiled | RegexOptions.Multiline);
-    static readonly Regex Using = new(@"^\s*using\s+(?:static\s+)?(?:\w+\s*=\s*)?([\w.]+)\s*;", RegexOptions.Compiled | RegexOptions.Multiline);
-    // A name after a dot is a member (a qualified type name is caught whole, below).
-    static readonly Regex Word = new(@"(?<![\w.])[A-Za-z_]\w*\b", RegexOptions.Compiled);
-    static readonly Regex AfterDot = new(@"\.\s*([A-Za-z_]\w*)\b", RegexOptions.Compiled);
-    static readonly Regex ExtensionBlock = new(@"\bextension\s*\([^)]*\)\s*\{", RegexOptions.Compiled);
-    // A classic extension method, "static T Name(this X x, ...)", is called after a dot too.
-    static readonly Regex ExtensionMethod = new(@"\bstatic\s+(?:[\w<>\[\]?,.]+\s+)+?(\w+)\s*(?:<[^<>()]*>)?\s*\(\s*this\s", RegexOptions.Compiled);
-    static readonly Regex ExtensionMember = new(@"\bpublic\s+(?:static\s+)?[\w<>\[\],.?]+\s+(\w+)\s*(?:=>|\{|\(|<)", RegexOptions.Compiled);
-    const string NotAType = @"(?!(?:return|is|as|new|case|in|out|ref|await|else|yield|throw|goto|using|not|and|or|when|typeof|nameof|default|sizeof|with|switch|from|select|where|let|into|on|by|equals)\b)";
-    const string TypeTail = @"(?:<[^;{}()=]*?>)?\??(?:\[[,\s]*\])*\??\s+";
-    const string DeclaratorEnd = @"\s*(?=[;=,)]|=>|\{|\bin\b)";
-    // "T name;", "T name =", "(T name)": the file declares a field, property, local or parameter called name.
-    static readonly Regex Declared = new(@"(?<![\w.])" + NotAType + @"[A-Za-z_][\w.]*" + TypeTail + @"([A-Za-z_]\w*)" + DeclaratorEnd, RegexOptions.Compiled);
-    // Where only a type can stand: before a declared name, after new/is/as/typeof, in type arguments, a constraint or a cast.
-    static readonly Regex TypePlace = new(@"(?<![\w.])([A-Za-z_]\w*)" + TypeTail + @"(?!(?:is|as|and|or|when|in|switch|with)\b)[A-Za-z_]\w*" + DeclaratorEnd, RegexOptions.Compiled);
-    static readonly Regex TypeAfter = new(@"(?:\bnew|\bis|\bas|\btypeof\(|\bnameof\(|[<,(]|\bwhere\s+\w+\s*:)\s*([A-Za-z_]\w*)\b(?=\s*(?:[<>,\[?)(;]|\{|\s+\w))", RegexOptions.Compiled);
-
     /// <summary>Edges with the files that make them.</summary>
     public readonly Dictionary<(string From, string To), List<string>> Edges = new();
 
+    /// <summary>What the compiler refused: names it could not bind may hide an edge.</summary>
+    public readonly List<string> Errors = new();
+
+    /// <summary>
+    /// The sources of <paramref name="folders"/>: each folder with a project file is compiled as that assembly, against
+    /// the projects it references; the folders without one are compiled together as one assembly.
+    /// </summary>
     public NamespaceGraph(string root, params string[] folders)
     {
-        var files = new List<(string Path, string Namespace, string Text)>();
-        var types = new Dictionary<string, HashSet<string>>();
-        var extended = new Dictionary<string, HashSet<string>>();
-        foreach (var folder in folders)
-            foreach (var f in Directory.EnumerateFiles(Path.Combine(root, folder), "*.cs", SearchOption.AllDirectories))
-            {
-                if (f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") || f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}")) continue;
-                var text = Noise.Replace(File.ReadAllText(f), "\"\"");
-                var ns = Namespace.Match(text);
-                if (!ns.Success) continue;
-                files.Add((Path.GetRelativePath(root, f), ns.Groups[1].Value, text));
-                var declared = types.TryGetValue(ns.Groups[1].Value, out var set) ? set : types[ns.Groups[1].Value] = new();
-                foreach (Match m in TypeDeclaration.Matches(text)) declared.Add(m.Groups[1].Value);
-                var added = extended.TryGetValue(ns.Groups[1].Value, out var known) ? known : extended[ns.Groups[1].Value] = new();
-                foreach (var block in ExtensionBlocks(text))
-                    foreach (Match m in ExtensionMember.Matches(block)) added.Add(m.Groups[1].Value);
-                foreach (Match m in ExtensionMethod.Matches(text)) added.Add(m.Groups[1].Value);
-            }
-
-        foreach (var (path, me, text) in files)
+        var compilations = Compile(root, folders);
+        foreach (var c in compilations)
+            Errors.AddRange(c.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error).Select(d => $"{c.AssemblyName}: {d}"));
+        var ours = compilations.SelectMany(c => c.SyntaxTrees).SelectMany(t => t.GetRoot().DescendantNodes().OfType<BaseNamespaceDeclarationSyntax>())
+            .Select(d => d.Name.ToString()).ToHashSet();
+        var found = new ConcurrentDictionary<(string, string), ConcurrentDictionary<string, byte>>();
+        var trees = compilations.SelectMany(c => c.SyntaxTrees.Select(t => (c, t))).ToList();
+        Parallel.ForEach(trees, item =>
         {
-            var usings = Using.Matches(text).Select(m => m.Groups[1].Value).ToList();
-            var body = Regex.Replace(text, @"^\s*using[^\n]*;", "", RegexOptions.Multiline);
-            var words = Word.Matches(body).Select(m => m.Value).ToHashSet();
-            var dotted = AfterDot.Matches(body).Select(m => m.Groups[1].Value).ToHashSet();
-            // As the compiler binds a simple name: to the file's own field, local or parameter of that name first,
-            // so a UiText field named like a type of another feature is no use of that type, unless it also stands
-            // where only a type can.
-            var members = Declared.Matches(body).Select(m => m.Groups[1].Value).ToHashSet();
-            members.ExceptWith(TypePlace.Matches(body).Concat(TypeAfter.Matches(body)).Select(m => m.Groups[1].Value));
-            words.ExceptWith(members);
-            var seen = new HashSet<string>(usings.Where(types.ContainsKey));
-            var parts = me.Split('.');
-            for (int i = 1; i < parts.Length; i++) seen.Add(string.Join('.', parts[..i])); // enclosing namespaces need no using
-            foreach (var (ns, declared) in types)
+            var (compilation, tree) = item;
+            var model = compilation.GetSemanticModel(tree);
+            var syntax = tree.GetRoot();
+            if (syntax.DescendantNodes().OfType<BaseNamespaceDeclarationSyntax>().FirstOrDefault() is not { } declaration) return;
+            var me = declaration.Name.ToString();
+            foreach (var name in syntax.DescendantNodes().OfType<SimpleNameSyntax>())
             {
-                if (ns == me) continue;
-                // The engine's assembly cannot see the game's: a name shared with a game type is a word, not a use.
-                if (me.StartsWith("PedalPeak.Platform", StringComparison.Ordinal) && !ns.StartsWith("PedalPeak.Platform", StringComparison.Ordinal)) continue;
-                bool uses = seen.Contains(ns) && (words.Overlaps(declared) || dotted.Overlaps(extended[ns]))
-                    || usings.Any(u => u.StartsWith(ns + ".", StringComparison.Ordinal) && !types.ContainsKey(u) && u[(ns.Length + 1)..] is var t && declared.Contains(t))
-                    || Regex.Matches(body, $@"(?<![\w])(?:[\w.]*\.)?{Regex.Escape(ns.Split('.')[^1])}\.(\w+)").Any(m => declared.Contains(m.Groups[1].Value));
-                if (!uses) continue;
-                if (!Edges.TryGetValue((me, ns), out var list)) Edges[(me, ns)] = list = new();
-                list.Add(path);
+                if (name.FirstAncestorOrSelf<UsingDirectiveSyntax>() != null || declaration.Name.Span.Contains(name.Span)) continue;
+                var info = model.GetSymbolInfo(name);
+                if (Owner(info.Symbol ?? info.CandidateSymbols.FirstOrDefault(), name)?.ToDisplayString() is not { } to) continue;
+                if (to == me || !ours.Contains(to)) continue;
+                found.GetOrAdd((me, to), _ => new()).TryAdd(tree.FilePath, 0);
             }
-        }
+        });
+        foreach (var (edge, files) in found) Edges[edge] = files.Keys.Order(StringComparer.Ordinal).ToList();
     }
 
-    /// <summary>The bodies of the file's extension blocks, from each opening brace to its closing one.</summary>
-    static IEnumerable<string> ExtensionBlocks(string text)
+    /// <summary>The namespace a bound name makes the file depend on, or null when the name makes no edge.</summary>
+    static INamespaceSymbol? Owner(ISymbol? symbol, SimpleNameSyntax name) => symbol switch
     {
-        foreach (Match m in ExtensionBlock.Matches(text))
+        null => null,
+        INamedTypeSymbol type => type.OriginalDefinition.ContainingNamespace,
+        IMethodSymbol { MethodKind: MethodKind.Constructor } ctor => ctor.ContainingType.ContainingNamespace,
+        IMethodSymbol { ReducedFrom: not null } or IMethodSymbol { IsExtensionMethod: true } => symbol.ContainingType.ContainingNamespace,
+        _ when symbol.ContainingType is { TypeKind: TypeKind.Extension } block => block.ContainingNamespace,
+        // A static member named without its type: brought in by a static using (or inherited, within reach anyway).
+        _ when symbol.IsStatic && symbol.ContainingType is { } owner && !(name.Parent is MemberAccessExpressionSyntax access && access.Name == name)
+            && symbol is not INamespaceSymbol => owner.ContainingNamespace,
+        _ => null,
+    };
+
+    static List<CSharpCompilation> Compile(string root, string[] folders)
+    {
+        var parse = new CSharpParseOptions(LanguageVersion.Preview);
+        // The framework and the libraries the tests run with; our own assemblies are compiled from source instead.
+        var references = ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!).Split(Path.PathSeparator)
+            .Concat(Directory.EnumerateFiles(AppContext.BaseDirectory, "*.dll"))
+            .Where(f => !Path.GetFileName(f).StartsWith("PedalPeak", StringComparison.Ordinal))
+            .GroupBy(Path.GetFileName).Select(g => (MetadataReference)MetadataReference.CreateFromFile(g.First())).ToList();
+        var implicitUsings = CSharpSyntaxTree.ParseText(string.Join("\n", new[]
+            { "System", "System.Collections.Generic", "System.IO", "System.Linq", "System.Net.Http", "System.Threading", "System.Threading.Tasks" }
+            .Select(n => $"global using {n};")), parse);
+        CSharpCompilationOptions Options(OutputKind kind) => new(kind, allowUnsafe: true, nullableContextOptions: NullableContextOptions.Enable);
+
+        IEnumerable<SyntaxTree> Sources(string folder) => Directory.EnumerateFiles(Path.Combine(root, folder), "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}"))
+            .Select(f => CSharpSyntaxTree.ParseText(File.ReadAllText(f), parse, path: Path.GetRelativePath(root, f)));
+
+        var projects = folders.Select(f => (Folder: f, Project: Directory.EnumerateFiles(Path.Combine(root, f), "*.csproj").FirstOrDefault())).ToList();
+        var byProject = new Dictionary<string, CSharpCompilation>();
+        CSharpCompilation Build(string folder, string project)
         {
-            int depth = 0, start = m.Index + m.Length - 1;
-            for (int i = start; i < text.Length; i++)
-            {
-                if (text[i] == '{') depth++;
-                else if (text[i] == '}' && --depth == 0) { yield return text[(start + 1)..i]; break; }
-            }
+            var full = Path.GetFullPath(project);
+            if (byProject.TryGetValue(full, out var done)) return done;
+            var xml = XDocument.Load(full);
+            string? Property(string name) => xml.Descendants(name).FirstOrDefault()?.Value;
+            var friends = CSharpSyntaxTree.ParseText(string.Concat(xml.Descendants("InternalsVisibleTo")
+                .Select(f => $"[assembly: System.Runtime.CompilerServices.InternalsVisibleTo(\"{(string)f.Attribute("Include")!}\")]\n")), parse);
+            var deps = xml.Descendants("ProjectReference")
+                .Select(r => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(full)!, (string)r.Attribute("Include")!)))
+                .Select(p => projects.FirstOrDefault(x => x.Project != null && Path.GetFullPath(x.Project) == p))
+                .Where(x => x.Project != null).Select(x => Build(x.Folder, x.Project!).ToMetadataReference());
+            return byProject[full] = CSharpCompilation.Create(Property("AssemblyName") ?? Path.GetFileNameWithoutExtension(full),
+                Sources(folder).Append(implicitUsings).Append(friends), references.Concat(deps),
+                Options(Property("OutputType") == "Exe" ? OutputKind.ConsoleApplication : OutputKind.DynamicallyLinkedLibrary));
         }
+
+        var all = projects.Where(p => p.Project != null).Select(p => Build(p.Folder, p.Project!)).ToList();
+        var loose = projects.Where(p => p.Project == null).SelectMany(p => Sources(p.Folder)).ToList();
+        if (loose.Count > 0) all.Add(CSharpCompilation.Create("loose", loose, references, Options(OutputKind.DynamicallyLinkedLibrary)));
+        return all;
     }
 
     /// <summary>Groups of namespaces that reach one another (the cycles), each sorted, largest first.</summary>

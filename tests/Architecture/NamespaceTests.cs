@@ -31,8 +31,16 @@ public class NamespaceTests
         Assert.True(hits.Count == 0, "raylib is named outside src/platform/Backend/Raylib; go through the display instead:\n" + string.Join("\n", hits));
     }
 
-    static NamespaceGraph Graph() => new(GameFiles.RepoRoot(), Path.Combine("src", "platform"), Path.Combine("src", "game"),
-        Path.Combine("src", "shared"), Path.Combine("src", "server"));
+    // Compiled once for the tests that read it.
+    static readonly Lazy<NamespaceGraph> Sources = new(() => new(GameFiles.RepoRoot(), Path.Combine("src", "platform"),
+        Path.Combine("src", "game"), Path.Combine("src", "shared"), Path.Combine("src", "server")));
+
+    static NamespaceGraph Graph()
+    {
+        var graph = Sources.Value;
+        Assert.True(graph.Errors.Count == 0, "the graph could not bind every name:\n" + string.Join("\n", graph.Errors.Take(10)));
+        return graph;
+    }
 
     [Fact]
     public void The_backend_hosting_scene_numbers_save_keys_and_widgets_stand_outside_every_circle()
