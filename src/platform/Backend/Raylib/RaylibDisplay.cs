@@ -98,8 +98,9 @@ public sealed partial class RaylibDisplay : IDisplay
 
     public void Poll(InputState input)
     {
-        var ui = _engine!.Ui;
-        FollowDisplaySettings(_engine.Display);
+        var engine = _engine!;
+        var ui = engine.Ui;
+        FollowDisplaySettings(engine.Display);
         ui.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _input.Poll(input, ui.Scale);
     }
