@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using PedalPeak.Platform.Rendering;
 using RlMesh = Raylib_cs.Mesh;
 using Mesh = PedalPeak.Platform.Rendering.Mesh;
@@ -8,9 +9,15 @@ namespace PedalPeak.Platform.Backend.Raylib;
 using Raylib = Raylib_cs.Raylib;
 
 /// <summary>A mesh's copy on the GPU: raylib meshes of at most 65,000 vertices each, and the mesh version they show.</summary>
-internal sealed class GpuMesh
+internal sealed unsafe class GpuMesh
 {
     public RlMesh[] Parts = Array.Empty<RlMesh>();
+
+    /// <summary>
+    /// A part's index pointer once its indices are on the GPU: raylib draws indexed while the pointer is set and
+    /// reads the GPU's copy, so the CPU copy goes after upload; cleared again before raylib frees the part.
+    /// </summary>
+    internal static readonly ushort* IndicesOnGpu = (ushort*)NativeMemory.Alloc(sizeof(ushort));
     public int Version = -1;
     bool _released;
 
@@ -19,7 +26,11 @@ internal sealed class GpuMesh
     {
         if (_released) return;
         _released = true;
-        foreach (var p in Parts) Raylib.UnloadMesh(p);
+        for (int i = 0; i < Parts.Length; i++)
+        {
+            Parts[i].Indices = null;
+            Raylib.UnloadMesh(Parts[i]);
+        }
         if (mesh.Gpu == this) mesh.Gpu = null;
     }
 }

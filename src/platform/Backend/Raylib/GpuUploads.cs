@@ -46,50 +46,79 @@ internal sealed unsafe class GpuUploads
     // to the method, an allocation per drawn mesh per frame (6.8 KB a frame in a race).
     public GpuMesh Upload(Mesh mesh) => mesh.Gpu is GpuMesh g && g.Version == mesh.Version ? g : UploadNew(mesh);
 
+    /// <summary>Most vertices in one raylib mesh: it indexes with 16 bits.</summary>
+    const int PartVertices = 65000;
+
+    // Made without managed scratch: a race's first frame uploads every mesh at once, and what it leaves for the
+    // collector counts at the race's memory peak.
     GpuMesh UploadNew(Mesh mesh)
     {
         mesh.RecalculateBounds(); // culling needs them, whoever built the mesh
         if (mesh.Gpu is GpuMesh old) old.Release(mesh);
         var g = new GpuMesh { Version = mesh.Version };
-        var parts = new List<RlMesh>();
-        // raylib indexes with 16 bits: split large meshes into chunks of whole triangles.
-        int tri = 0, triCount = mesh.Indices.Length / 3;
-        while (tri < triCount)
-        {
-            var remap = new Dictionary<int, int>();
-            var idx = new List<ushort>();
-            while (tri < triCount && remap.Count < 65000)
-            {
-                for (int k = 0; k < 3; k++)
-                {
-                    int src = mesh.Indices[tri * 3 + k];
-                    if (!remap.TryGetValue(src, out var dst)) { dst = remap.Count; remap[src] = dst; }
-                    idx.Add((ushort)dst);
-                }
-                tri++;
-            }
-            parts.Add(MakePart(mesh, remap, idx));
-        }
-        g.Parts = parts.ToArray();
+        int triCount = mesh.Indices.Length / 3;
+        if (triCount == 0) g.Parts = [];
+        else if (mesh.Positions.Length <= PartVertices) g.Parts = [MakePart(mesh, null, mesh.Positions.Length, null, 0, triCount)];
+        else g.Parts = Split(mesh, triCount);
         mesh.Gpu = g;
         _resources.Hold(() => g.Release(mesh));
         return g;
     }
 
-    static RlMesh MakePart(Mesh mesh, Dictionary<int, int> remap, List<ushort> idx)
+    /// <summary>A mesh too large for one part: chunks of whole triangles, each with the vertices it uses.</summary>
+    static RlMesh[] Split(Mesh mesh, int triCount)
     {
-        int n = remap.Count;
+        int n = mesh.Positions.Length;
+        int* remap = (int*)NativeMemory.Alloc((nuint)n * sizeof(int));
+        int* order = (int*)NativeMemory.Alloc((nuint)(PartVertices + 3) * sizeof(int));
+        try
+        {
+            new Span<int>(remap, n).Fill(-1);
+            var parts = new List<RlMesh>();
+            int tri = 0;
+            while (tri < triCount)
+            {
+                int first = tri, used = 0;
+                while (tri < triCount && used < PartVertices)
+                {
+                    for (int k = 0; k < 3; k++)
+                    {
+                        int src = mesh.Indices[tri * 3 + k];
+                        if (remap[src] < 0) { remap[src] = used; order[used++] = src; }
+                    }
+                    tri++;
+                }
+                parts.Add(MakePart(mesh, order, used, remap, first, tri - first));
+                for (int i = 0; i < used; i++) remap[order[i]] = -1;
+            }
+            return parts.ToArray();
+        }
+        finally
+        {
+            NativeMemory.Free(remap);
+            NativeMemory.Free(order);
+        }
+    }
+
+    /// <summary>
+    /// One raylib mesh of <paramref name="count"/> vertices (the part's vertex i is the mesh's order[i], or i
+    /// without an order) and the triangles from <paramref name="firstTri"/>, indices mapped through remap.
+    /// </summary>
+    static RlMesh MakePart(Mesh mesh, int* order, int count, int* remap, int firstTri, int tris)
+    {
+        int n = count;
         bool extras = mesh.Extras.Length == mesh.Positions.Length;
-        var rm = new RlMesh { VertexCount = n, TriangleCount = idx.Count / 3 };
+        var rm = new RlMesh { VertexCount = n, TriangleCount = tris };
         rm.Vertices = (float*)NativeMemory.Alloc((nuint)(n * 3 * sizeof(float)));
         rm.Normals = (float*)NativeMemory.Alloc((nuint)(n * 3 * sizeof(float)));
         rm.TexCoords = (float*)NativeMemory.Alloc((nuint)(n * 2 * sizeof(float)));
         rm.Colors = (byte*)NativeMemory.Alloc((nuint)(n * 4));
         // Every surface program reads the extras (sway weight, ground weights): absent ones are zero.
         rm.Tangents = (float*)NativeMemory.AllocZeroed((nuint)(n * 4 * sizeof(float)));
-        rm.Indices = (ushort*)NativeMemory.Alloc((nuint)(idx.Count * sizeof(ushort)));
-        foreach (var (src, dst) in remap)
+        rm.Indices = (ushort*)NativeMemory.Alloc((nuint)(tris * 3 * sizeof(ushort)));
+        for (int dst = 0; dst < n; dst++)
         {
+            int src = order != null ? order[dst] : dst;
             var p = mesh.Positions[src];
             var nn = mesh.Normals.Length > src ? mesh.Normals[src] : Vector3.UnitY;
             var uv = mesh.Uvs.Length > src ? mesh.Uvs[src] : Vector2.Zero;
@@ -104,17 +133,20 @@ internal sealed unsafe class GpuUploads
                 rm.Tangents[dst * 4] = e.X; rm.Tangents[dst * 4 + 1] = e.Y; rm.Tangents[dst * 4 + 2] = e.Z; rm.Tangents[dst * 4 + 3] = e.W;
             }
         }
-        // Mirroring flips the winding; swap two corners so front faces stay front faces.
-        for (int i = 0; i + 2 < idx.Count; i += 3)
+        for (int t = 0; t < tris; t++)
         {
-            rm.Indices[i] = idx[i]; rm.Indices[i + 1] = idx[i + 2]; rm.Indices[i + 2] = idx[i + 1];
+            int s = (firstTri + t) * 3;
+            int a = mesh.Indices[s], b = mesh.Indices[s + 1], c = mesh.Indices[s + 2];
+            if (remap != null) { a = remap[a]; b = remap[b]; c = remap[c]; }
+            // Mirroring flips the winding; swap two corners so front faces stay front faces.
+            rm.Indices[t * 3] = (ushort)a; rm.Indices[t * 3 + 1] = (ushort)c; rm.Indices[t * 3 + 2] = (ushort)b;
         }
         Raylib.UploadMesh(ref rm, false);
-        // The GPU has its copy: nothing reads the vertex arrays again (the mesh keeps its own), so they go now.
-        // The indices stay: raylib draws indexed only while the mesh still points at them.
+        // The GPU has its copy: nothing reads these again (the mesh keeps its own), so they go now.
         NativeMemory.Free(rm.Vertices); NativeMemory.Free(rm.Normals); NativeMemory.Free(rm.TexCoords);
-        NativeMemory.Free(rm.Colors); NativeMemory.Free(rm.Tangents);
+        NativeMemory.Free(rm.Colors); NativeMemory.Free(rm.Tangents); NativeMemory.Free(rm.Indices);
         rm.Vertices = null; rm.Normals = null; rm.TexCoords = null; rm.Colors = null; rm.Tangents = null;
+        rm.Indices = GpuMesh.IndicesOnGpu;
         return rm;
     }
 
