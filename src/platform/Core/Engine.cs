@@ -171,14 +171,15 @@ public sealed class Engine : IDisposable
 
     /// <summary>
     /// Loading a scene leaves the collector holding two or three times the live heap (the old scene, the content's
-    /// scaffolding); a full compacting collection gives that back to the system at once. Done as the scene is
-    /// built, before its first frame fills the display's memory with meshes, textures and programs (else both count
-    /// at the peak), and again a few frames in.
+    /// scaffolding); a full compacting collection gives that back to the system at once, and the C heap's free
+    /// pages go back with it. Done as the scene is built, before its first frame fills the display's memory with
+    /// meshes, textures and programs (else both count at the peak), and again a few frames in.
     /// </summary>
     static void Settle()
     {
         long before = GC.GetGCMemoryInfo().TotalCommittedBytes, start = System.Diagnostics.Stopwatch.GetTimestamp();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
         var after = GC.GetGCMemoryInfo();
         Log.Info($"scene settled: the collector holds {after.TotalCommittedBytes / 1048576.0:F0} MB ({(before - after.TotalCommittedBytes) / 1048576.0:F0} MB given back, live {after.HeapSizeBytes / 1048576.0:F0} MB) after {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms");
     }
