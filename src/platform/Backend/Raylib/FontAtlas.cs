@@ -63,8 +63,8 @@ internal sealed unsafe class FontAtlas
             var image = Raylib.GenImageFontAtlas(a._glyphs, &recs, total, tallest, Padding, 1);
             a._recs = recs;
             a._width = image.Width;
-            a._height = image.Height;
-            a._levels = CoverageLevels(image);
+            a._height = UsedRows(recs, total, image.Height);
+            a._levels = CoverageLevels(image, a._height);
             Raylib.UnloadImage(image);
             a.DropGlyphBitmaps();
             for (int f = chain.Faces.Length - 1; f >= 0; f--)
@@ -118,14 +118,25 @@ internal sealed unsafe class FontAtlas
     /// The atlas's coverage as one byte a texel with its smaller levels, made here off the main thread (see
     /// <see cref="MipChain"/>): the packed image is white with the glyphs in its alpha, so alpha is all it needs.
     /// </summary>
-    static byte[] CoverageLevels(Image image)
+    static byte[] CoverageLevels(Image image, int rows)
     {
         if (image.Format != PixelFormat.UncompressedGrayAlpha || image.Mipmaps != 1) return Array.Empty<byte>();
-        int n = image.Width * image.Height;
+        int n = image.Width * rows;
         var alpha = new byte[n];
         var src = (byte*)image.Data;
         for (int i = 0; i < n; i++) alpha[i] = src[2 * i + 1];
-        return MipChain.Build(alpha, image.Width, image.Height, 1);
+        return MipChain.Build(alpha, image.Width, rows, 1);
+    }
+
+    /// <summary>
+    /// Rows of the packed atlas that hold glyphs, rounded up to 8: raylib makes it square, and our glyphs fill
+    /// about two thirds of its height; the empty rows below would be a third of the texture for nothing.
+    /// </summary>
+    static int UsedRows(Rectangle* recs, int count, int height)
+    {
+        float bottom = 0;
+        for (int i = 0; i < count; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        return Math.Clamp(((int)MathF.Ceiling(bottom) + Padding + 7) / 8 * 8, 1, height);
     }
 
     /// <summary>The glyphs' own bitmaps are in the atlas now: only their boxes and advances are read after packing.</summary>
