@@ -47,4 +47,22 @@ public class DuelResultTests
         Assert.Equal(3210, prefs.GetInt(PrefKeys.Money));
         Assert.False(plate.ActiveSelf);
     }
+
+    [Fact]
+    public void A_tip_shows_under_the_standing_and_the_finished_banner_not_over_them()
+    {
+        using var e = TestEngine.TwoPlayerRace(TestEngine.Save((PrefKeys.FirstLaunchDone, 1)));
+        var canvas = e.FindObject("canvas")!.Transform;
+        var tip = e.ActiveScene.AllObjects().Select(o => o.GetComponent<PedalPeak.Ui.TipText>()).First(t => t != null)!;
+        tip.ShowTip("Pedalling tires the rider: coast now and then and the stamina comes back slowly", 30);
+        canvas.Find("RakipBitirdi")!.Object.SetActive(true);
+        e.Frames(2);
+
+        Rect Of(string name) => canvas.Find(name)!.Object.GetComponent<UiRect>()!.Screen;
+        var lines = new[] { Of("standing"), Of("RakipBitirdi") };
+        foreach (var tipPart in new[] { Of("tip"), Of("tipPlate") })
+            foreach (var line in lines)
+                Assert.True(tipPart.Intersect(line).H <= 0, $"the tip at {tipPart} covers {line}");
+        Assert.True(canvas.Find("tipPlate")!.Object.ActiveSelf);
+    }
 }

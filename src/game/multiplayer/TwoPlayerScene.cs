@@ -25,6 +25,9 @@ public sealed class TwoPlayerScene : SceneDescription
     /// <summary>Host on the left of the start, guest on the right, so the two bikes don't sit in each other.</summary>
     public const float StartOffset = 1.1f;
 
+    /// <summary>How much lower than in a solo race the tip line sits: below the standing and the finished banner.</summary>
+    const float TipDrop = 150;
+
     readonly bool _waiting;
     readonly RaceScene _race;
     readonly string? _tracePath;
@@ -62,6 +65,10 @@ public sealed class TwoPlayerScene : SceneDescription
         var opponent = OpponentBike(scene, bike.Transform, link?.OpponentLooks ?? RiderLooks.Default);
 
         var plate = canvas.Panel("standing", Anchor.Top, new(0, 96), new(240, 50), new Rgba(12, 18, 26, 170), 14);
+        // The standing takes the place under the clock where a solo race shows its tips: the tip line and its
+        // plate go under the standing and the finished banner instead of covering the standing.
+        foreach (var name in new[] { "tip", "tipPlate" })
+            if (canvas.Transform.Find(name)?.Object.GetComponent<UiRect>() is { } r) r.Offset += new Vector2(0, TipDrop);
         var standing = plate.Label(StandingName, "", Anchor.Center, Vector2.Zero, new(230, 48), 34, multiMesafe.Behind);
         // Under the plate, and gone with it when this rider is through.
         var path = plate.Label("path", "", Anchor.Bottom, new(0, 32), new(420, 28), 20, new Rgba(230, 236, 242, 220));
