@@ -11,6 +11,7 @@ public class HideUnderPanelTests
     [Theory]
     [InlineData(1060f, false)]   // as wide as the settings pages: its corner reaches over the coins
     [InlineData(760f, true)]     // as the leaderboard: the coins stay beside it, dimmed
+    [InlineData(900f, false)]    // as the two-player panel: the card's edge lies over the coins' left end only
     public void A_card_over_the_corner_hides_it_until_the_panel_closes(float cardWidth, bool shownWithPanel)
     {
         SceneObject coins = null!, panel = null!;
