@@ -19,11 +19,9 @@ public sealed class ScenePreparation
             object? content = null;
             try { content = description.Prepare(_ => { }); }
             catch (Exception e) { Log.Exception($"preparing scene {buildIndex}", e); }
-            var at = now();
-            // What preparing left behind goes back before the first frame uploads the scene: the start then peaks at
-            // the scene, not the scene and its scaffolding (a level-1 race ~12 MB lower). The window is opening meanwhile.
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            return (description, content, at);
+            // What preparing leaves behind is collected as the scene is built (the engine settles every new scene
+            // before its first frame uploads it).
+            return (description, content, now());
         }));
     }
 
