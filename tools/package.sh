@@ -2,7 +2,8 @@
 # Builds the player's packages: a native Linux x64 build (no .NET needed to play) as
 #   dist/pedal-peak-linux-x64.tar.gz   the game folder with a launcher, a .desktop entry and an icon
 #   dist/pedal-peak_VERSION_amd64.deb  the same, installed under /usr/lib/pedal-peak with /usr/bin/pedal-peak
-# Needs the .NET SDK, python3 (the icon) and dpkg-deb (the .deb; skipped with a note when missing).
+# Needs the .NET SDK, a C toolchain for the native link (gcc or clang and binutils; Debian: build-essential),
+# python3 (the icon) and dpkg-deb (the .deb; skipped with a note when missing).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
