@@ -17,8 +17,9 @@ mkdir -p "$app"
 
 # Native code compiled ahead of time and trimmed: one executable with the runtime inside, no JIT. A level-1 race
 # peaks ~45 MB lower than the ReadyToRun build and its first frame comes sooner; any trim or AOT warning fails this step.
+# Built in a folder of its own (dist/build, kept for the next run): the Release build beside the tests stays as it is.
 dotnet publish src/game/Game.csproj -c Release -r linux-x64 --self-contained true -p:PublishAot=true \
-    -p:DebugType=none -p:GenerateDocumentationFile=false \
+    -p:DebugType=none -p:GenerateDocumentationFile=false --artifacts-path "$dist/build" \
     -o "$app/bin" -v quiet -nologo -clp:ErrorsOnly
 
 # The packaged game must run: a short headless race and, with a virtual X server, the consent screen in a window.
