@@ -86,10 +86,10 @@ public static class LevelSection
 
         var button = picture.Add(new Basla { Level = 2, Lock = padlock, canvas = loadingScreen, a = 0 });
 
-        labels.diffuculty = section.Text("label_diffuculty", new Vector3(-3.2f, 0.95f, -0.05f), "难度", 0.2f, MenuBuild.Warm, align: -1);
-        var stars = section.Text("stars", new Vector3(-3.2f, 0.66f, -0.05f), LevelInfo.StarsOf(LevelTable.Level(1)), 0.26f, Palette.Gold, align: -1);
-        labels.checkpoint = section.Text("label_checkpoint", new Vector3(-3.2f, 0.36f, -0.05f), "检查点", 0.2f, MenuBuild.Warm, align: -1);
-        var details = section.Text("details", new Vector3(-3.2f, 0.1f, -0.05f), "", 0.2f, align: -1);
+        labels.diffuculty = section.Text("label_diffuculty", new Vector3(-3.2f, 1.1f, -0.05f), "难度", 0.2f, MenuBuild.Warm, align: -1);
+        var stars = section.Text("stars", new Vector3(-3.2f, 0.81f, -0.05f), LevelInfo.StarsOf(LevelTable.Level(1)), 0.26f, Palette.Gold, align: -1);
+        labels.checkpoint = section.Text("label_checkpoint", new Vector3(-3.2f, 0.51f, -0.05f), "检查点", 0.2f, MenuBuild.Warm, align: -1);
+        var details = section.Text("details", new Vector3(-3.2f, 0.25f, -0.05f), "", 0.2f, align: -1);
         section.Add(new LevelInfo { Carousel = next, Stars = stars, Details = details });
 
         section.BackPlate(new Vector3(-2.75f, 3.45f, -0.05f));
