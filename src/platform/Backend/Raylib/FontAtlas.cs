@@ -154,31 +154,9 @@ internal sealed unsafe class FontAtlas
     {
         if (_levels.Length == 0) return default;
         var t = MipChain.Upload(_levels, _width, _height, PixelFormat.UncompressedGrayscale);
-        CoverageAsAlpha(t.Id);
+        if (!GlCalls.RedAsAlpha(t.Id)) Log.Warn("texture swizzle calls not found: text draws as solid boxes");
         _levels = Array.Empty<byte>();
         return t;
-    }
-
-    static delegate* unmanaged<uint, uint, void> _glBindTexture;
-    static delegate* unmanaged<uint, uint, int, void> _glTexParameteri;
-
-    /// <summary>Swizzles the red channel into alpha under white, so text draws through raylib's usual path.</summary>
-    static void CoverageAsAlpha(uint texture)
-    {
-        const uint Texture2D = 0x0DE1, SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45;
-        const int One = 1, Red = 0x1903;
-        if (_glTexParameteri == null)
-        {
-            var lib = System.Runtime.InteropServices.NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
-            _glBindTexture = (delegate* unmanaged<uint, uint, void>)*(void**)System.Runtime.InteropServices.NativeLibrary.GetExport(lib, "glad_glBindTexture");
-            _glTexParameteri = (delegate* unmanaged<uint, uint, int, void>)*(void**)System.Runtime.InteropServices.NativeLibrary.GetExport(lib, "glad_glTexParameteri");
-        }
-        _glBindTexture(Texture2D, texture);
-        _glTexParameteri(Texture2D, SwizzleR, One);
-        _glTexParameteri(Texture2D, SwizzleG, One);
-        _glTexParameteri(Texture2D, SwizzleB, One);
-        _glTexParameteri(Texture2D, SwizzleA, Red);
-        _glBindTexture(Texture2D, 0);
     }
 
     /// <summary>Uploads the atlas with its smaller levels (needs the window) and hands over the glyph tables.</summary>

@@ -17,6 +17,7 @@ internal static unsafe class GlCalls
     static delegate* unmanaged<int, uint*, void> _glGenTextures;
     static delegate* unmanaged<uint, uint, void> _glBindTexture;
     static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> _glTexImage2D;
+    static delegate* unmanaged<uint, uint, int, void> _glTexParameteri;
     static bool _looked, _ready;
 
     const uint GlStencilTest = 0x0B90, GlStencilBufferBit = 0x400, GlEqual = 0x0202, GlKeep = 0x1E00, GlIncr = 0x1E02;
@@ -42,6 +43,7 @@ internal static unsafe class GlCalls
                 _glGenTextures = (delegate* unmanaged<int, uint*, void>)Fn(lib, "glad_glGenTextures");
                 _glBindTexture = (delegate* unmanaged<uint, uint, void>)Fn(lib, "glad_glBindTexture");
                 _glTexImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)Fn(lib, "glad_glTexImage2D");
+                _glTexParameteri = (delegate* unmanaged<uint, uint, int, void>)Fn(lib, "glad_glTexParameteri");
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
             {
@@ -82,6 +84,21 @@ internal static unsafe class GlCalls
         Rlgl.TextureParameters(id, WrapS, ClampToEdge);
         Rlgl.TextureParameters(id, WrapT, ClampToEdge);
         return id;
+    }
+
+    /// <summary>A one-channel texture read as the alpha of white, so it draws through raylib's usual path; false where the calls are missing.</summary>
+    public static bool RedAsAlpha(uint texture)
+    {
+        if (!Ready || _glBindTexture == null || _glTexParameteri == null) return false;
+        const uint SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45;
+        const int One = 1, Red = 0x1903;
+        _glBindTexture(GlTexture2D, texture);
+        _glTexParameteri(GlTexture2D, SwizzleR, One);
+        _glTexParameteri(GlTexture2D, SwizzleG, One);
+        _glTexParameteri(GlTexture2D, SwizzleB, One);
+        _glTexParameteri(GlTexture2D, SwizzleA, Red);
+        _glBindTexture(GlTexture2D, 0);
+        return true;
     }
 
     /// <summary>Clears depth and stencil but not colour; false, clearing nothing, when the calls are missing.</summary>
