@@ -89,6 +89,7 @@ done
 find "$root" -type d -exec chmod 755 {} +
 
 installed_kb="$(du -sk "$root/usr" | cut -f1)"
+# https to the game service needs libssl; sound plays through ALSA or PulseAudio when one is there, silent otherwise.
 cat > "$root/DEBIAN/control" <<EOF
 Package: pedal-peak
 Version: $version
@@ -97,7 +98,8 @@ Priority: optional
 Architecture: amd64
 Maintainer: Pedal Peak developers <pedal-peak@localhost>
 Installed-Size: $installed_kb
-Depends: libc6, libgcc-s1, libstdc++6, libgl1, libx11-6
+Depends: libc6, libgcc-s1, libstdc++6, libgl1, libx11-6, libssl3 | libssl3t64 | libssl1.1
+Recommends: libasound2 | libasound2t64 | libpulse0
 Description: 3D bicycle racing game
  Race a physically simulated bicycle along generated mountain courses:
  a countdown, checkpoints, crashes and coins by time. Saves live in
