@@ -18,6 +18,9 @@ internal static unsafe class GlCalls
     static delegate* unmanaged<uint, uint, void> _glBindTexture;
     static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> _glTexImage2D;
     static delegate* unmanaged<uint, uint, int, void> _glTexParameteri;
+    static delegate* unmanaged<int, uint*, void> _glGenRenderbuffers;
+    static delegate* unmanaged<uint, uint, void> _glBindRenderbuffer;
+    static delegate* unmanaged<uint, uint, int, int, void> _glRenderbufferStorage;
     static bool _looked, _ready;
 
     const uint GlStencilTest = 0x0B90, GlStencilBufferBit = 0x400, GlEqual = 0x0202, GlKeep = 0x1E00, GlIncr = 0x1E02;
@@ -44,6 +47,9 @@ internal static unsafe class GlCalls
                 _glBindTexture = (delegate* unmanaged<uint, uint, void>)Fn(lib, "glad_glBindTexture");
                 _glTexImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)Fn(lib, "glad_glTexImage2D");
                 _glTexParameteri = (delegate* unmanaged<uint, uint, int, void>)Fn(lib, "glad_glTexParameteri");
+                _glGenRenderbuffers = (delegate* unmanaged<int, uint*, void>)Fn(lib, "glad_glGenRenderbuffers");
+                _glBindRenderbuffer = (delegate* unmanaged<uint, uint, void>)Fn(lib, "glad_glBindRenderbuffer");
+                _glRenderbufferStorage = (delegate* unmanaged<uint, uint, int, int, void>)Fn(lib, "glad_glRenderbufferStorage");
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
             {
@@ -83,6 +89,22 @@ internal static unsafe class GlCalls
         Rlgl.TextureParameters(id, MagFilter, Nearest);
         Rlgl.TextureParameters(id, WrapS, ClampToEdge);
         Rlgl.TextureParameters(id, WrapT, ClampToEdge);
+        return id;
+    }
+
+    /// <summary>
+    /// A depth and stencil renderbuffer (24 and 8 bits) for an off-screen target: raylib's own targets have depth only,
+    /// and without a stencil the planar shadows darken twice where their stand-in meshes overlap. 0 where the calls are missing.
+    /// </summary>
+    public static uint LoadDepthStencil(int width, int height)
+    {
+        if (!Ready || _glGenRenderbuffers == null || _glBindRenderbuffer == null || _glRenderbufferStorage == null) return 0;
+        const uint Renderbuffer = 0x8D41, Depth24Stencil8 = 0x88F0;
+        uint id;
+        _glGenRenderbuffers(1, &id);
+        _glBindRenderbuffer(Renderbuffer, id);
+        _glRenderbufferStorage(Renderbuffer, Depth24Stencil8, width, height);
+        _glBindRenderbuffer(Renderbuffer, 0);
         return id;
     }
 

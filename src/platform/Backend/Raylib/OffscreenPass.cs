@@ -1,4 +1,5 @@
 using System.Numerics;
+using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
 using Raylib_cs;
 using static PedalPeak.Platform.Backend.Raylib.RaylibColors;
@@ -24,11 +25,36 @@ internal sealed class OffscreenPass(ProgramCache programs)
         if (_smoothTarget.Texture.Width != w || _smoothTarget.Texture.Height != h)
         {
             if (_smoothTarget.Id != 0) Raylib.UnloadRenderTexture(_smoothTarget);
-            _smoothTarget = Raylib.LoadRenderTexture(w, h);
+            _smoothTarget = LoadTarget(w, h);
             Raylib.SetTextureFilter(_smoothTarget.Texture, TextureFilter.Bilinear);
         }
         Raylib.BeginTextureMode(_smoothTarget);
         Raylib.ClearBackground(ToRl(look.FogColor));
+        GlCalls.ClearDepthAndStencil(); // raylib's clear leaves the stencil the planar shadows count in
+    }
+
+    /// <summary>
+    /// A colour target with depth and stencil (the planar shadows darken each pixel once through the stencil);
+    /// raylib's own, with depth only, where the calls are missing. Unloading the target deletes the buffer with it.
+    /// </summary>
+    static RenderTexture2D LoadTarget(int w, int h)
+    {
+        // rlgl's RL_ATTACHMENT_RENDERBUFFER, which the binding's enum leaves out.
+        const FramebufferAttachTextureType AsRenderbuffer = (FramebufferAttachTextureType)200;
+        uint depthStencil = GlCalls.LoadDepthStencil(w, h);
+        if (depthStencil == 0) return Raylib.LoadRenderTexture(w, h);
+        uint fbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(fbo);
+        unsafe
+        {
+            var colour = new Texture2D { Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Rlgl.FramebufferAttach(fbo, colour.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            Rlgl.FramebufferAttach(fbo, depthStencil, FramebufferAttachType.Depth, AsRenderbuffer, 0);
+            Rlgl.FramebufferAttach(fbo, depthStencil, FramebufferAttachType.Stencil, AsRenderbuffer, 0);
+            if (!Rlgl.FramebufferComplete(fbo)) Log.Warn("off-screen framebuffer is incomplete; the 3D view will look wrong");
+            Rlgl.DisableFramebuffer();
+            return new RenderTexture2D { Id = fbo, Texture = colour, Depth = new Texture2D { Id = depthStencil, Width = w, Height = h, Mipmaps = 1 } };
+        }
     }
 
     public void End(bool smooth)
