@@ -166,14 +166,18 @@ public sealed class Engine : IDisposable
     /// <summary>Frame at whose end the scene switched to last is settled again: see <see cref="Settle"/>.</summary>
     long _settledAt = -1;
 
+    /// <summary>A scene was switched to and its first update has not run yet: see <see cref="Settle"/>.</summary>
+    bool _settleBeforeDraw;
+
     /// <summary>Frames after a switch before what its first frames made (colliders, uploads) goes back to the system.</summary>
     const int SettleFrames = 3;
 
     /// <summary>
     /// Loading a scene leaves the collector holding two or three times the live heap (the old scene, the content's
     /// scaffolding); a full compacting collection gives that back to the system at once, and the C heap's free
-    /// pages go back with it. Done as the scene is built, before its first frame fills the display's memory with
-    /// meshes, textures and programs (else both count at the peak), and again a few frames in.
+    /// pages go back with it. Done after the new scene's first update (which builds its colliders and leaves their
+    /// scaffolding) and before that frame is drawn, which fills the display's memory with meshes, textures and
+    /// programs (else both count at the peak), and again a few frames in.
     /// </summary>
     static void Settle()
     {
@@ -206,7 +210,7 @@ public sealed class Engine : IDisposable
             foreach (var c in o.Components.ToArray()) c.ActivityChanged();
         Log.Info($"scene {buildIndex} ({desc.Name}) active");
         SceneActivated?.Invoke(scene);
-        Settle();
+        _settleBeforeDraw = true;
     }
 
     /// <summary>Moves a root object (and its subtree) out of the active scene so loads don't destroy it.</summary>
@@ -347,6 +351,11 @@ public sealed class Engine : IDisposable
         ActiveScene.RunAfterFrameHooks();
         for (int i = 0; i < _systems.Count; i++) _systems[i].FrameDone(Clock);
         if (DrawsFrames) _ui?.Layout();
+        if (_settleBeforeDraw)
+        {
+            _settleBeforeDraw = false;
+            Settle();
+        }
     }
 
     /// <summary>False headless: nothing is drawn, so the UI is laid out only for the pointer at the frame's start.</summary>
