@@ -210,6 +210,9 @@ public sealed class Engine : IDisposable
             foreach (var c in o.Components.ToArray()) c.ActivityChanged();
         Log.Info($"scene {buildIndex} ({desc.Name}) active");
         SceneActivated?.Invoke(scene);
+        // The scene before and what preparing this one left behind are garbage now. Collected here but not given
+        // back: the first update refills those pages instead of new ones, and the settle after it gives back the rest.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         _settleBeforeDraw = true;
     }
 
