@@ -1,5 +1,6 @@
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
+using PedalPeak.Platform.Saves;
 using PedalPeak.Platform.Services;
 using PedalPeak.Platform.Ui;
 using PedalPeak.Race;
@@ -11,7 +12,10 @@ public class LevelPickerTests
     const int Levels = 5;
     static readonly int[] Prices = { 0, 400, 600, 800, 1000 };
 
-    static (Engine E, levelSon Picker, UiImage Picture, UiText Position, UiText Price) Picker(int shown, int money, params int[] open)
+    static (Engine E, levelSon Picker, UiImage Picture, UiText Position, UiText Price) Picker(int shown, int money, params int[] open) =>
+        Picker(null, shown, money, open);
+
+    static (Engine E, levelSon Picker, UiImage Picture, UiText Position, UiText Price) Picker(PreferenceStore? save, int shown, int money, params int[] open)
     {
         levelSon p = null!; UiImage pic = null!; UiText pos = null!, price = null!;
         var scenes = new SceneList();
@@ -28,7 +32,7 @@ public class LevelPickerTests
             });
         }));
         for (int i = 4; i <= 7; i++) { int k = i; scenes.Add(k, () => new TestEngine.LambdaScene("s" + k, _ => { })); }
-        var e = TestEngine.For(scenes, ads: AdService.AdMode.On);
+        var e = TestEngine.For(scenes, save, ads: AdService.AdMode.On);
         e.Prefs.SetInt("money", money);
         foreach (var n in open) e.Prefs.SetInt("Level" + n, 1);
         e.ActivateNow(3);
@@ -68,5 +72,24 @@ public class LevelPickerTests
         picker.Yukle();
         e.Step();
         Assert.Equal((unlocked ? 6 : 3, unlocked ? 1f : 0.4f), (e.ActiveScene.BuildIndex, e.Clock.Scale));
+    }
+
+    [Fact]
+    public void A_level_the_other_game_on_the_save_left_too_few_coins_for_stays_locked_and_does_not_load()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pedal-peak-unlock-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var save = PreferenceStore.Open(dir, _ => { });
+            var (e, picker, _, _, _) = Picker(save, 2, 1000);
+            picker.Sag();                                   // level 4, 800 coins: this game still shows 1000
+            using (var other = PreferenceStore.Open(dir, _ => { })) other.AddInt("money", -900);
+
+            picker.KilitAc();
+            picker.Yukle();
+            e.Step();
+            Assert.Equal((0, 100, true, 3), (save.GetInt("Level4"), save.GetInt("money"), picker.Object.ActiveSelf, e.ActiveScene.BuildIndex));
+        }
+        finally { try { Directory.Delete(dir, recursive: true); } catch (IOException) { } }
     }
 }

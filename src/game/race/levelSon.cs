@@ -55,14 +55,17 @@ public sealed class levelSon : Component
         int price = Price(deger);
         int money = Prefs.GetInt(PrefKeys.Money);
         if (!(price < money)) return;
-        Object.SetActive(false);
+        bool bought = false;
         Prefs.Batch(() =>
         {
             // Checked again against the disk: another game on the same save may have spent the coins.
             if (!(price < Prefs.GetInt(PrefKeys.Money))) return;
             Prefs.AddInt(PrefKeys.Money, -(long)price);
             Prefs.SetInt(PrefKeys.Level(deger + 1), 1);
+            bought = true;
         });
+        // The padlock goes only with the coins: a lock taken off unpaid would let the start button load the level.
+        if (bought) Object.SetActive(false);
     }
 
     /// <summary>Starts the level shown when it is open, at normal speed; loads at most one scene.</summary>
