@@ -7,8 +7,8 @@ namespace PedalPeak.Bench;
 
 /// <summary>
 /// The built game as a player runs it, in a real window under a virtual X server: a level-1 race on each preset
-/// (bot riding, uncapped) for its peak resident memory, first frame and frame rate, the menu's first frame, and a
-/// headless race's speed. Two builds run alternately, round by round: the Release build beside the tests and, once
+/// (bot riding, uncapped) for its peak resident memory, first frame, frame rate and what a frame allocates, the
+/// menu's first frame, menu -> race -> menu round trips in one window, and a headless race's speed. Two builds run alternately, round by round: the Release build beside the tests and, once
 /// `tools/package.sh` has made it, the players' package. A shared machine is noisy: read the two side by side.
 /// </summary>
 public static class WindowBench
@@ -17,6 +17,9 @@ public static class WindowBench
     static readonly string[] Presets = { "low", "normal", "high" };
     // A race's peak on each preset may not pass these (MB).
     static readonly double[] PeakGoal = { 200, 200, 240 };
+    // Round trips in one window: the peak over many may pass the peak over the first few by this share at most.
+    const int Trips = 30, FirstTrips = 4;
+    const double TripGrowthGoal = 0.10;
 
     public static void Run(TextWriter o)
     {
@@ -46,12 +49,18 @@ public static class WindowBench
                         if (r == null) { o.WriteLine($"{name}: the race failed"); continue; }
                         double peak = (double)r["memoryMB"]!["peakWorkingSet"]!;
                         o.WriteLine($"level-1 race, {Presets[preset]}, {name} (round {round}): peak {peak:F0} MB (goal {PeakGoal[preset]:F0}{(peak <= PeakGoal[preset] ? "" : ", OVER")}), " +
-                                    $"first frame {(double)r["startupMs"]!["firstFrame"]!:F0} ms, {(int)r["frames"]! / (double)r["realTime"]!:F0} frames/s");
+                                    $"first frame {(double)r["startupMs"]!["firstFrame"]!:F0} ms, {(int)r["frames"]! / (double)r["realTime"]!:F0} frames/s, " +
+                                    $"{((double?)r["bytesPerFrame"] ?? double.NaN):F0} B allocated a frame");
                     }
             foreach (var (name, exe) in builds)
             {
                 var menu = Game(exe, scratch, "--scene", "2", "--ads", "off", "--frames", "120", "--quality", "1");
                 if (menu != null) o.WriteLine($"menu, normal, {name}: first frame {(double)menu["startupMs"]!["firstFrame"]!:F0} ms");
+                var few = RoundTrips(exe, scratch, FirstTrips);
+                var many = RoundTrips(exe, scratch, Trips);
+                if (few is double a && many is double b)
+                    o.WriteLine($"menu -> race -> menu, normal, {name}: peak {a:F0} MB over {FirstTrips} round trips, {b:F0} MB over {Trips} " +
+                                $"({(b - a) / a:P1}, goal under {TripGrowthGoal:P0}{((b - a) / a < TripGrowthGoal ? "" : ", OVER")})");
                 var clock = Stopwatch.StartNew();
                 var headless = Game(exe, scratch, "--headless", "--scene", "3", "--autopilot", "--ads", "off", "--frames", "36000");
                 if (headless != null)
@@ -62,6 +71,27 @@ public static class WindowBench
         {
             try { Directory.Delete(scratch, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>
+    /// Peak memory of a run that agrees, opens the menu, then goes to level 1's race and back to the menu
+    /// <paramref name="trips"/> times at 60 frames a second (a window loads in the background, in real time); null when
+    /// it failed or did not end in the menu having let go of a race's GPU resources (20 or more) each trip.
+    /// </summary>
+    static double? RoundTrips(string exe, string scratch, int trips)
+    {
+        var script = new System.Text.StringBuilder("20 tap agree\n260 tap play\n");
+        const int Start = 400, Trip = 330;
+        for (int i = 0; i < trips; i++)
+        {
+            int f = Start + i * Trip;
+            script.Append($"{f} tap Singleplayerr\n{f + 40} tap Basla\n{f + 200} key-down Escape\n{f + 202} key-up Escape\n{f + 210} tap MainMenu\n");
+        }
+        var file = Path.Combine(scratch, "trips.txt");
+        File.WriteAllText(file, script.ToString());
+        var r = Game(exe, scratch, "--input", file, "--fps", "60", "--ads", "off", "--quality", "1", "--frames", (Start + trips * Trip).ToString());
+        if (r == null || (int)r["scene"]! != 2 || (int)r["gpu"]!["released"]! < 20 * trips) return null;
+        return (double)r["memoryMB"]!["peakWorkingSet"]!;
     }
 
     /// <summary>One run on a fresh save; its report, or null when it failed.</summary>
