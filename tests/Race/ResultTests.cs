@@ -3,6 +3,7 @@ using PedalPeak.Controls;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Saves;
 using PedalPeak.Race;
+using PedalPeak.Saved;
 using PedalPeak.Scenes;
 using PedalPeak.Tests.Ride;
 using Xunit;
@@ -69,5 +70,10 @@ public class ResultTests
         Assert.Equal("完成！", result.Banner!.Text);
         Assert.Equal("首个纪录！", result.Verdict!.Text);
         Assert.Equal("摔倒 1 次 · 复位 1 次", result.Tally!.Text);
+
+        // Coins spent on the panel (the next course's padlock) show in its balance at once.
+        e.Prefs.AddInt(PrefKeys.Money, -400);
+        e.Step(Dt);
+        Assert.Equal(e.Prefs.GetInt(PrefKeys.Money).ToString(), line.Dollar!.Text);
     }
 }

@@ -124,7 +124,10 @@ public static class RaceRulesHud
         card.Label("timeCaption", "用时", Anchor.Center, new(-380, -150), new(240, 40), 28, Palette.InkSoft, TextAlign.Left);
         finishLine.zaman = card.Label("zaman", "00:00:00", Anchor.Center, new(-380, -105), new(240, 60), 52, Palette.Ink, TextAlign.Left).Get<UiText>();
         card.Label("coinCaption", "金币", Anchor.Center, new(-380, -40), new(240, 40), 28, Palette.InkSoft, TextAlign.Left);
-        finishLine.Dollar = card.Label("Dollar", "0", Anchor.Center, new(-400, 5), new(200, 56), 44, Palette.Ink, TextAlign.Left).Get<UiText>();
+        // The balance as it stands: unlocking the next course or free coins on this panel change it.
+        var dollar = card.Label("Dollar", "0", Anchor.Center, new(-400, 5), new(200, 56), 44, Palette.Ink, TextAlign.Left);
+        dollar.Add(new monney());
+        finishLine.Dollar = dollar.Get<UiText>();
         finishLine.Kazanc = card.Label("Kazanc", "", Anchor.Center, new(-250, 5), new(100, 56), 32, Palette.Go, TextAlign.Left).Get<UiText>();
 
         var actions = ride.PausePanel?.GetComponent<resettt>();
