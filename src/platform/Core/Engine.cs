@@ -181,11 +181,12 @@ public sealed class Engine : IDisposable
     /// </summary>
     static void Settle()
     {
-        long before = GC.GetGCMemoryInfo().TotalCommittedBytes, start = System.Diagnostics.Stopwatch.GetTimestamp();
+        // The process's own figure: the collector's describes its last collection, not what is held now.
+        long before = Environment.WorkingSet, start = System.Diagnostics.Stopwatch.GetTimestamp();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();
         var after = GC.GetGCMemoryInfo();
-        Log.Info($"scene settled: the collector holds {after.TotalCommittedBytes / 1048576.0:F0} MB ({(before - after.TotalCommittedBytes) / 1048576.0:F0} MB given back, live {after.HeapSizeBytes / 1048576.0:F0} MB) after {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms");
+        Log.Info($"scene settled: the collector holds {after.TotalCommittedBytes / 1048576.0:F0} MB ({(before - Environment.WorkingSet) / 1048576.0:F0} MB given back, live {after.HeapSizeBytes / 1048576.0:F0} MB) after {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms");
     }
 
     void Switch(int buildIndex, SceneDescription desc, object? content)
