@@ -66,4 +66,14 @@ public class SettingsPagesTests
         Assert.Equal((1, 75, -1), (e.Prefs.GetInt(DesktopPrefs.WindowModeKey), e.Prefs.GetInt(DesktopPrefs.RenderScaleKey), e.Prefs.GetInt(DesktopPrefs.FramePacingKey)));
         Assert.Equal(SettingsPages.Chosen, pages.ScaleButtons[2].GetComponent<UiImage>()!.Color);
     }
+
+    [Fact]
+    public void The_display_rows_end_no_further_right_than_the_window_mode_row()
+    {
+        SettingsPages pages = null!;
+        using var e = TestEngine.Start(s => pages = SettingsPagesPanel.Build(s.Canvas("canvas"), null, RideActions.Of(s.Engine.Input).All));
+        static float Right(UiButton b) { var r = b.GetComponent<UiRect>()!; return r.Offset.X + (1 - r.Pivot.X) * r.Size.X; }
+        float edge = Right(pages.ModeButtons[^1]);
+        Assert.All(new[] { pages.ScaleButtons[^1], pages.PacingButtons[^1] }, b => Assert.True(Right(b) <= edge, $"{b.Object.Name} ends at {Right(b)}, past {edge}"));
+    }
 }

@@ -37,7 +37,9 @@ public static class SettingsPagesPanel
             ("deskWindowed", "窗口"), ("deskBorderless", "无边框全屏"), ("deskFullscreen", "全屏"));
         var scales = Row(display, words, 1, "deskRenderScale", "渲染比例", 110, 0,
             DesktopPrefs.RenderScales.Select(p => ((string?)null, p + "%")).ToArray());
-        var pacings = Row(display, words, 2, "deskFrames", "帧率", 92, 166,
+        // Two words and four numbers in the window-mode row's span (2 × 140 + 4 × 80 + 5 gaps = 3 × 210 + 2 gaps),
+        // so its last button keeps the same margin to the card's edge; longer words shrink to fit.
+        var pacings = Row(display, words, 2, "deskFrames", "帧率", 80, 140,
             DesktopPrefs.Pacings.Select(p => p switch
             {
                 Platform.Rendering.DisplaySettings.VSync => ("deskVsync", "垂直同步"),
