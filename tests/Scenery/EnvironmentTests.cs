@@ -1,6 +1,7 @@
 using System.Numerics;
 using PedalPeak.Platform.Core;
 using PedalPeak.Platform.Rendering;
+using PedalPeak.Platform.Services;
 using PedalPeak.Saved;
 using PedalPeak.Scenery;
 using Xunit;
@@ -133,6 +134,34 @@ public class EnvironmentTests
         Assert.Equal(0.019f, fps.deltaTime, 5);
         Assert.False(fps.Visible);
         engine.Dispose();
+    }
+
+    sealed class LabelLog : IGui
+    {
+        public readonly List<string> Labels = new();
+        public Vector2 ScreenSize => new(1280, 720);
+        public void Label(float x, float y, string text, float size, Rgba color) => Labels.Add(text);
+        public void Rect(float x, float y, float w, float h, Rgba color) { }
+    }
+
+    [Fact]
+    public void FrameRateReadoutHidesWhileAnAdvertCardCoversTheGame()
+    {
+        FPSDisplay? fps = null;
+        using var engine = TestEngine.Start(s => fps = s.CreateObject("fps").Add(new FPSDisplay { Visible = true }));
+        engine.Ads.Mode = AdService.AdMode.On;
+        engine.Ads.Capped = false;
+        engine.Frames(2);
+        var gui = new LabelLog();
+        engine.RunGui(gui);
+        Assert.Single(gui.Labels);
+
+        Assert.True(engine.Ads.ShowInterstitial());
+        engine.Frames(1);
+        Assert.True(engine.Ads.InterstitialShowing);
+        gui.Labels.Clear();
+        engine.RunGui(gui);
+        Assert.Empty(gui.Labels);
     }
 
     [Fact]

@@ -1,12 +1,13 @@
 using System.Globalization;
 using PedalPeak.Platform.Core;
+using PedalPeak.Platform.Services;
 
 namespace PedalPeak.Scenery;
 
 /// <summary>
 /// A smoothed frame-time and frame-rate readout in the top-left corner, small enough to sit above the HUD's
 /// top row. It keeps averaging while hidden; F3 (the frame-readout action) shows or hides it in any scene
-/// (hidden at first).
+/// (hidden at first). An advert card hides it while it shows.
 /// </summary>
 public sealed class FPSDisplay : Component
 {
@@ -28,7 +29,8 @@ public sealed class FPSDisplay : Component
 
     protected override void GuiPass(IGui gui)
     {
-        if (!Visible) return;
+        // An advert card or page covers the whole game, this readout with it.
+        if (!Visible || Engine.Ads.Covering) return;
         var px = gui.PixelSize;
         int w = (int)px.X, h = (int)px.Y;
         var (font, area) = Sizes(h);
