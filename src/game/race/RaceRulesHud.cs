@@ -78,7 +78,8 @@ public static class RaceRulesHud
 
         // Under the clock, clear of every panel's buttons: between the drink buttons and the speed panel, a long tip
         // (the stamina tip in English) wraps onto a second line instead of running under them.
-        var tip = canvas.Label("tip", "", Anchor.Top, new(0, 86), new(600, 90), 34, Palette.Accent, TextAlign.Top, wrap: true).Add(new TipText());
+        // The pause covers the tips that were up when it opened, like the rest of the HUD; the shop's show over it.
+        var tip = canvas.Label("tip", "", Anchor.Top, new(0, 86), new(600, 90), 34, Palette.Accent, TextAlign.Top, wrap: true).Add(new TipText { Cover = ride.PausePanel });
         // On a dark plate the size of its lines: orange on the pale sky was hard to read.
         var tipPlate = canvas.Panel("tipPlate", Anchor.Top, new(0, 82), new(600, 50), Palette.Shade, 12).Inactive();
         tipPlate.Get<UiImage>().RaycastTarget = false;

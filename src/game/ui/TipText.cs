@@ -9,6 +9,15 @@ public sealed class TipText : SingletonBase<TipText>
 {
     public UiText? tipText;
 
+    /// <summary>
+    /// A panel that covers the tips put up before it opened (the race's pause panel): they wait, hidden, until it
+    /// closes. Tips put up while it shows (the pause shop's) show over it.
+    /// </summary>
+    public SceneObject? Cover;
+
+    string? _held;
+    bool _overCover;
+
     protected override void AfterRegistration() => Prefs.SetInt(PrefKeys.Language, 8);
 
     protected override void BeforeFirstFrame()
@@ -22,13 +31,27 @@ public sealed class TipText : SingletonBase<TipText>
     public void ShowTip(string text, float seconds)
     {
         Object.SetActive(true);
+        _held = null;
+        _overCover = Covered;
         if (tipText != null) tipText.Text = text;
         CallLater(seconds, HideTip);
     }
 
     public void HideTip()
     {
+        _held = null;
         if (tipText != null) tipText.Text = "";
         Object.SetActive(false);
+    }
+
+    bool Covered => Cover != null && Cover.ActiveInHierarchy;
+
+    protected override void EveryFrame()
+    {
+        if (tipText == null) return;
+        bool hide = Covered && !_overCover;
+        if (hide && _held == null) { _held = tipText.Text; tipText.Text = ""; }
+        else if (!hide && _held != null) { tipText.Text = _held; _held = null; }
+        if (!Covered) _overCover = false;
     }
 }
