@@ -21,9 +21,9 @@ public class RelayOrderTests
         {
             var data = reader.GetRemainingBytesSpan();
             if (channel != MatchWire.ControlChannel || data.IsEmpty) return;
-            if (data[0] == ServiceProtocol.QuickMatch)
+            if (data[0] == (byte)MatchKind.QuickMatch)
                 peer.Send(MatchWire.Matched(new MatchInfo(true, 1, new byte[16], "Bo", "p2", "token")), MatchWire.ControlChannel, DeliveryMethod.ReliableOrdered);
-            else if (data[0] == ServiceProtocol.AskRelay) Volatile.Write(ref asked, peer);
+            else if (data[0] == (byte)MatchKind.WantRelay) Volatile.Write(ref asked, peer);
         };
         Assert.True(service.Start(IPAddress.Loopback, IPAddress.IPv6None, 0));
         try { Meet(service, () => Volatile.Read(ref asked)); }

@@ -1,7 +1,9 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Text;
 using LiteNetLib;
 using PedalPeak.Platform.Core;
+using PedalPeak.Service;
 
 namespace PedalPeak.Platform.Network;
 
@@ -68,7 +70,7 @@ public sealed class RoomService : IPolledService, IDisposable
     NetPeer? _server;
     IPEndPoint? _serverEnd;
     byte[]? _ask;
-    ServiceMatch? _match;
+    MatchInfo? _match;
     string _expectedKey = "";
     float _punchLeft, _relayLeft, _helloLeft;
     bool _relay, _relayAsked, _connecting;
@@ -356,7 +358,7 @@ public sealed class RoomService : IPolledService, IDisposable
         Log.Info($"room: {(IsHost ? "a player joined" : "joined the room")} ({peer.Address}:{peer.Port}){(_match != null ? ", direct" : "")}");
         if (_match != null)
         {
-            _server?.Send(ServiceProtocol.One(ServiceProtocol.Direct), ServiceChannel, DeliveryMethod.ReliableOrdered);
+            _server?.Send(MatchWire.Bare(MatchKind.Direct), ServiceChannel, DeliveryMethod.ReliableOrdered);
             SetupProgress?.Invoke(1f);
             PathChanged?.Invoke(false);
         }
@@ -458,7 +460,7 @@ public sealed class RoomService : IPolledService, IDisposable
     void OnNetworkReceiveUnconnected(IPEndPoint remote, NetPacketReader reader, UnconnectedMessageType type)
     {
         var data = reader.GetRemainingBytesSpan();
-        if (_match is { Host: false } m)
+        if (_match is { IsHost: false } m)
         {
             if (!NoDirect && !_relay && Phase != RoomPhase.Connected && RoomProtocol.IsPathHello(data, m.PairKey)) ConnectDirect(remote, "the other game's side is open");
             return;
@@ -503,45 +505,58 @@ public sealed class RoomService : IPolledService, IDisposable
             return false;
         }
         _serverEnd = server;
-        _ask = code == null ? ServiceProtocol.One(ServiceProtocol.QuickMatch) : ServiceProtocol.Join(code);
-        _server = _net.Connect(server, ServiceProtocol.Hello(_settings.ProtocolVersion, ticket));
+        _ask = code == null ? MatchWire.Bare(MatchKind.QuickMatch) : MatchWire.JoinRoom(RoomCode(code));
+        _server = _net.Connect(server, MatchWire.ConnectData(_settings.ProtocolVersion, ticket));
         if (_server == null) { _serverEnd = null; Fail($"could not reach the game service at {server}"); return false; }
         Phase = code == null ? RoomPhase.Searching : RoomPhase.Joining;
         Log.Info($"room: {(code == null ? "quick match" : "joining a room by its code")} through the game service at {server}");
         return true;
     }
 
+    /// <summary>A room code as the service keeps them: upper case, without spaces around, at most 32 letters.</summary>
+    internal static string RoomCode(string code)
+    {
+        var c = code.Trim().ToUpperInvariant();
+        return c.Length > 32 ? c[..32] : c;
+    }
+
     void OnService(ReadOnlySpan<byte> data)
     {
-        if (!ServiceProtocol.Read(data, out var signal, out var text, out var match)) return;
-        switch (signal)
+        if (!MatchWire.TryKind(data, out var kind)) return;
+        switch (kind)
         {
-            case ServiceSignal.Waiting:
+            case MatchKind.Waiting:
+                if (!MatchWire.TryWaiting(data, out int seconds)) return;
                 SetupProgress?.Invoke(0.2f);
-                ServiceWaiting?.Invoke(int.Parse(text, System.Globalization.CultureInfo.InvariantCulture));
+                ServiceWaiting?.Invoke(seconds);
                 break;
-            case ServiceSignal.NobodyCame when _ask is [ServiceProtocol.QuickMatch] && QuickMatchGaveUp != null:
-                Log.Info($"room: the quick match gave up ({text})");
-                Leave(quiet: true);
-                QuickMatchGaveUp();
-                break;
-            case ServiceSignal.NobodyCame or ServiceSignal.Ended:
+            case MatchKind.TimedOut or MatchKind.Refused:
+                if (!MatchWire.TryText(data, out var raw)) return;
+                var text = RoomProtocol.ReadReason(Encoding.UTF8.GetBytes(raw));
+                if (kind == MatchKind.TimedOut && _ask is [(byte)MatchKind.QuickMatch] && QuickMatchGaveUp != null)
+                {
+                    Log.Info($"room: the quick match gave up ({text})");
+                    Leave(quiet: true);
+                    QuickMatchGaveUp();
+                    break;
+                }
                 EndService(text.Length > 0 ? text : "the game service ended the room");
                 break;
-            case ServiceSignal.Matched:
-                if (_match != null) return;
+            case MatchKind.Matched:
+                if (_match != null || !MatchWire.TryMatched(data, out var matched)) return;
+                var match = matched! with { PeerName = RoomProtocol.CleanName(matched.PeerName) };
                 _match = match;
-                IsHost = match.Host;
+                IsHost = match.IsHost;
                 PeerName = match.PeerName;
                 _expectedKey = _settings.Key + "#" + match.PairKeyHex;
-                Phase = match.Host ? RoomPhase.Hosting : RoomPhase.Joining;
+                Phase = match.IsHost ? RoomPhase.Hosting : RoomPhase.Joining;
                 _punchLeft = 0;
                 _relayLeft = Math.Max(1, match.RelayAfterSeconds);
-                Log.Info($"room: the game service paired us with {match.PeerName} ({(match.Host ? "host" : "guest")})");
+                Log.Info($"room: the game service paired us with {match.PeerName} ({(match.IsHost ? "host" : "guest")})");
                 SetupProgress?.Invoke(0.5f);
                 ServiceMatched?.Invoke(match.PeerName);
                 break;
-            case ServiceSignal.RelayOn:
+            case MatchKind.RelayOn:
                 if (_relay) return;
                 _relay = true;
                 bool wasIn = Phase == RoomPhase.Connected;
@@ -556,7 +571,7 @@ public sealed class RoomService : IPolledService, IDisposable
                 if (!wasIn) PeerJoined?.Invoke(_peerId);
                 DeliverEarly();
                 break;
-            case ServiceSignal.OtherLeft:
+            case MatchKind.PeerLeft:
                 if (_relay || Phase != RoomPhase.Connected) OtherGone("the other player left");
                 break;
         }
@@ -572,7 +587,7 @@ public sealed class RoomService : IPolledService, IDisposable
         }
         if (_match is not { } m || _server == null || _relay || Phase == RoomPhase.Connected) return;
         // The host that heard the guest's punch says so until the guest connects.
-        if (m.Host && _heardFrom != null && (_helloLeft -= dt) <= 0)
+        if (m.IsHost && _heardFrom != null && (_helloLeft -= dt) <= 0)
         {
             _helloLeft = 0.25f;
             _net.SendUnconnectedMessage(RoomProtocol.PathHello(m.PairKey), _heardFrom);
@@ -587,7 +602,7 @@ public sealed class RoomService : IPolledService, IDisposable
             _relayAsked = true;
             SetupProgress?.Invoke(0.8f);
             Log.Info($"room: no direct path after {m.RelayAfterSeconds} s, asking for the relay");
-            _server.Send(ServiceProtocol.One(ServiceProtocol.AskRelay), ServiceChannel, DeliveryMethod.ReliableOrdered);
+            _server.Send(MatchWire.Bare(MatchKind.WantRelay), ServiceChannel, DeliveryMethod.ReliableOrdered);
         }
     }
 
@@ -596,7 +611,7 @@ public sealed class RoomService : IPolledService, IDisposable
         if (_match is not { } m || token != m.NatToken || _relay || Phase == RoomPhase.Connected) return;
         SetupProgress?.Invoke(0.8f);
         if (NoDirect) return;
-        if (m.Host)
+        if (m.IsHost)
         {
             if (_heardFrom != null) return;
             Log.Info($"room: introduced to the other game ({type}) at {target}, waiting for it to connect");
